@@ -1,0 +1,195 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Cubrelle.Engine;
+
+/// <summary>
+/// The engine: the frame loop and the services game code reaches through the static facades
+/// (<see cref="Time"/>, <see cref="Rand"/>, <see cref="Input"/>, <see cref="Screen"/>).
+/// One frame (<see cref="RunFrame"/>) runs, in this order:
+/// <list type="number">
+/// <item>the clock advances; input is latched;</item>
+/// <item>host messages, pause and focus notices queued since the last frame are delivered;</item>
+/// <item>a background scene load advances; pending <c>Start</c> calls run;</item>
+/// <item>before-update systems (canvas layout, pointer events, trigger overlaps, audio);</item>
+/// <item><c>Update</c>; stepped routines; after-update systems (tweens, animators, particles);</item>
+/// <item><c>LateUpdate</c>; after-late systems; delayed destroys;</item>
+/// <item>objects destroyed during the frame go; a finished scene load is activated;</item>
+/// <item>the frame is drawn.</item>
+/// </list>
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? s_current;
+    private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private readonly List<EngineSystem> _ordered = new();
+    private readonly ConcurrentQueue<HostMessage> _messages = new();
+    private readonly ConcurrentQueue<(bool pause, bool value)> _appNotices = new();
+
+    public Engine(EngineConfig config)
+    {
+        Config = config;
+        s_current = this;
+        Time = new EngineTime { Clock = config.Clock };
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner();
+        Scenes = new SceneManager(this);
+        RenderList = new RenderList();
+        ScreenWidth = config.ScreenWidth;
+        ScreenHeight = config.ScreenHeight;
+        Renderer = new SceneRenderer(this);
+        System<CanvasSystem>();
+        System<EventSystem>();
+        System<GraphicFadeSystem>();
+        System<AudioSystem>();
+    }
+
+    /// <summary>The engine of this process (the last one made).</summary>
+    public static Engine? Current => s_current;
+
+    public static Engine Require => s_current ?? throw new InvalidOperationException("No engine is running");
+
+    public EngineConfig Config { get; }
+    public EngineTime Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public RenderList RenderList { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal SceneRenderer Renderer { get; }
+
+    public IRandomSource Random { get => Config.Random; set => Config.Random = value; }
+    public IAudioBackend Audio => Config.Audio;
+    public IPreferenceStore Preferences => Config.Preferences;
+    public IAssetSource Assets => Config.Assets;
+    public ITextMeasurer TextMeasurer => Config.Text;
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public RectF? SafeArea { get; set; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool NeverSleep { get; set; }
+    public Camera? MainCamera { get; internal set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The raw input the host fills before each frame.</summary>
+    public InputFrame InputFrame => Input.Frame;
+
+    /// <summary>The system of type T, made on first use.</summary>
+    public T System<T>() where T : EngineSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T { Engine = this };
+        _systems[typeof(T)] = made;
+        int at = _ordered.Count;
+        while (at > 0 && _ordered[at - 1].Order > made.Order) at--;
+        _ordered.Insert(at, made);
+        made.OnCreated();
+        return made;
+    }
+
+    public bool HasSystem<T>() where T : EngineSystem => _systems.ContainsKey(typeof(T));
+
+    // ---- host messages -------------------------------------------------------------------------
+
+    private readonly record struct HostMessage(string ObjectName, string Method, string? Argument);
+
+    /// <summary>Queues a message for the named object; it is delivered at the start of the next frame
+    /// by calling <paramref name="method"/> (with the text argument, or none) on its components. Safe
+    /// to call from any thread.</summary>
+    public void PostMessage(string objectName, string method, string? argument) =>
+        _messages.Enqueue(new HostMessage(objectName, method, argument));
+
+    /// <summary>The app went to or came back from the background (delivered next frame).</summary>
+    public void NotifyPause(bool paused) => _appNotices.Enqueue((true, paused));
+
+    /// <summary>The window lost or gained focus (delivered next frame).</summary>
+    public void NotifyFocus(bool focused) => _appNotices.Enqueue((false, focused));
+
+    private void DeliverMessages()
+    {
+        while (_appNotices.TryDequeue(out var n))
+        {
+            if (n.pause) Lifecycle.Broadcast(b => b.CallPause(n.value));
+            else Lifecycle.Broadcast(b => b.CallFocus(n.value));
+        }
+        while (_messages.TryDequeue(out var m))
+        {
+            var go = Scenes.FindObject(m.ObjectName);
+            if (go == null) { Log.Error($"Message {m.Method} for missing object {m.ObjectName} dropped"); continue; }
+            bool handled = false;
+            foreach (var c in go._components.ToArray())
+            {
+                var method = FindReceiver(c.GetType(), m.Method);
+                if (method == null) continue;
+                handled = true;
+                try { method.Invoke(c, method.GetParameters().Length == 1 ? new object?[] { m.Argument } : null); }
+                catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, c, m.Method); }
+                catch (Exception e) { Log.Exception(e, c, m.Method); }
+            }
+            if (!handled) Log.Error($"No receiver {m.Method} on {m.ObjectName}");
+        }
+    }
+
+    private static MethodInfo? FindReceiver(Type t, string name)
+    {
+        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+            foreach (var m in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(string))) return m;
+            }
+        return null;
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------
+
+    public void RunFrame()
+    {
+        s_current = this;
+        Time.BeginFrame();
+        Input.Latch();
+        DeliverMessages();
+        Scenes.Tick();
+        Lifecycle.RunStarts();
+        for (int i = 0; i < _ordered.Count; i++) Guard(_ordered[i], 0);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick(this);
+        for (int i = 0; i < _ordered.Count; i++) Guard(_ordered[i], 1);
+        Lifecycle.RunLateUpdates();
+        for (int i = 0; i < _ordered.Count; i++) Guard(_ordered[i], 2);
+        Lifecycle.RunDelayedDestroys();
+        Lifecycle.FlushDestroys();
+        Scenes.EndOfFrame();
+        Lifecycle.FlushDestroys();
+        Renderer.Render(RenderList);
+        Config.Renderer?.Present(RenderList);
+        Input.Frame.ClearEdges();
+    }
+
+    private static void Guard(EngineSystem s, int stage)
+    {
+        try
+        {
+            switch (stage)
+            {
+                case 0: s.BeforeUpdate(); break;
+                case 1: s.AfterUpdate(); break;
+                default: s.AfterLateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+    }
+}

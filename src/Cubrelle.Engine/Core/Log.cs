@@ -1,0 +1,57 @@
+namespace Cubrelle.Engine;
+
+public enum LogLevel { Info, Error }
+
+/// <summary>Receives log lines.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The engine's log: information and errors, written to every sink (stderr by default).</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> s_sinks = new() { new StderrSink() };
+    private static readonly object s_lock = new();
+
+    public static void AddSink(ILogSink sink) { lock (s_lock) s_sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (s_lock) s_sinks.Remove(sink); }
+
+    /// <summary>Drops the stderr sink (tests keep their output quiet).</summary>
+    public static bool StderrEnabled { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An exception from a component's callback, named by the object's path.</summary>
+    public static void Exception(Exception e, Component? where, string callback)
+    {
+        string path = where?._gameObject?.Path ?? "(detached)";
+        Error($"{callback} of {where?.GetType().Name} on {path} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (s_lock) sinks = s_sinks.ToArray();
+        foreach (var s in sinks)
+        {
+            if (s is StderrSink && !StderrEnabled) continue;
+            try { s.Write(level, message); } catch (IOException) { }
+        }
+    }
+
+    private sealed class StderrSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) =>
+            Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+    }
+}
+
+/// <summary>Keeps log lines in memory, for tests and for the in-game checks.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogLevel level, string message)> Lines { get; } = new();
+    public void Write(LogLevel level, string message) { lock (Lines) Lines.Add((level, message)); }
+    public IEnumerable<string> Errors => Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message);
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Cubrelle.Engine;
+
+/// <summary>Where the engine reads time from: real time since start-up and the wall clock.</summary>
+public interface IClock
+{
+    /// <summary>Seconds since the program started.</summary>
+    double RealtimeSinceStartup { get; }
+
+    /// <summary>Milliseconds since the Unix epoch, UTC.</summary>
+    long WallClockMs { get; }
+}
+
+/// <summary>The desktop's clock: a stopwatch and the system's UTC time.</summary>
+public sealed class SystemClock : IClock
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    public double RealtimeSinceStartup => _watch.Elapsed.TotalSeconds;
+    public long WallClockMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+}
+
+/// <summary>A clock that moves only when told to, for tests and the simulator.</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(long wallClockStartMs = 1_767_225_600_000) => WallClockStartMs = wallClockStartMs;
+
+    public double RealtimeSinceStartup { get; private set; }
+    public long WallClockStartMs { get; set; }
+    public long WallClockMs => WallClockStartMs + (long)(RealtimeSinceStartup * 1000);
+
+    public void Advance(double seconds) => RealtimeSinceStartup += seconds;
+}
+
+/// <summary>Frame timing, read by game code through the static <see cref="Time"/>.</summary>
+public sealed class EngineTime
+{
+    public float deltaTime { get; internal set; }
+    public float unscaledDeltaTime { get; internal set; }
+    public double time { get; internal set; }
+    public double unscaledTime { get; internal set; }
+    public int frameCount { get; internal set; }
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>The longest frame step the game sees, so a stall does not become a jump.</summary>
+    public float maximumDeltaTime { get; set; } = 0.25f;
+
+    internal IClock Clock { get; set; } = new ManualClock();
+    internal double LastReal { get; set; } = double.NaN;
+
+    public float realtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+    public long wallClockMs => Clock.WallClockMs;
+
+    internal void BeginFrame()
+    {
+        double now = Clock.RealtimeSinceStartup;
+        float raw = double.IsNaN(LastReal) ? 0f : (float)(now - LastReal);
+        LastReal = now;
+        if (raw < 0) raw = 0;
+        if (raw > maximumDeltaTime) raw = maximumDeltaTime;
+        unscaledDeltaTime = raw;
+        deltaTime = raw * timeScale;
+        unscaledTime += raw;
+        time += deltaTime;
+        frameCount++;
+    }
+}
+
+/// <summary>Game code's view of the frame clock.</summary>
+public static class Time
+{
+    public static float deltaTime => Engine.Require.Time.deltaTime;
+    public static float unscaledDeltaTime => Engine.Require.Time.unscaledDeltaTime;
+    public static float time => (float)Engine.Require.Time.time;
+    public static float unscaledTime => (float)Engine.Require.Time.unscaledTime;
+    public static float realtimeSinceStartup => Engine.Require.Time.realtimeSinceStartup;
+    public static int frameCount => Engine.Require.Time.frameCount;
+    public static float timeScale { get => Engine.Require.Time.timeScale; set => Engine.Require.Time.timeScale = value; }
+
+    /// <summary>Milliseconds since the Unix epoch (UTC), through the engine's clock.</summary>
+    public static long WallClockMs => Engine.Require.Time.wallClockMs;
+}

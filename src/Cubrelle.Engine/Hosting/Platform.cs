@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Cubrelle.Engine;
+
+/// <summary>Draws a finished frame's draw list (a window, or nothing at all).</summary>
+public interface IRenderBackend
+{
+    void Present(RenderList list);
+}
+
+/// <summary>Measures text as the backend would draw it, in pixels.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(Font? font, string text, float sizePx);
+}
+
+/// <summary>Reads the game's asset files by relative path ("Sound/put.wav").</summary>
+public interface IAssetSource
+{
+    bool Exists(string path);
+    byte[]? TryRead(string path);
+}
+
+/// <summary>Assets in a folder on disk.</summary>
+public sealed class FolderAssetSource(string root) : IAssetSource
+{
+    public string Root { get; } = root;
+
+    private string? Resolve(string path)
+    {
+        // Assets are named by the game's own tables; a name never climbs out of the asset folder.
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, path));
+        var rootFull = System.IO.Path.GetFullPath(Root);
+        if (!full.StartsWith(rootFull.TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        return full;
+    }
+
+    public bool Exists(string path) => Resolve(path) is { } f && File.Exists(f);
+
+    public byte[]? TryRead(string path)
+    {
+        var f = Resolve(path);
+        if (f == null || !File.Exists(f)) return null;
+        try { return File.ReadAllBytes(f); }
+        catch (IOException e) { Log.Error($"Asset {path} could not be read: {e.Message}"); return null; }
+        catch (UnauthorizedAccessException e) { Log.Error($"Asset {path} could not be read: {e.Message}"); return null; }
+    }
+}
+
+/// <summary>Assets held in memory, for tests.</summary>
+public sealed class MemoryAssetSource : IAssetSource
+{
+    public Dictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+    public bool Exists(string path) => Files.ContainsKey(path);
+    public byte[]? TryRead(string path) => Files.TryGetValue(path, out var b) ? b : null;
+}
+
+/// <summary>A rough text measure for hosts without fonts: half the size per Latin character, the full
+/// size per wide (CJK) character.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(Font? font, string text, float sizePx)
+    {
+        float w = 0, lineW = 0;
+        int lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { lines++; w = MathF.Max(w, lineW); lineW = 0; continue; }
+            lineW += ch >= 0x2E80 ? sizePx : sizePx * 0.55f;
+        }
+        return new Vector2(MathF.Max(w, lineW), lines * sizePx * 1.2f);
+    }
+}
+
+/// <summary>What a host hands the engine.</summary>
+public sealed class EngineConfig
+{
+    public IClock Clock { get; set; } = new ManualClock();
+    public IRandomSource Random { get; set; } = new SeededRandom(1);
+    public IRenderBackend? Renderer { get; set; }
+    public ITextMeasurer Text { get; set; } = new ApproximateTextMeasurer();
+    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+    public IAssetSource Assets { get; set; } = new MemoryAssetSource();
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Cubrelle.Engine;
+
+/// <summary>A component that draws: images, labels, world sprites, particles.</summary>
+public abstract class Renderable : Behaviour
+{
+    /// <summary>Adds this frame's draw commands. <paramref name="ctx"/> carries the projection and the
+    /// alpha inherited from canvas groups above.</summary>
+    public abstract void Render(RenderContext ctx);
+}
+
+/// <summary>What a renderable needs to emit its commands.</summary>
+public sealed class RenderContext
+{
+    internal RenderContext(RenderList list) => List = list;
+
+    public RenderList List { get; }
+    public Projection Projection { get; internal set; }
+
+    /// <summary>The product of the alphas of the enabled canvas groups above the object.</summary>
+    public float GroupAlpha { get; internal set; } = 1f;
+
+    public Vector2 ToScreen(Transform t, float x, float y) => Projection.WorldToScreen(t.TransformPoint(new Vector3(x, y, 0)));
+
+    /// <summary>Adds a quad covering <paramref name="local"/> (in the transform's local space).</summary>
+    public ref DrawCommand AddQuad(Component owner, Transform t, RectF local, Texture2D? texture, RectF source, Color color, Material? material)
+    {
+        ref var c = ref List.Add();
+        c.Kind = DrawKind.Quad;
+        c.Owner = owner;
+        c.Texture = texture;
+        c.Source = source;
+        c.TL = ToScreen(t, local.xMin, local.yMax);
+        c.TR = ToScreen(t, local.xMax, local.yMax);
+        c.BR = ToScreen(t, local.xMax, local.yMin);
+        c.BL = ToScreen(t, local.xMin, local.yMin);
+        c.Color = color;
+        c.Material = material?.kind ?? MaterialKind.Default;
+        return ref c;
+    }
+}
+
+/// <summary>Walks the loaded scenes in drawing order and collects the frame's draw list. Root objects
+/// are ordered by their canvas sorting order (then by scene and sibling order); inside a root, parents
+/// draw before children and later siblings on top.</summary>
+internal sealed class SceneRenderer
+{
+    private readonly Engine _engine;
+    private readonly RenderContext _ctx;
+    private readonly List<GameObject> _roots = new();
+    private readonly Comparison<GameObject> _bySorting;
+
+    public SceneRenderer(Engine engine)
+    {
+        _engine = engine;
+        _ctx = new RenderContext(engine.RenderList);
+        _bySorting = (a, b) => SortingOf(a).CompareTo(SortingOf(b));
+    }
+
+    private static int SortingOf(GameObject go) => go.GetComponent<Canvas>()?.sortingOrder ?? 0;
+
+    /// <summary>Root objects in drawing order (reused list).</summary>
+    internal List<GameObject> OrderedRoots()
+    {
+        _roots.Clear();
+        foreach (var s in _engine.Scenes.LoadedScenes) _roots.AddRange(s._roots);
+        // A stable insertion sort keeps scene and sibling order among equal sorting orders.
+        for (int i = 1; i < _roots.Count; i++)
+        {
+            var x = _roots[i];
+            int j = i - 1;
+            while (j >= 0 && _bySorting(_roots[j], x) > 0) { _roots[j + 1] = _roots[j]; j--; }
+            _roots[j + 1] = x;
+        }
+        return _roots;
+    }
+
+    public void Render(RenderList list)
+    {
+        list.Clear();
+        var cam = _engine.MainCamera;
+        list.ClearColor = cam != null && !cam.isDestroyed ? cam.backgroundColor : Color.Black;
+        _ctx.Projection = Projection.Current(cam);
+        var roots = OrderedRoots();
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f);
+    }
+
+    private void Visit(GameObject go, float alpha)
+    {
+        if (!go._activeInHierarchy || go._destroyed) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled) alpha *= g.alpha;
+        if (alpha <= 0f) return;
+        _ctx.GroupAlpha = alpha;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Renderable r && r._enabledEffective)
+            {
+                try { r.Render(_ctx); }
+                catch (Exception e) { Log.Exception(e, r, "Render"); }
+            }
+        }
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, alpha);
+    }
+}
