@@ -1,0 +1,49 @@
+using System.Collections;
+using Cubrelle.Engine;
+
+/// <summary>The application object's deferred calls.</summary>
+public abstract class GameAppBase : Behaviour
+{
+    /// <summary>Runs <paramref name="run"/> once after <paramref name="delay"/> seconds of game time. A
+    /// posted call cannot be cancelled.</summary>
+    public void PostDelayed(float delay, Action run) => StartCoroutine(RunLater(delay, run));
+
+    /// <summary>The same as <see cref="PostDelayed"/> with the arguments the other way round.</summary>
+    public void Post(Action run, float delay) => StartCoroutine(RunLater(delay, run));
+
+    private static IEnumerator RunLater(float delay, Action run)
+    {
+        yield return new WaitForSeconds(delay);
+        try { run(); }
+        catch (Exception e) { Log.Error($"A posted call threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+}
+
+/// <summary>The application object: process-wide settings and deferred calls.</summary>
+public sealed class GameApp : GameAppBase
+{
+    public static GameApp Ins { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        Ins = this;
+        Screen.neverSleep = true;
+    }
+
+    protected override void OnApplicationFocus(bool focused) => Log.Info($"OnApplicationFocus {focused}");
+
+    /// <summary>Detaches the object from its parent at once (so the parent's child count drops now),
+    /// then destroys it.</summary>
+    public static void Destroy(GameObject? obj)
+    {
+        if (obj == null) return;
+        obj.transform.SetParent(null, true);
+        GameObject.Destroy(obj);
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c == null) return;
+        Destroy(c.gameObject);
+    }
+}
