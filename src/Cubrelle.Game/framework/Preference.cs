@@ -1,0 +1,38 @@
+using Cubrelle.Engine;
+
+/// <summary>The game's stored settings and record, over the engine's preference store. Every write is
+/// saved at once.</summary>
+public static class Preference
+{
+    public const string KeySoundVol = "SoundVol";
+    public const string KeyMusicVol = "MusicVol";
+
+    private static IPreferenceStore Store => Engine.Require.Preferences;
+
+    public static float GetSoundVol(float def) => GetFloat(KeySoundVol, def);
+    public static float GetMusicVol(float def) => GetFloat(KeyMusicVol, def);
+    public static void SetSoundVol(float value) => PutFloat(KeySoundVol, value);
+    public static void SetMusicVol(float value) => PutFloat(KeyMusicVol, value);
+
+    public static void SetSoundMute(bool value) => SetSoundVol(value ? 0 : 1);
+    public static bool GetSoundMute() => GetSoundVol(1) < 0.01f;
+    public static void SetMusicMute(bool value, float openVol) => SetMusicVol(value ? 0 : openVol);
+    public static bool GetMusicMute() => GetMusicVol(1) < 0.01f;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static float GetFloat(string key, float dv) => Store.HasKey(key) ? Store.GetFloat(key, dv) : dv;
+    public static string GetString(string key, string dv) => Store.HasKey(key) ? Store.GetString(key, dv) : dv;
+
+    public static void PutFloat(string key, float v)
+    {
+        Store.SetFloat(key, v);
+        Store.Save();
+    }
+
+    public static void PutString(string key, string v)
+    {
+        Store.SetString(key, v);
+        Store.Save();
+    }
+}
