@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Morvin;
+
+/// <summary>Reads the keys of a host message. Numbers are read from their text form, so 1 and "1"
+/// read alike and anything unreadable reads as 0; a key of the wrong kind (an object, a list, a
+/// boolean, or a number where a text belongs) makes the message unusable.</summary>
+public static class HostMessage
+{
+    /// <summary>Parses a message; null (with the reason) when it is not a JSON object.</summary>
+    public static JsonObject? Parse(string? json, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrEmpty(json)) { problem = "empty message"; return null; }
+        JsonNode? node;
+        try { node = JsonNode.Parse(json); }
+        catch (JsonException e) { problem = "not JSON: " + e.Message; return null; }
+        if (node is JsonObject obj) return obj;
+        problem = "not a JSON object";
+        return null;
+    }
+
+    public static int ReadInt(JsonObject msg, string key)
+    {
+        if (!msg.TryGetPropertyValue(key, out var node) || node == null) return 0;
+        if (node is not JsonValue v) throw new FormatException($"\"{key}\" is not a number");
+        string text = v.GetValueKind() switch
+        {
+            JsonValueKind.Number => v.ToJsonString(),
+            JsonValueKind.String => v.GetValue<string>(),
+            _ => throw new FormatException($"\"{key}\" is not a number"),
+        };
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    }
+
+    public static string ReadText(JsonObject msg, string key)
+    {
+        if (!msg.TryGetPropertyValue(key, out var node) || node == null) return "";
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String) return v.GetValue<string>();
+        throw new FormatException($"\"{key}\" is not a text");
+    }
+}

@@ -1,0 +1,166 @@
+using System.Text.Json.Nodes;
+using Cubrelle.Engine;
+
+namespace Morvin;
+
+/// <summary>
+/// The game's one channel to its host: owns the platform bridge, the message numbers, the pending
+/// replies and the subscribers of the host's notifications. Lives from the first scene to the end
+/// of the process.
+/// </summary>
+public sealed class MorvinBridge : Behaviour
+{
+    public const string NoFillToast = "Ads is not ready\uFF0Cplease try later or check your network.";
+
+    public static MorvinBridge Ins { get; private set; } = null!;
+
+    /// <summary>The number the next outgoing message carries; only grows.</summary>
+    public static int Sequence { get; internal set; } = 1;
+
+    public static IMorvinBridge Plat => RequireIns.plat;
+
+    /// <summary>True when the bridge exists and has not been destroyed.</summary>
+    public static bool Exists => Ins != null && !Ins.isDestroyed;
+
+    internal static MorvinBridge RequireIns =>
+        Exists ? Ins : throw new InvalidOperationException("The host bridge has not been created");
+
+    public IMorvinBridge plat = null!;
+    public Action? CBAppHomeResume;
+    public Action? CbAdSplashClose;
+    public Action? CBAdRewardNoFill;
+    public Action? CBAdInterstitialOk;
+    public Action? CBAdInterstitialFail;
+    public Action? CBAdRewardOk;
+    public Action? CBAdRewardFail;
+    public Action<int>? CBAdVideoState;
+    public Action<string, int, int>? CBAdBannerShow;
+    public Action<string, int, int>? CBAdNativeShow;
+    public Dictionary<int, Action<JsonObject>?> Callbacks = new();
+
+    private bool m_IsDuplicate;
+
+    /// <summary>The platform bridge the next created component will use; the host class named by
+    /// the settings when not set.</summary>
+    internal static Func<IMorvinBridge>? PlatFactory { get; set; }
+
+    protected override void Awake()
+    {
+        if (Exists && Ins != this)
+        {
+            m_IsDuplicate = true;
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        Ins = this;
+        GameObject.DontDestroyOnLoad(gameObject);
+        plat = PlatFactory?.Invoke() ?? new MorvinPlatAndroid();
+    }
+
+    protected override void Start()
+    {
+        if (m_IsDuplicate) return;
+        plat.AppLogoOver();
+        CBAppHomeResume = OnHomeResume;
+        CBAdRewardNoFill = OnRewardNoFill;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Ins == this) Ins = null!;
+    }
+
+    private void OnHomeResume() => plat.AdInterstitialShow("HomeResume", null, null);
+
+    private void OnRewardNoFill() => plat.AppToast(NoFillToast, 0);
+
+    /// <summary>A message from the host: a reply to a pending request, or a notification. A message
+    /// that is not a JSON object, or holds a key of the wrong kind, is logged and dropped.</summary>
+    public void OnMsgByNative(string json)
+    {
+        var msg = HostMessage.Parse(json, out var problem);
+        if (msg == null)
+        {
+            Log.Error($"Host message dropped ({problem}): {Clip(json)}");
+            return;
+        }
+        try { Dispatch(msg); }
+        catch (FormatException e) { Log.Error($"Host message dropped ({e.Message}): {Clip(json)}"); }
+    }
+
+    private void Dispatch(JsonObject msg)
+    {
+        int seq = HostMessage.ReadInt(msg, "Sequence");
+        if (Callbacks.TryGetValue(seq, out var reply))
+        {
+            try { reply?.Invoke(msg); }
+            catch (Exception e) { Log.Error($"Reply callback for {seq} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            finally { Callbacks.Remove(seq); }
+            return;
+        }
+
+        switch (HostMessage.ReadText(msg, "Method"))
+        {
+            case "CbAdBannerShow":
+                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+                break;
+            case "CbAdNativeShow":
+                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+                break;
+            case "CbAdInterstitialRst":
+                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
+                break;
+            case "CbAdRewardRst":
+                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdRewardOk : CBAdRewardFail);
+                break;
+            case "CbAdRewardNoFill": RunEach(CBAdRewardNoFill); break;
+            case "CbAdSplashClose": RunEach(CbAdSplashClose); break;
+            case "CbAdVideoState": RunEach(CBAdVideoState, HostMessage.ReadInt(msg, "State")); break;
+            case "CbAppResumeByHome": RunEach(CBAppHomeResume); break;
+        }
+    }
+
+    // Each subscriber runs even when an earlier one fails.
+    private static void RunEach(Action? field)
+    {
+        if (field == null) return;
+        foreach (var d in field.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { LogSubscriber(d, e); }
+        }
+    }
+
+    private static void RunEach(Action<int>? field, int a)
+    {
+        if (field == null) return;
+        foreach (var d in field.GetInvocationList())
+        {
+            try { ((Action<int>)d)(a); }
+            catch (Exception e) { LogSubscriber(d, e); }
+        }
+    }
+
+    private static void RunEach(Action<string, int, int>? field, string a, int b, int c)
+    {
+        if (field == null) return;
+        foreach (var d in field.GetInvocationList())
+        {
+            try { ((Action<string, int, int>)d)(a, b, c); }
+            catch (Exception e) { LogSubscriber(d, e); }
+        }
+    }
+
+    private static void LogSubscriber(Delegate d, Exception e) =>
+        Log.Error($"Host notification handler {d.Method.DeclaringType?.Name}.{d.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    private static string Clip(string? s) => s == null ? "(null)" : s.Length <= 200 ? s : s[..200] + "...";
+
+    /// <summary>Forgets the process-wide state, as a fresh launch would (tests only).</summary>
+    internal static void ResetProcessState()
+    {
+        Ins = null!;
+        Sequence = 1;
+        PlatFactory = null;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Cubrelle;
+
+namespace Morvin;
+
+/// <summary>
+/// The bridge over the host's two static calls. Every message, whatever its kind, carries the next
+/// number of <see cref="MorvinBridge.Sequence"/>.
+/// </summary>
+public sealed class MorvinPlatAndroid : IMorvinBridge
+{
+    private static readonly string[] s_none = Array.Empty<string>();
+    private readonly IHostChannel bridge;
+
+    /// <summary>Opens the host class named by the settings.</summary>
+    public MorvinPlatAndroid() : this(new ReflectionHostChannel(GameSettings.Current.HostBridgeClass)) { }
+
+    public MorvinPlatAndroid(IHostChannel channel) => bridge = channel;
+
+    private void Send(string method, string[] args)
+    {
+        int seq = MorvinBridge.Sequence;
+        try { bridge.Call(seq, method, args); }
+        finally { MorvinBridge.Sequence = seq + 1; }
+    }
+
+    private bool SendBool(string method, string[] args)
+    {
+        int seq = MorvinBridge.Sequence;
+        try { return bridge.CallBool(seq, method, args); }
+        finally { MorvinBridge.Sequence = seq + 1; }
+    }
+
+    private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public override void Call(string method, Action<JsonObject>? callback, string[] args)
+    {
+        MorvinBridge.RequireIns.Callbacks[MorvinBridge.Sequence] = callback;
+        Send(method, args ?? s_none);
+    }
+
+    public override void AppLogoOver() => Send("AppLogo", s_none);
+    public override void AppGameExit() => Send("AppGameExit", s_none);
+    public override void AppRate() => Send("AppRate", s_none);
+    public override void AppShare(string title, string content) => Send("AppShare", new[] { title, content });
+    public override void AppVibrate(long million) => Send("AppVibrate", new[] { Num(million) });
+    public override void AppToast(string content, int time) => Send("AppToast", new[] { content, Num(time) });
+    public override void AppAnaly(string category, string json) => Send("AppAnaly", new[] { category, json });
+    public override void AdBannerShow(string Scene) => Send("AdBannerShow", new[] { Scene });
+    public override void AdBannerHide(string Scene) => Send("AdBannerHide", new[] { Scene });
+
+    public override void AdInterstitialShow(string Scene, Action? okCB, Action? failCB)
+    {
+        var ins = MorvinBridge.RequireIns;
+        ins.CBAdInterstitialOk = okCB;
+        ins.CBAdInterstitialFail = failCB;
+        Send("AdInterstitialShow", new[] { Scene });
+    }
+
+    public override bool AdInterstitialIsReady(string Scene) => SendBool("AdInterstitialIsReady", new[] { Scene });
+
+    public override void AdRewardShow(string Scene, string Portal, Action? okCB, Action? failCB)
+    {
+        var ins = MorvinBridge.RequireIns;
+        ins.CBAdRewardOk = okCB;
+        ins.CBAdRewardFail = failCB;
+        Send("AdRewardShow", new[] { Scene, Portal });
+    }
+
+    public override void AdNativeShow(string Scene) => Send("AdNativeShow", new[] { Scene });
+    public override void AdNativeHide(string Scene) => Send("AdNativeHide", new[] { Scene });
+}
