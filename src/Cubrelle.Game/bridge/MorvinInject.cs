@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Cubrelle.Engine;
+
+namespace Morvin;
+
+/// <summary>The game's requests of its host and its analytics entry points.</summary>
+public static class MorvinInject
+{
+    /// <summary>A repeat of the last category within this many milliseconds is dropped.</summary>
+    public const long RepeatWindowMs = 1500;
+
+    public static long lastCategoryTime;
+    public static string lastCategoryText = "";
+    public static readonly List<int> Scores = new() { 100000, 50000, 10000, 5000, 1000, 100, 0 };
+
+    private static readonly string[] s_none = Array.Empty<string>();
+    private static readonly Action<JsonObject> s_ignoreReply = static _ => { };
+
+    private static IMorvinBridge Plat => MorvinBridge.Plat;
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static void Request(string method, string[] args) => Plat.Call(method, s_ignoreReply, args);
+
+    public static void RankUpload(int bestScore) => Request("MtdRankUpload", new[] { Num(bestScore) });
+    public static void RankOpen() => Request("MtdRankOpen", s_none);
+    public static void SplashLoadOk() => Request("MtdLoadOk", s_none);
+    public static void AppReview() => Request("MtdAppReview", s_none);
+    public static void SceneLoadOk(int playTime) => Request("MtdSceneLoadOk", new[] { Num(playTime) });
+    public static void PlayTimeAdd(int playTime) => Request("MtdPlayTimeAdd", new[] { Num(playTime) });
+    public static void PlayScoreAdd(int playTime, int score) => Request("MtdPlayScoreAdd", new[] { Num(playTime), Num(score) });
+
+    /// <summary>1 when a level is entered, 0 when classic mode is.</summary>
+    public static void GoToScene(int scene) => Request("MtdGoToScene", new[] { Num(scene) });
+
+    /// <summary>Sends a category unless it exactly repeats the last one within 1.5 s. A dropped
+    /// repeat does not restart the window.</summary>
+    public static void AppAnaly(string category)
+    {
+        long now = Time.WallClockMs;
+        if (category == lastCategoryText && now - lastCategoryTime < RepeatWindowMs) return;
+        lastCategoryText = category;
+        lastCategoryTime = now;
+        Plat.AppAnaly(category);
+    }
+
+    /// <summary>True for the classic play counts that are reported.</summary>
+    public static bool IsPlayMilestone(int playTime) =>
+        playTime <= 10 || playTime is 20 or 30 or 50 or 100 or 200 or 500;
+
+    /// <summary>The largest bucket not above the score; 0 when none is.</summary>
+    public static int ScoreBucket(int score)
+    {
+        foreach (int b in Scores)
+            if (b <= score) return b;
+        return 0;
+    }
+
+    /// <summary>"Play_{n}" at a milestone play count; only while a classic game is played.</summary>
+    public static void AnalyPlayTime(bool isClassic, int playTime)
+    {
+        if (!isClassic || !IsPlayMilestone(playTime)) return;
+        Plat.AppAnaly("Play_" + Num(playTime));
+    }
+
+    /// <summary>"Score_{bucket}" for the classic score; only while a classic game is played.</summary>
+    public static void AnalyPlayScore(bool isClassic, int score)
+    {
+        if (!isClassic) return;
+        Plat.AppAnaly("Score_" + Num(ScoreBucket(score)));
+    }
+
+    /// <summary>Empties the repeat filter, as at a launch (tests only).</summary>
+    internal static void ResetProcessState()
+    {
+        lastCategoryTime = 0;
+        lastCategoryText = "";
+    }
+}
