@@ -1,0 +1,303 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Desktop.Host;
+
+/// <summary>
+/// Answers the game's bridge on a desktop the way a phone's host application would: every answer is
+/// a JSON message posted to the bridge's scene object and delivered between frames. Nothing leaves
+/// the machine; analytics and the leaderboard stay in the data folder.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string AnalyticsFile = "analytics.jsonl";
+    public const float RevivingSeconds = 1f;
+    public const float InterstitialCloseAfter = 3f;
+    public const float SplashCloseAfter = 0.5f;
+    public const long LongestShakeMs = 2000;
+    public const string ThanksToast = "Thank you for playing Cubrelle!";
+    public const string SharedToast = "Share text copied to the clipboard";
+
+    private readonly DesktopHostOptions _options;
+    private readonly Leaderboard _board;
+    private readonly List<(double due, Action run)> _timers = new();
+    private readonly List<Action> _dueNow = new();
+    private StreamWriter? _hostLog;
+    private double _toastUntil, _shakeUntil, _interstitialCloseAt;
+    private bool _splashScheduled;
+    private int _rewardsPending;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        _board = new Leaderboard(options.DataFolder);
+        if (options.HostLogPath is { } path) OpenHostLog(path);
+        Current = this;
+        Engine.Engine.Require.System<DesktopHostTicker>();
+    }
+
+    /// <summary>The host the bridge class talks to.</summary>
+    public static DesktopHost? Current { get; private set; }
+
+    public DesktopHostState State { get; } = new();
+    public Leaderboard Leaderboard => _board;
+
+    /// <summary>What the next rewarded request earns in simulate mode.</summary>
+    public RewardOutcome NextReward { get; set; } = RewardOutcome.Succeed;
+
+    private static double Now => Engine.Engine.Require.Time.unscaledTime;
+
+    // ---- calls from the game -----------------------------------------------------------------
+
+    internal bool Receive(int seq, string hostMethod, string method, string[] args)
+    {
+        WriteHostLog(new JsonObject
+        {
+            ["dir"] = "call",
+            ["seq"] = seq,
+            ["host"] = hostMethod,
+            ["method"] = method,
+            ["args"] = new JsonArray(Array.ConvertAll(args ?? Array.Empty<string>(), a => (JsonNode?)JsonValue.Create(a))),
+        });
+        args ??= Array.Empty<string>();
+        try { return Handle(seq, method, args); }
+        catch (Exception e)
+        {
+            Log.Error($"Desktop host failed on {method} ({seq}): {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool Handle(int seq, string method, string[] args)
+    {
+        switch (method)
+        {
+            case "AppLogo": ScheduleSplashClose(); return false;
+            case "AppGameExit": Engine.Engine.Require.Quit(); return false;
+            case "AppRate": ShowToast(ThanksToast, 0); return false;
+            case "AppShare":
+                State.ClipboardRequest = Arg(args, 1, method) ?? Arg(args, 0, method) ?? "";
+                ShowToast(SharedToast, 0);
+                return false;
+            case "AppToast":
+                ShowToast(Arg(args, 0, method) ?? "", ParseInt(Arg(args, 1, method)) ?? 0);
+                return false;
+            case "AppVibrate": Vibrate(Arg(args, 0, method)); return false;
+            case "AppAnaly": WriteAnalytics(Arg(args, 0, method) ?? "", args.Length > 1 ? args[1] : ""); return false;
+            case "AdRewardShow": RewardShow(); return false;
+            case "AdInterstitialIsReady": return _options.SimulateAds && State.InterstitialScene == null;
+            case "AdInterstitialShow": InterstitialShow(Arg(args, 0, method) ?? ""); return false;
+            case "AdBannerShow": BannerShow(Arg(args, 0, method) ?? ""); return false;
+            case "AdBannerHide": if (_options.SimulateAds) State.Banner = null; return false;
+            case "AdNativeShow": NativeShow(Arg(args, 0, method) ?? ""); return false;
+            case "AdNativeHide": if (_options.SimulateAds) State.Native = null; return false;
+        }
+
+        // Everything else is a request through the bridge's Call: it always gets a reply.
+        switch (method)
+        {
+            case "MtdRankUpload":
+                if (ParseInt(Arg(args, 0, method)) is { } score) _board.Upload(score, Time.WallClockMs);
+                break;
+            case "MtdRankOpen": State.RankOverlay = _board.Entries.ToArray(); break;
+            case "MtdAppReview": ShowToast(ThanksToast, 0); break;
+            default: Log.Info($"Host request {method} ({string.Join(", ", args)})"); break;
+        }
+        Post(new JsonObject { ["Sequence"] = seq, ["Method"] = method, ["IsOk"] = 1 });
+        return false;
+    }
+
+    // ---- calls from the window ---------------------------------------------------------------
+
+    /// <summary>The window came back from being minimised.</summary>
+    public void OnWindowRestored() => Post(new JsonObject { ["Method"] = "CbAppResumeByHome" });
+
+    /// <summary>A click or Escape on the leaderboard overlay.</summary>
+    public void CloseRankOverlay() => State.RankOverlay = null;
+
+    /// <summary>The placeholder interstitial's close button; refused until it may close.</summary>
+    public bool CloseInterstitial()
+    {
+        if (State.InterstitialScene == null || !State.InterstitialCanClose) return false;
+        State.InterstitialScene = null;
+        State.InterstitialCanClose = false;
+        Post(new JsonObject { ["Method"] = "CbAdInterstitialRst", ["IsOk"] = 1 });
+        return true;
+    }
+
+    /// <summary>The text to put on the clipboard, once.</summary>
+    public string? TakeClipboardRequest()
+    {
+        var t = State.ClipboardRequest;
+        State.ClipboardRequest = null;
+        return t;
+    }
+
+    // ---- services ----------------------------------------------------------------------------
+
+    private void ScheduleSplashClose()
+    {
+        if (_splashScheduled) return;
+        _splashScheduled = true;
+        After(SplashCloseAfter, () => Post(new JsonObject { ["Method"] = "CbAdSplashClose" }));
+    }
+
+    private void ShowToast(string text, int time)
+    {
+        State.Toast = text;
+        _toastUntil = Now + (time == 1 ? 3.5 : 2.0);
+    }
+
+    private void Vibrate(string? arg)
+    {
+        if (!long.TryParse(arg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long ms) || ms <= 0)
+        {
+            Log.Error($"AppVibrate length \"{arg}\" is not a positive number of milliseconds; ignored");
+            return;
+        }
+        ms = Math.Min(ms, LongestShakeMs);
+        State.Shaking = true;
+        State.ShakeSeconds = ms / 1000f;
+        _shakeUntil = Math.Max(_shakeUntil, Now + ms / 1000.0);
+    }
+
+    private void WriteAnalytics(string category, string json)
+    {
+        var line = new JsonObject { ["time"] = Time.WallClockMs, ["category"] = category, ["json"] = json }.ToJsonString();
+        try
+        {
+            Directory.CreateDirectory(_options.DataFolder);
+            File.AppendAllText(Path.Combine(_options.DataFolder, AnalyticsFile), line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Analytics line could not be written: {e.Message}");
+        }
+    }
+
+    private void RewardShow()
+    {
+        var outcome = _options.SimulateAds ? NextReward : RewardOutcome.Succeed;
+        if (outcome == RewardOutcome.NoFill)
+        {
+            Post(new JsonObject { ["Method"] = "CbAdRewardNoFill" });
+            return;
+        }
+        _rewardsPending++;
+        State.Reviving = true;
+        After(RevivingSeconds, () =>
+        {
+            _rewardsPending--;
+            State.Reviving = _rewardsPending > 0;
+            Post(new JsonObject { ["Method"] = "CbAdRewardRst", ["IsOk"] = outcome == RewardOutcome.Succeed ? 1 : 0 });
+        });
+    }
+
+    private void InterstitialShow(string scene)
+    {
+        if (!_options.SimulateAds) { Log.Info($"Interstitial {scene} requested; none on the desktop"); return; }
+        if (State.InterstitialScene != null)
+        {
+            Post(new JsonObject { ["Method"] = "CbAdInterstitialRst", ["IsOk"] = 0 });
+            return;
+        }
+        State.InterstitialScene = scene;
+        State.InterstitialCanClose = false;
+        _interstitialCloseAt = Now + InterstitialCloseAfter;
+    }
+
+    private void BannerShow(string scene)
+    {
+        if (!_options.SimulateAds) { Log.Info($"Banner {scene} requested; none on the desktop"); return; }
+        var view = new AdView(scene, Screen.width, Math.Max(1, Screen.height / 12));
+        State.Banner = view;
+        Post(new JsonObject { ["Method"] = "CbAdBannerShow", ["Scene"] = scene, ["Width"] = view.Width, ["Height"] = view.Height });
+    }
+
+    private void NativeShow(string scene)
+    {
+        if (!_options.SimulateAds) { Log.Info($"Native advertisement {scene} requested; none on the desktop"); return; }
+        var view = new AdView(scene, Screen.width, Math.Max(1, Screen.height / 4));
+        State.Native = view;
+        Post(new JsonObject { ["Method"] = "CbAdNativeShow", ["Scene"] = scene, ["Width"] = view.Width, ["Height"] = view.Height });
+    }
+
+    // ---- plumbing ------------------------------------------------------------------------------
+
+    private void Post(JsonObject msg)
+    {
+        string json = msg.ToJsonString();
+        WriteHostLog(new JsonObject { ["dir"] = "message", ["object"] = _options.BridgeObjectName, ["json"] = json });
+        Engine.Engine.Require.PostMessage(_options.BridgeObjectName, "OnMsgByNative", json);
+    }
+
+    private void After(float seconds, Action run) => _timers.Add((Now + seconds, run));
+
+    /// <summary>Runs due answers and ends toasts, shakes and waits; stepped once per frame.</summary>
+    internal void Tick()
+    {
+        double now = Now;
+        for (int i = _timers.Count - 1; i >= 0; i--)
+        {
+            if (_timers[i].due > now) continue;
+            _dueNow.Add(_timers[i].run);
+            _timers.RemoveAt(i);
+        }
+        for (int i = _dueNow.Count - 1; i >= 0; i--) _dueNow[i]();
+        _dueNow.Clear();
+        if (State.Toast != null && now >= _toastUntil) State.Toast = null;
+        if (State.Shaking && now >= _shakeUntil) State.Shaking = false;
+        if (State.InterstitialScene != null && now >= _interstitialCloseAt) State.InterstitialCanClose = true;
+    }
+
+    private static string? Arg(string[] args, int i, string method)
+    {
+        if (i < args.Length) return args[i];
+        Log.Error($"Host call {method} is missing argument {i + 1}");
+        return null;
+    }
+
+    private static int? ParseInt(string? s) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    private void OpenHostLog(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            _hostLog = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Host log {path} could not be opened: {e.Message}");
+        }
+    }
+
+    private void WriteHostLog(JsonObject line)
+    {
+        if (_hostLog == null) return;
+        line["time"] = Math.Round(Now, 3);
+        try { _hostLog.WriteLine(line.ToJsonString()); }
+        catch (IOException e)
+        {
+            Log.Error($"Host log stopped: {e.Message}");
+            _hostLog.Dispose();
+            _hostLog = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _hostLog?.Dispose();
+        _hostLog = null;
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>Steps the desktop host once per frame, after the game's own updates.</summary>
+internal sealed class DesktopHostTicker : EngineSystem
+{
+    protected override void AfterLateUpdate() => DesktopHost.Current?.Tick();
+}
