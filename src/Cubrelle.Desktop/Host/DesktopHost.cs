@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
                 ShowToast(SharedToast, 0);
                 return false;
             case "AppToast":
-                ShowToast(Arg(args, 0, method) ?? "", ParseInt(Arg(args, 1, method)) ?? 0);
+                ShowToast(Arg(args, 0, method) ?? "", args.Length > 1 ? ParseInt(args[1]) ?? 0 : 0);
                 return false;
             case "AppVibrate": Vibrate(Arg(args, 0, method)); return false;
             case "AppAnaly": WriteAnalytics(Arg(args, 0, method) ?? "", args.Length > 1 ? args[1] : ""); return false;

@@ -1,0 +1,297 @@
+using System.Text.Json.Nodes;
+using Cubrelle.Desktop.Host;
+using Cubrelle.Engine;
+using Bridge = Cubrelle.Desktop.Host.MorvinBridge;
+
+namespace Cubrelle.Desktop.Tests.Host;
+
+public sealed class DesktopHostTests : IDisposable
+{
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<JsonObject> Got = new();
+        public void OnMsgByNative(string json) => Got.Add(JsonNode.Parse(json)!.AsObject());
+    }
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubrelle-host").FullName;
+    private readonly MemoryLogSink _log = new();
+    private readonly HeadlessHost _engine;
+    private readonly Receiver _game;
+    private DesktopHost _host;
+
+    public DesktopHostTests()
+    {
+        Log.StderrEnabled = false;
+        Log.AddSink(_log);
+        _engine = new HeadlessHost();
+        _game = new GameObject("MorvinBridge").AddComponent<Receiver>();
+        _host = Make(simulate: false);
+    }
+
+    private DesktopHost Make(bool simulate, string? hostLog = null)
+    {
+        _host?.Dispose();
+        return _host = new DesktopHost(new DesktopHostOptions { DataFolder = _dir, SimulateAds = simulate, HostLogPath = hostLog });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Log.RemoveSink(_log);
+        Directory.Delete(_dir, true);
+    }
+
+    private static void Call(int seq, string method, params string[] args) => Bridge.OnMsgByUnity(seq, method, args);
+
+    private List<string> Methods() => _game.Got.ConvertAll(m => (string?)m["Method"] ?? "");
+
+    [Theory]
+    [InlineData("MtdRankUpload", new[] { "120" })]
+    [InlineData("MtdRankOpen", new string[0])]
+    [InlineData("MtdLoadOk", new string[0])]
+    [InlineData("MtdAppReview", new string[0])]
+    [InlineData("MtdSceneLoadOk", new[] { "2" })]
+    [InlineData("MtdPlayTimeAdd", new[] { "3" })]
+    [InlineData("MtdPlayScoreAdd", new[] { "1", "150" })]
+    [InlineData("MtdGoToScene", new[] { "0" })]
+    [InlineData("MtdSomethingNew", new string[0])]
+    public void Every_request_gets_a_reply_with_its_number_on_the_next_frame(string method, string[] args)
+    {
+        _engine.Step();
+        Bridge.OnMsgByUnity(41, method, args);
+        Assert.Empty(_game.Got);
+        _engine.Step();
+        var reply = Assert.Single(_game.Got);
+        Assert.Equal(41, (int)reply["Sequence"]!);
+    }
+
+    [Theory]
+    [InlineData("AppLogo")]
+    [InlineData("AppRate")]
+    [InlineData("AdBannerShow", "Adventure")]
+    [InlineData("AdInterstitialShow", "GameOver_Classic")]
+    [InlineData("AdNativeShow", "Over")]
+    [InlineData("AppAnaly", "Home_Rank", "")]
+    public void Service_operations_get_no_reply_and_ads_are_ignored_by_default(string method, params string[] args)
+    {
+        Bridge.OnMsgByUnity(7, method, args);
+        _engine.Step(2);
+        Assert.DoesNotContain(_game.Got, m => m["Sequence"] != null);
+        Assert.DoesNotContain(Methods(), m => m.StartsWith("CbAdBanner", StringComparison.Ordinal) || m.StartsWith("CbAdNative", StringComparison.Ordinal) || m == "CbAdInterstitialRst");
+        Assert.Null(_host.State.InterstitialScene);
+    }
+
+    [Fact]
+    public void Analytics_lines_are_appended_to_the_data_folder()
+    {
+        Call(2, "AppAnaly", "Home_Rank", "");
+        _engine.Clock.Advance(2);
+        Call(3, "AppAnaly", "email", "{\"a\":1}");
+        var lines = File.ReadAllLines(Path.Combine(_dir, DesktopHost.AnalyticsFile)).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Equal(new[] { "Home_Rank", "email" }, lines.Select(l => (string)l["category"]!));
+        Assert.Equal(new[] { "", "{\"a\":1}" }, lines.Select(l => (string)l["json"]!));
+        Assert.Equal(2000, (long)lines[1]["time"]! - (long)lines[0]["time"]!);
+    }
+
+    [Fact]
+    public void The_leaderboard_keeps_ten_distinct_best_scores_with_dates_across_runs()
+    {
+        int seq = 1;
+        foreach (int s in new[] { 50, 300, 300, 20, 900, 10, 11, 12, 13, 14, 15, 16, 5 })
+            Call(seq++, "MtdRankUpload", s.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Call(seq++, "MtdRankUpload", "not a number");
+
+        _host = Make(simulate: false);
+        Call(seq, "MtdRankOpen");
+        var rows = _host.State.RankOverlay!;
+        Assert.Equal(new[] { 900, 300, 50, 20, 16, 15, 14, 13, 12, 11 }, rows.Select(r => r.Score));
+        Assert.Equal("2026-01-01", rows[0].Date);
+
+        _host.CloseRankOverlay();
+        Assert.Null(_host.State.RankOverlay);
+    }
+
+    [Fact]
+    public void An_unreadable_leaderboard_is_set_aside_not_overwritten()
+    {
+        File.WriteAllText(Path.Combine(_dir, Leaderboard.FileName), "{ broken");
+        _host = Make(simulate: false);
+        Assert.Empty(_host.Leaderboard.Entries);
+        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(_dir, Leaderboard.FileName + ".bad")));
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
+    public void Share_rate_review_and_toasts_show_for_their_time()
+    {
+        Call(1, "AppShare", "Cubrelle", "I scored 420");
+        Assert.Equal("I scored 420", _host.TakeClipboardRequest());
+        Assert.Null(_host.TakeClipboardRequest());
+        Assert.Equal(DesktopHost.SharedToast, _host.State.Toast);
+        _engine.StepSeconds(2.1);
+        Assert.Null(_host.State.Toast);
+
+        Call(2, "MtdAppReview");
+        Assert.Equal(DesktopHost.ThanksToast, _host.State.Toast);
+
+        Call(3, "AppToast", "Long one", "1");
+        _engine.StepSeconds(3);
+        Assert.Equal("Long one", _host.State.Toast);
+        _engine.StepSeconds(0.6);
+        Assert.Null(_host.State.Toast);
+    }
+
+    [Theory]
+    [InlineData("80", 0.08f)]
+    [InlineData("60000", 2f)]
+    public void A_vibration_shakes_the_picture_as_long_as_asked_within_reason(string ms, float seconds)
+    {
+        Call(1, "AppVibrate", ms);
+        Assert.True(_host.State.Shaking);
+        Assert.Equal(seconds, _host.State.ShakeSeconds, 3);
+        _engine.StepSeconds(seconds + 0.05);
+        Assert.False(_host.State.Shaking);
+    }
+
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("soon")]
+    public void A_bad_vibration_length_is_reported_and_ignored(string ms)
+    {
+        Call(1, "AppVibrate", ms);
+        Assert.False(_host.State.Shaking);
+        Assert.Single(_log.Errors);
+    }
+
+    [Fact]
+    public void Leaving_the_app_closes_the_window()
+    {
+        Call(1, "AppGameExit");
+        Assert.True(_engine.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void A_rewarded_request_is_granted_after_the_reviving_overlay()
+    {
+        Call(5, "AdRewardShow", "Revive", "Classic");
+        Assert.True(_host.State.Reviving);
+        _engine.StepSeconds(0.9);
+        Assert.Empty(_game.Got);
+        _engine.StepSeconds(0.2);
+        Assert.False(_host.State.Reviving);
+        var rst = Assert.Single(_game.Got);
+        Assert.Equal(("CbAdRewardRst", 1), ((string)rst["Method"]!, (int)rst["IsOk"]!));
+        Assert.False(Bridge.OnMsgByUnityBool(6, "AdInterstitialIsReady", new[] { "Eliminate" }));
+    }
+
+    [Theory]
+    [InlineData(RewardOutcome.Succeed, "CbAdRewardRst", 1)]
+    [InlineData(RewardOutcome.Fail, "CbAdRewardRst", 0)]
+    [InlineData(RewardOutcome.NoFill, "CbAdRewardNoFill", null)]
+    public void Simulated_rewards_succeed_fail_or_do_not_fill_as_set(RewardOutcome outcome, string method, int? isOk)
+    {
+        _host = Make(simulate: true);
+        _host.NextReward = outcome;
+        Call(5, "AdRewardShow", "Revive", "Challenge");
+        _engine.StepSeconds(1.1);
+        var msg = Assert.Single(_game.Got);
+        Assert.Equal(method, (string)msg["Method"]!);
+        Assert.Equal(isOk, (int?)msg["IsOk"]);
+    }
+
+    [Fact]
+    public void A_simulated_interstitial_can_be_closed_only_after_three_seconds()
+    {
+        _host = Make(simulate: true);
+        Assert.True(Bridge.OnMsgByUnityBool(1, "AdInterstitialIsReady", new[] { "Eliminate" }));
+        Call(2, "AdInterstitialShow", "Eliminate");
+        Assert.Equal("Eliminate", _host.State.InterstitialScene);
+        Assert.False(Bridge.OnMsgByUnityBool(3, "AdInterstitialIsReady", new[] { "Eliminate" }));
+
+        _engine.StepSeconds(2.5);
+        Assert.False(_host.CloseInterstitial());
+        _engine.StepSeconds(0.6);
+        Assert.True(_host.CloseInterstitial());
+        _engine.Step();
+
+        var rst = Assert.Single(_game.Got);
+        Assert.Equal(("CbAdInterstitialRst", 1), ((string)rst["Method"]!, (int)rst["IsOk"]!));
+        Assert.Null(_host.State.InterstitialScene);
+    }
+
+    [Fact]
+    public void A_simulated_banner_and_native_view_report_their_size()
+    {
+        _host = Make(simulate: true);
+        Call(1, "AdBannerShow", "Adventure");
+        Call(2, "AdNativeShow", "Over");
+        _engine.Step();
+        Assert.Equal(new AdView("Adventure", 1080, 160), _host.State.Banner);
+        Assert.Equal(new[] { "CbAdBannerShow", "CbAdNativeShow" }, Methods());
+        Assert.Equal(("Adventure", 1080, 160), ((string)_game.Got[0]["Scene"]!, (int)_game.Got[0]["Width"]!, (int)_game.Got[0]["Height"]!));
+
+        Call(3, "AdBannerHide", "Adventure");
+        Call(4, "AdNativeHide", "Over");
+        Assert.Null(_host.State.Banner);
+        Assert.Null(_host.State.Native);
+    }
+
+    [Fact]
+    public void The_splash_closes_shortly_after_start_up_once_and_a_restore_reports_home_resume()
+    {
+        Call(1, "AppLogo");
+        _engine.StepSeconds(0.3);
+        Assert.Empty(_game.Got);
+        Call(9, "AppLogo");
+        _engine.StepSeconds(1);
+        Assert.Equal(new[] { "CbAdSplashClose" }, Methods());
+
+        _host.OnWindowRestored();
+        _engine.Step();
+        Assert.Equal("CbAppResumeByHome", Methods()[^1]);
+    }
+
+    [Fact]
+    public void The_host_log_holds_every_call_and_message_as_json_lines()
+    {
+        string path = Path.Combine(_dir, "logs", "host.jsonl");
+        _host = Make(simulate: false, hostLog: path);
+        Call(1, "AppLogo");
+        Call(2, "MtdRankOpen");
+        Bridge.OnMsgByUnityBool(3, "AdInterstitialIsReady", new[] { "Eliminate" });
+        _host.Dispose();
+
+        var lines = File.ReadAllLines(path).Select(l => JsonNode.Parse(l)!).ToList();
+        Assert.Equal(new[] { "call", "call", "message", "call" }, lines.Select(l => (string)l["dir"]!));
+        Assert.Equal(("OnMsgByUnity", 1, "AppLogo"), ((string)lines[0]["host"]!, (int)lines[0]["seq"]!, (string)lines[0]["method"]!));
+        Assert.Equal(2, (int)JsonNode.Parse((string)lines[2]["json"]!)!["Sequence"]!);
+        Assert.Equal(("OnMsgByUnityBool", "Eliminate"), ((string)lines[3]["host"]!, (string)lines[3]["args"]![0]!));
+    }
+
+    [Fact]
+    public void Missing_arguments_are_reported_and_the_call_still_answered()
+    {
+        Call(4, "AppToast");
+        Call(5, "MtdRankUpload");
+        _engine.Step();
+        Assert.Equal(2, _log.Errors.Count());
+        Assert.Equal(5, (int)Assert.Single(_game.Got)["Sequence"]!);
+    }
+
+    [Theory]
+    [InlineData("none", new string[0], false, null, 0)]
+    [InlineData("simulate", new string[0], true, null, 0)]
+    [InlineData("none", new[] { "--ads", "simulate", "--host-log", "h.jsonl" }, true, "h.jsonl", 0)]
+    [InlineData("simulate", new[] { "--ads", "none" }, false, null, 0)]
+    [InlineData("none", new[] { "--ads", "sometimes" }, false, null, 1)]
+    [InlineData("none", new[] { "--host-log" }, false, null, 1)]
+    [InlineData("none", new[] { "--host-log", "--ads", "simulate" }, true, null, 1)]
+    [InlineData("always", new string[0], false, null, 1)]
+    public void Options_come_from_the_setting_and_the_command_line(string setting, string[] args, bool simulate, string? log, int problems)
+    {
+        var settings = new GameSettings { DesktopAds = setting };
+        var found = new List<string>();
+        var o = DesktopHostOptions.FromArgs(args, settings, _dir, found);
+        Assert.Equal((simulate, log, problems), (o.SimulateAds, o.HostLogPath, found.Count));
+    }
+}
