@@ -40,10 +40,6 @@ public sealed class MorvinBridge : Behaviour
 
     private bool m_IsDuplicate;
 
-    /// <summary>The platform bridge the next created component will use; the host class named by
-    /// the settings when not set.</summary>
-    internal static Func<IMorvinBridge>? PlatFactory { get; set; }
-
     protected override void Awake()
     {
         if (Exists && Ins != this)
@@ -54,7 +50,7 @@ public sealed class MorvinBridge : Behaviour
         }
         Ins = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        plat = PlatFactory?.Invoke() ?? new MorvinPlatAndroid();
+        plat = new MorvinPlatAndroid();
     }
 
     protected override void Start()
@@ -161,6 +157,5 @@ public sealed class MorvinBridge : Behaviour
     {
         Ins = null!;
         Sequence = 1;
-        PlatFactory = null;
     }
 }
