@@ -1,0 +1,41 @@
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>One cell of a piece.</summary>
+public sealed class Block : Behaviour
+{
+    public Image icon = null!;
+    public Image star = null!;
+    /// <summary>The drop shadow under the block; on in the tray, off while dragged.</summary>
+    public GameObject? shadow;
+    public DGem dGem;
+
+    public bool HasGem => dGem > 0;
+
+    public void OnBuild(DChunk? data, DColor color)
+    {
+        dGem = DGem.Empty;
+        star.gameObject.SetActive(false);
+        icon.material = null;
+        star.material = null;
+        icon.gameObject.SetActive(true);
+        icon.sprite = XlsBlockPuz.Ins.BlockByC(color);
+    }
+
+    public void SetStar(DGem dGem)
+    {
+        this.dGem = dGem;
+        icon.sprite = XlsBlockPuz.Ins.BlockByC(DColor.Obstacle);
+        star.sprite = XlsBlockPuz.Ins.GemByC(dGem);
+        star.gameObject.SetActive(true);
+    }
+
+    public void CanInsertChanged(bool isCanInsert)
+    {
+        icon.material = isCanInsert ? null : ResMorvin.Ins?.spmGray ?? Material.Grey;
+        star.material = icon.material;
+    }
+
+    public void SetShadow(bool isEnable) => shadow?.SetActive(isEnable);
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>A piece: one block per filled cell of its shape, resting in a tray slot or dragged.</summary>
+public sealed class Chunk : Behaviour
+{
+    public const float Width = 125;
+    public const float Height = 125;
+
+    public Vector2 m_OriScale;
+    public Vector2 m_OriPos;
+    public DColor Color;
+    public DChunk Data = null!;
+    public List<Block> Blocks = new();
+    public bool CanInsert = true;
+    public int Index;
+    public Transform m_TBlock = null!;
+
+    /// <summary>Whether presses and drags reach the piece's touch handler; switched off at game over.</summary>
+    public bool IsTouchable = true;
+
+    /// <summary>Set by the touch handler while the piece is held, so a finished roll-back leaves its shadow off.</summary>
+    [NonSerialized] public bool IsPressed;
+
+    [NonSerialized] private Coroutine? m_Motion;
+
+    public Chunk OnBuild(DChunk data, DColor color)
+    {
+        Data = data;
+        Color = color;
+        IsTouchable = true;
+        CanInsert = true;
+        foreach (var b in Blocks) if (b != null && !b.isDestroyed) MonoPoolMgr.Ins.DeSpawn(b.gameObject, 0);
+        Blocks.Clear();
+        if (transform is RectTransform rt) rt.sizeDelta = new Vector2(625, 625);
+        foreach (var _ in data.blocks)
+        {
+            var obj = MonoPool.SpawnBlockBP(m_TBlock);
+            obj.transform.localPosition = Vector3.Zero;
+            obj.transform.localScale = Vector3.One;
+            obj.SetActive(true);
+            Blocks.Add(obj.GetComponent<Block>() ?? throw new InvalidOperationException("The Block template has no Block"));
+        }
+        BlockPosReset();
+        foreach (var b in Blocks) b.OnBuild(null, color);
+        return this;
+    }
+
+    public void BlockPosReset()
+    {
+        int rows = Data.rows, cols = Data.cols;
+        for (int k = 0; k < Blocks.Count; k++)
+        {
+            var cell = Data.blocks[k];
+            Blocks[k].transform.localPosition = new Vector3(
+                cell.y * Width - (cols - 1) * Width * 0.5f,
+                (rows - 1) * Height * 0.5f - cell.x * Height, 0);
+        }
+    }
+
+    public void OnBuildToBoard(int index)
+    {
+        Index = index;
+        transform.localPosition = new Vector3(index * 350 - 350, 0, 0);
+        transform.localScale = new Vector3(0.506f, 0.506f, 0.506f);
+        m_OriPos = new Vector2(transform.localPosition.X, transform.localPosition.Y);
+        m_OriScale = new Vector2(transform.localScale.X, transform.localScale.Y);
+        transform.localScale = Vector3.Zero;
+        StartMotion(BoardMotion.MoveScale(transform, transform.localPosition, 0, new Vector3(m_OriScale, 0), 0.25f, null));
+        Shadow(true);
+        CanInsertCheck();
+    }
+
+    public bool CanInsertCheck()
+    {
+        bool v = CanInsertCheck(Data);
+        if (v == CanInsert) return CanInsert;
+        CanInsert = v;
+        foreach (var b in Blocks) b.CanInsertChanged(v);
+        return CanInsert;
+    }
+
+    /// <summary>Whether the shape fits with its first cell on some empty tile, scanning row by row.</summary>
+    public static bool CanInsertCheck(DChunk dBinder)
+    {
+        var board = GPuzBoard.Ins;
+        for (int r = 0; r < board.rows; r++)
+            for (int c = 0; c < board.cols; c++)
+                if (board.grids[r][c].IsEmpty && CheckTileInsert(new GridXY(r, c), dBinder)) return true;
+        return false;
+    }
+
+    /// <summary>The single anchor where the shape fits, or <see cref="GridXY.InsertEmpty"/> for none or several.</summary>
+    public static GridXY CanInsertOnlyCheck(DChunk dBinder)
+    {
+        var board = GPuzBoard.Ins;
+        var found = GridXY.InsertEmpty;
+        for (int r = 0; r < board.rows; r++)
+            for (int c = 0; c < board.cols; c++)
+            {
+                if (!board.grids[r][c].IsEmpty || !CheckTileInsert(new GridXY(r, c), dBinder)) continue;
+                if (found != GridXY.InsertEmpty) return GridXY.InsertEmpty;
+                found = new GridXY(r, c);
+            }
+        return found;
+    }
+
+    public static bool CheckTileInsert(GridXY a, DChunk d)
+    {
+        var board = GPuzBoard.Ins;
+        foreach (var b in d.blocks)
+        {
+            int r = a.x + b.x - d.first.x, c = a.y + b.y - d.first.y;
+            if (r < 0 || c < 0 || r >= board.rows || c >= board.cols) return false;
+            if (!board.grids[r][c].IsEmpty) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Fills the tiles under the piece anchored at <paramref name="a"/>: ghost cells when
+    /// <paramref name="isTmp"/>, otherwise real blocks that fly in, and the piece goes. Returns the fly-in time.</summary>
+    public float Insert(GridXY a, bool isTmp)
+    {
+        var board = GPuzBoard.Ins;
+        float duration = 0;
+        for (int k = 0; k < Data.blocks.Count; k++)
+        {
+            var cell = Data.blocks[k];
+            var tile = board.grids[a.x + cell.x - Data.first.x][a.y + cell.y - Data.first.y];
+            var block = Blocks[k];
+            if (k == 0)
+            {
+                var d = tile.icon.transform.position - block.transform.position;
+                duration = MathF.Min(MathF.Sqrt(d.X * d.X + d.Y * d.Y) / 6f, 0.1f);
+            }
+            if (isTmp) tile.ChunkInsertHint(block, Color);
+            else tile.ChunkInsertGo(block, Color, duration);
+        }
+        if (!isTmp)
+        {
+            StopMotion();
+            GameApp.Destroy(gameObject);
+        }
+        return duration;
+    }
+
+    public void OnTapRollback()
+    {
+        SetZOrder(false);
+        StartMotion(BoardMotion.MoveScale(transform, new Vector3(m_OriPos, 0), 0.1f, new Vector3(m_OriScale, 0), 0.1f,
+            () => { if (!IsPressed) Shadow(true); }));
+        BlockScale(Vector3.One);
+    }
+
+    /// <summary>Brings the piece above the other pieces; the flag does not change that.</summary>
+    public void SetZOrder(bool isTop) => transform.SetAsLastSibling();
+
+    public void Shadow(bool isEnable)
+    {
+        foreach (var b in Blocks) b.SetShadow(isEnable);
+    }
+
+    public void BlockScale(Vector3 scale)
+    {
+        foreach (var b in Blocks) b.transform.localScale = scale;
+    }
+
+    public void StopMotion()
+    {
+        if (m_Motion != null) StopCoroutine(m_Motion);
+        m_Motion = null;
+    }
+
+    private void StartMotion(System.Collections.IEnumerator routine)
+    {
+        StopMotion();
+        if (gameObject.activeInHierarchy) m_Motion = StartCoroutine(routine);
+    }
+}

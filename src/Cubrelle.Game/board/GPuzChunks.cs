@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Globalization;
+using Cubrelle.Engine;
+using static Cubrelle.XlsRatio;
+
+namespace Cubrelle.Game;
+
+/// <summary>The tray: deals three pieces at a time, each in its own slot.</summary>
+public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
+{
+    public const int TotalCount = 3;
+    public static readonly Color WhiteFade = new(1, 1, 1, 0);
+
+    public IChunkBuilder _mBuilder = new ChunkBuilderA();
+    public IChunkBuilder _mBuilderC = new ChunkBuilderC();
+    public Image? m_Cover;
+    public List<int> buildTemp = new();
+
+    /// <summary>Draws for the gem of a level piece; the engine's source unless a test sets one.</summary>
+    [NonSerialized] public IRandomSource? random;
+
+    /// <summary>Runs before each deal; the level display counts the gems on the board here.</summary>
+    public static Action? GemCalculateMoldC;
+
+    /// <summary>Fills the list with the gem kinds the level still needs beyond those on the board.</summary>
+    public static Action<List<int>>? GemKindsWanted;
+
+    /// <summary>Runs when a deal leaves no playable piece; the flow controller starts its end-of-game check.</summary>
+    public Action? onNoPlayablePiece;
+
+    /// <summary>Runs when all three pieces of an ordinary deal fit.</summary>
+    public Action? onAllFit;
+
+    [NonSerialized] private Coroutine? m_Deal;
+
+    private IRandomSource Random => random ?? Cubrelle.Engine.Engine.Require.Random;
+
+    protected override void Start() => EvNotMust.Ins.onGameOverShow += OnGameOverShow;
+
+    protected override void OnDestroy() => EvNotMust.Ins.onGameOverShow -= OnGameOverShow;
+
+    public void OnGameEnter()
+    {
+        Clear();
+        HideCover();
+    }
+
+    public void OnGameStart()
+    {
+        Clear();
+        if (m_Deal != null) StopCoroutine(m_Deal);
+        m_Deal = StartCoroutine(DealLater(0.88f));
+        HideCover();
+    }
+
+    public void OnReviveOk()
+    {
+        HideCover();
+        BuildChunksReClean(3);
+    }
+
+    public bool IsEmpty() => transform.childCount == 0;
+
+    public void BuildChunksReClean(int insertNum)
+    {
+        GemCalculateMoldC?.Invoke();
+        Clear();
+        bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
+        var built = (classic ? _mBuilderC : _mBuilder).Build(TotalCount, insertNum);
+        var list = new List<MChunk>(built);
+        var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;
+        if (!classic && level != null && level.chunks.Count > 0)
+        {
+            var challenge = OwnInfo.Ins.Challenge;
+            int s = challenge.Story;
+            if (s < level.chunks.Count)
+            {
+                for (int i = s; i < s + 3 && i < level.chunks.Count; i++) list.Add(new MChunk { id = level.chunks[i] });
+                challenge.Story += 3;
+                while (list.Count > 3) list.RemoveAt(0);
+            }
+        }
+        if (list.Count < TotalCount)
+        {
+            onNoPlayablePiece?.Invoke();
+            return;
+        }
+        int fits = 0;
+        for (int i = 0; i < TotalCount; i++)
+        {
+            var record = classic ? XlsBlockPuz.Ins.ChunkByIdClassic(list[i].id) : XlsBlockPuz.Ins.ChunkById(list[i].id);
+            if (BuildChunk(record, i).CanInsert) fits++;
+        }
+        if (fits == TotalCount) onAllFit?.Invoke();
+        if (fits == 0) onNoPlayablePiece?.Invoke();
+    }
+
+    public Chunk BuildChunk(DChunk dChunk, int index)
+    {
+        var color = dChunk.color == DColor.Empty ? ChunkBuilderC.COLOR_RDM(Random) : dChunk.color;
+        var chunk = MonoPool.SpawnChunkBP(transform, dChunk, color);
+        chunk.gameObject.SetActive(true);
+        var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;
+        bool levelMode = GBlockPuz.HasInstance && GBlockPuz.Ins.IsMoldC;
+        if (levelMode && level != null && level.mold == MLvlMold.Items && chunk.Blocks.Count >= 3)
+        {
+            buildTemp.Clear();
+            GemKindsWanted?.Invoke(buildTemp);
+            if (buildTemp.Count > 0)
+            {
+                var block = chunk.Blocks[Random.Range(0, chunk.Blocks.Count)];
+                block.SetStar((DGem)buildTemp[Random.Range(0, buildTemp.Count)]);
+            }
+        }
+        chunk.OnBuildToBoard(index);
+        return chunk;
+    }
+
+    /// <summary>Rebuilds a saved tray from "id,slot" texts; a text that does not parse or names an unknown shape throws.</summary>
+    public void BuildChunkByData(List<string> data)
+    {
+        foreach (var text in data)
+        {
+            var fields = text.Split(',');
+            if (fields.Length < 2) throw new FormatException($"Tray text \"{text}\" is not \"id,slot\"");
+            int id = int.Parse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            int slot = int.Parse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (slot < 0 || slot >= TotalCount) throw new FormatException($"Tray text \"{text}\" names slot {slot}");
+            BuildChunk(XlsBlockPuz.Ins.ChunkByIdClassic(id), slot);
+        }
+    }
+
+    public void OnGameOver(bool isCoverShow)
+    {
+        if (isCoverShow && m_Cover != null)
+        {
+            m_Cover.gameObject.SetActive(true);
+            m_Cover.color = WhiteFade;
+            m_Cover.CrossFadeAlpha(1, 0.3f, false);
+        }
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var chunk = transform.GetChild(i).GetComponent<Chunk>();
+            if (chunk != null) chunk.IsTouchable = false;
+        }
+    }
+
+    public void OnGameOverShow()
+    {
+        HideCover();
+        Clear();
+    }
+
+    /// <summary>The tray pieces in child order.</summary>
+    public void GetChunks(List<Chunk> into)
+    {
+        into.Clear();
+        for (int i = 0; i < transform.childCount; i++)
+            if (transform.GetChild(i).GetComponent<Chunk>() is { } c) into.Add(c);
+    }
+
+    private void Clear()
+    {
+        for (int i = transform.childCount - 1; i >= 0; i--) GameApp.Destroy(transform.GetChild(i).gameObject);
+    }
+
+    private void HideCover() => m_Cover?.gameObject.SetActive(false);
+
+    private IEnumerator DealLater(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        m_Deal = null;
+        BuildChunksReClean(-1);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>One cell of the board: holds a block, its colour and an optional gem, and draws them.</summary>
+public sealed class Tile : Behaviour
+{
+    public static readonly Color m_ColorGray = Color.FromBytes(0xB3, 0xB3, 0xB3, 0xFF);
+
+    public Image icon = null!;
+    public Image gem = null!;
+    public Image hint = null!;
+    public RectTransform? TRect;
+    public DColor dColor = DColor.Color1;
+    public DGem dGem;
+    public bool IsEmpty;
+    public bool IsTemp;
+    public Sprite? m_HintRdm;
+    public GridXY Grid;
+
+    /// <summary>The empty-cell background, under the three images.</summary>
+    public Image? background;
+
+    [NonSerialized] private Coroutine? m_Fly;
+    [NonSerialized] private Coroutine? m_ClearShow;
+
+    public bool HasBlock => !IsEmpty;
+    public bool HasBlockWithTemp => IsTemp || !IsEmpty;
+    public bool HasGem => gem.gameObject.activeSelf;
+
+    protected override void Awake() => TRect = transform as RectTransform;
+
+    public Tile OnBuild(int row, int col)
+    {
+        Grid = new GridXY(row, col);
+        m_HintRdm = XlsBlockPuz.Ins.BlockByC((DColor)Rand.Range(1, 7));
+        ResetPlay();
+        return this;
+    }
+
+    public void ResetPlay()
+    {
+        icon.gameObject.SetActive(false);
+        gem.gameObject.SetActive(false);
+        hint.gameObject.SetActive(false);
+        IsEmpty = true;
+        IsTemp = false;
+        dColor = DColor.Empty;
+        hint.sprite = m_HintRdm;
+    }
+
+    public void BlockSetByData(int value)
+    {
+        IsEmpty = false;
+        IsTemp = false;
+        dColor = (DColor)ExtSystem.Block(value);
+        icon.gameObject.SetActive(true);
+        if (value > 15 && (value & 15) != 0)
+        {
+            dGem = (DGem)(value & 15);
+            ShowGem();
+        }
+        RedrawIcon(dColor);
+    }
+
+    public void ChunkInsertGo(Block from, DColor color, float duration)
+    {
+        icon.gameObject.SetActive(true);
+        icon.sprite = XlsBlockPuz.Ins.BlockByC(from.dGem > 0 ? DColor.Obstacle : color);
+        IsEmpty = false;
+        IsTemp = false;
+        dColor = color;
+        if (from.dGem > 0)
+        {
+            dGem = from.dGem;
+            ShowGem();
+        }
+        var it = icon.transform;
+        it.position = from.transform.position;
+        it.localScale = from.transform.localScale;
+        if (m_Fly != null) StopCoroutine(m_Fly);
+        m_Fly = StartCoroutine(BoardMotion.MoveScale(it, Vector3.Zero, duration, Vector3.One, duration / 1.5f,
+            () => hint.gameObject.SetActive(false)));
+    }
+
+    public void ChunkInsertHint(Block block, DColor color)
+    {
+        hint.gameObject.SetActive(true);
+        hint.sprite = XlsBlockPuz.Ins.BlockByC(color);
+        hint.color = m_ColorGray;
+        IsEmpty = true;
+        IsTemp = true;
+    }
+
+    public void TmpInsertEnter(DColor color) => RedrawIcon(color);
+
+    public void TmpInsetClear()
+    {
+        if (IsTemp) ResetPlay();
+        if (!IsEmpty) RedrawIcon(dColor);
+    }
+
+    public void OnReviveOk()
+    {
+        if (!IsEmpty) RedrawIcon(dColor);
+    }
+
+    /// <summary>Empties the tile at once, leaving its block drawn for <paramref name="insertTime"/> seconds.</summary>
+    public void BlockClear(float insertTime)
+    {
+        if (IsEmpty) return;
+        if (HasGem) EvNotMust.Ins.onTileVfxBlast?.Invoke(this);
+        ResetPlay();
+        icon.gameObject.SetActive(true);
+        if (m_ClearShow != null) StopCoroutine(m_ClearShow);
+        m_ClearShow = StartCoroutine(BoardMotion.After(insertTime, () => icon.gameObject.SetActive(HasBlock)));
+    }
+
+    /// <summary>The sweep animations' hint overlay.</summary>
+    public void OnReClearAnim(bool isActive)
+    {
+        hint.gameObject.SetActive(isActive);
+        if (isActive) hint.color = Color.White;
+    }
+
+    /// <summary>The packed code of what the tile holds; 0 when empty.</summary>
+    public int ToData() => IsEmpty ? 0 : ExtSystem.BlockAndGem((int)dColor, HasGem ? (int)dGem : 0);
+
+    private void ShowGem()
+    {
+        gem.gameObject.SetActive(true);
+        gem.sprite = XlsBlockPuz.Ins.GemByC(dGem);
+    }
+
+    private void RedrawIcon(DColor color) =>
+        icon.sprite = XlsBlockPuz.Ins.BlockByC(HasGem ? DColor.Obstacle : color);
+}

@@ -1,0 +1,204 @@
+using System.Globalization;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle;
+
+/// <summary>Checks the authored content against every rule the game relies on.</summary>
+public static class ContentValidator
+{
+    public const int Tiers = 17;
+    public const int MaxSide = 5;
+    public const int BoardSide = 8;
+
+    /// <summary>The ids the level builder allows in an easy-start build.</summary>
+    public static readonly int[] NewbieIds = { 1, 2, 3, 4, 5, 6, 9, 11, 13, 15, 22, 29 };
+
+    public static List<ContentFault> Validate(ContentSet set)
+    {
+        var faults = new List<ContentFault>();
+        var level = CheckShapes(set.xlsChunk, ContentSet.FileChunk, faults);
+        var classic = CheckShapes(set.xlsChunkClassic, ContentSet.FileChunkClassic, faults);
+        for (int id = 1; id <= 15; id++)
+            if (!classic.ContainsKey(id)) faults.Add(new(ContentSet.FileChunkClassic, $"shape {id}", "is missing; the classic weights name ids 1 to 15"));
+        CheckTutorialShapes(level, faults);
+        foreach (int id in NewbieIds)
+            if (!level.ContainsKey(id)) faults.Add(new(ContentSet.FileChunk, $"shape {id}", "is missing; the easy-start set names it"));
+        CheckConfig(set.xlsConfig, level, faults);
+        CheckRatios(set, faults);
+        CheckScores(set.xlsScore, faults);
+        CheckLevels(set.xlsLvl, level, faults);
+        return faults;
+    }
+
+    private static Dictionary<int, DChunk> CheckShapes(XlsChunk list, string file, List<ContentFault> faults)
+    {
+        var byId = new Dictionary<int, DChunk>();
+        for (int i = 0; i < list.chunks.Count; i++)
+        {
+            var d = list.chunks[i];
+            string entry = $"shape {d.id} (entry {i})";
+            if (!byId.TryAdd(d.id, d)) faults.Add(new(file, entry, "repeats an id"));
+            if ((int)d.color < 0 || (int)d.color > 7) faults.Add(new(file, entry, $"has colour {(int)d.color}; 0 (drawn) or 1 to 7 expected"));
+            if (d.data.Length == 0) { faults.Add(new(file, entry, "has no rows")); continue; }
+            int cols = d.data[0].Length;
+            if (d.data.Any(r => r.Length != cols)) faults.Add(new(file, entry, "has rows of different lengths"));
+            if (d.data.Length > MaxSide || cols > MaxSide) faults.Add(new(file, entry, $"is {d.data.Length} x {cols}; at most {MaxSide} x {MaxSide} fits a piece"));
+            d.ChunkDataBuild();
+            if (d.blocks.Count == 0) faults.Add(new(file, entry, "has no filled cell"));
+        }
+        return byId;
+    }
+
+    private static void CheckTutorialShapes(Dictionary<int, DChunk> level, List<ContentFault> faults)
+    {
+        var want = new Dictionary<int, (GridXY[] cells, string what)>
+        {
+            [9] = (new[] { new GridXY(0, 0), new GridXY(0, 1), new GridXY(1, 0), new GridXY(1, 1) }, "a 2 x 2 square"),
+            [8] = (new[] { new GridXY(0, 0), new GridXY(1, 0), new GridXY(1, 1), new GridXY(1, 2) }, "one cell above the first of a row of three"),
+        };
+        foreach (var (id, (cells, what)) in want)
+        {
+            if (!level.TryGetValue(id, out var d)) { faults.Add(new(ContentSet.FileChunk, $"shape {id}", $"is missing; the tutorial needs {what}")); continue; }
+            d.ChunkDataBuild();
+            if (!d.blocks.SequenceEqual(cells) || d.first != new GridXY(0, 0))
+                faults.Add(new(ContentSet.FileChunk, $"shape {id}", $"must be {what} with its first cell at row 0, column 0 for the tutorial"));
+        }
+    }
+
+    private static void CheckConfig(XlsConfig config, Dictionary<int, DChunk> level, List<ContentFault> faults)
+    {
+        const string file = ContentSet.FileConfig;
+        if (config.items.Count == 0) faults.Add(new(file, "items", "is empty"));
+        var seen = new HashSet<int>();
+        foreach (var item in config.items)
+        {
+            string entry = $"configuration {item.id}";
+            if (!seen.Add(item.id)) faults.Add(new(file, entry, "repeats an id"));
+            if (item.arrays == null || item.arrays.Length != Tiers)
+            {
+                faults.Add(new(file, entry, $"has {item.arrays?.Length ?? 0} tiers; {Tiers} expected"));
+                continue;
+            }
+            for (int t = 0; t < Tiers; t++)
+            {
+                var values = item.arrays[t]?.values;
+                if (values == null) { faults.Add(new(file, $"{entry} tier {t}", "is missing")); continue; }
+                if (values.Count < 3) faults.Add(new(file, $"{entry} tier {t}", $"lists {values.Count} shapes; at least 3 expected"));
+                if (values.Count(v => NewbieIds.Contains(v)) < 3)
+                    faults.Add(new(file, $"{entry} tier {t}", "lists fewer than 3 easy-start shapes; an easy-start build would run dry"));
+                foreach (int v in values.Distinct())
+                    if (!level.ContainsKey(v)) faults.Add(new(file, $"{entry} tier {t}", $"names shape {v}, which the level shape list lacks"));
+            }
+        }
+    }
+
+    private static void CheckRatios(ContentSet set, List<ContentFault> faults)
+    {
+        const string file = ContentSet.FileRatio;
+        var ratios = set.xlsRatio.ratios;
+        if (ratios.Count != Tiers) faults.Add(new(file, "ratios", $"holds {ratios.Count} weight sets; {Tiers} expected"));
+        if (set.xlsConfig.items.Count == 0) return;
+        for (int i = 0; i < ratios.Count; i++)
+        {
+            var r = ratios[i];
+            string entry = $"weight set {i} (configuration {r.id})";
+            var config = set.xlsConfig.items.LastOrDefault(c => c.id == r.id);
+            if (config == null) { faults.Add(new(file, entry, $"names configuration {r.id}, which config.json lacks")); continue; }
+            var weights = new Dictionary<int, int>();
+            foreach (var c in r.chunks)
+            {
+                if (c.ratio <= 0) faults.Add(new(file, entry, $"gives shape {c.id} weight {c.ratio}; above 0 expected"));
+                weights[c.id] = c.ratio;
+            }
+            if (config.arrays == null) continue;
+            foreach (int id in config.arrays.Where(a => a != null).SelectMany(a => a.values).Distinct().Order())
+                if (!weights.ContainsKey(id)) faults.Add(new(file, entry, $"has no weight for shape {id}, which configuration {r.id} lists"));
+        }
+    }
+
+    private static void CheckScores(XlsScore score, List<ContentFault> faults)
+    {
+        const string file = ContentSet.FileScore;
+        var byKey = new Dictionary<int, int>();
+        foreach (var s in score.scores)
+            if (!byKey.TryAdd(s.Key, s.Value)) faults.Add(new(file, $"lines {s.Key}", "is listed twice"));
+        int prev = 0, prevStep = int.MinValue;
+        for (int n = 1; n <= 6; n++)
+        {
+            if (!byKey.TryGetValue(n, out int v)) { faults.Add(new(file, $"lines {n}", "is missing; 1 to 6 expected")); return; }
+            int step = v - prev;
+            if (step <= 0 || step <= prevStep) faults.Add(new(file, $"lines {n}", $"gives {v}; the extra score must grow faster than linearly"));
+            prev = v;
+            prevStep = step;
+        }
+    }
+
+    private static void CheckLevels(XlsLevel lvl, Dictionary<int, DChunk> level, List<ContentFault> faults)
+    {
+        const string file = ContentSet.FileLevel;
+        if (lvl.levels.Count == 0) faults.Add(new(file, "levels", "is empty"));
+        for (int i = 0; i < lvl.levels.Count; i++)
+        {
+            var l = lvl.levels[i];
+            string entry = $"level {l.id} (index {i})";
+            if (l.steps <= 0) faults.Add(new(file, entry, $"allows {l.steps} steps"));
+            if (l.mold == MLvlMold.Score && l.score <= 0) faults.Add(new(file, entry, "has a score goal of 0 or less"));
+            if (l.mold == MLvlMold.Items)
+            {
+                if (l.items.Count == 0) faults.Add(new(file, entry, "collects gems but names none"));
+                foreach (var it in l.items)
+                {
+                    if (it.id < 1 || it.id > 10) faults.Add(new(file, entry, $"names gem kind {it.id}; 1 to 10 expected"));
+                    if (it.count < 1) faults.Add(new(file, entry, $"asks for {it.count} gems of kind {it.id}"));
+                }
+            }
+            else if (l.mold != MLvlMold.Score) faults.Add(new(file, entry, $"has goal kind {(int)l.mold}"));
+            foreach (int c in l.chunks)
+                if (!level.ContainsKey(c)) faults.Add(new(file, entry, $"scripts shape {c}, which the level shape list lacks"));
+            CheckBoard(l.board?.value, file, entry, faults);
+        }
+    }
+
+    /// <summary>An 8 x 8 board of packed cell codes with real colours and gem kinds.</summary>
+    public static void CheckBoard(List<string>? rows, string file, string entry, List<ContentFault> faults)
+    {
+        if (rows == null || rows.Count != BoardSide) { faults.Add(new(file, entry, $"has {rows?.Count ?? 0} board rows; {BoardSide} expected")); return; }
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var fields = rows[r].Split(',');
+            int n = fields.Length == BoardSide + 1 && fields[^1].Length == 0 ? BoardSide : fields.Length;
+            if (n != BoardSide) { faults.Add(new(file, $"{entry} row {r}", $"has {fields.Length} cells; {BoardSide} expected")); continue; }
+            for (int c = 0; c < BoardSide; c++)
+            {
+                if (!int.TryParse(fields[c], NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+                {
+                    faults.Add(new(file, $"{entry} row {r}", $"cell {c} \"{fields[c]}\" is not a number"));
+                    continue;
+                }
+                if (v == 0) continue;
+                int color = ExtSystem.Block(v), gem = ExtSystem.Gem(v);
+                if (color < 1 || color > 7 || gem > 10)
+                    faults.Add(new(file, $"{entry} row {r}", $"cell {c} holds {v}: colour {color}, gem {gem}; colours 1 to 7 and gems 0 to 10 expected"));
+            }
+        }
+    }
+
+    /// <summary>Loads the shipped content and prints one summary line (exit 0) or one line per fault (exit 1).</summary>
+    public static int RunCli(TextWriter output, string? assetRoot = null)
+    {
+        assetRoot ??= Path.Combine(AppContext.BaseDirectory, "Assets");
+        var faults = new List<ContentFault>();
+        var set = ContentSet.Load(new FolderAssetSource(assetRoot), faults);
+        if (faults.Count == 0) faults.AddRange(Validate(set));
+        if (faults.Count > 0)
+        {
+            foreach (var f in faults) output.WriteLine(f.ToString());
+            return 1;
+        }
+        output.WriteLine($"Content OK: {set.xlsChunkClassic.chunks.Count} classic shapes, {set.xlsChunk.chunks.Count} level shapes, " +
+            $"{set.xlsLvl.levels.Count} levels, {set.xlsConfig.items.Count} configurations, {set.xlsRatio.ratios.Count} weight sets, " +
+            $"{set.xlsScore.scores.Count} extra scores");
+        return 0;
+    }
+}

@@ -1,0 +1,60 @@
+using Cubrelle.Engine;
+
+namespace Cubrelle;
+
+/// <summary>The game's sounds.</summary>
+public sealed class XlsAudio : Behaviour
+{
+    public AudioSource? start;
+    public AudioClip? menu;
+    public AudioClip? score;
+    public AudioClip? shake;
+    public AudioClip? polie;
+    public AudioClip? hand;
+    public AudioClip? put;
+    public AudioClip? rollback;
+    public AudioClip? record;
+    public AudioClip? clock;
+    public AudioClip? lvlPass;
+    public AudioClip? fireworkBlast;
+    public AudioClip? fireworkSalute;
+    public AudioClip? lose;
+    public AudioClip? overPlayA;
+    public AudioClip? failA;
+    public AudioClip? winA;
+    public AudioClip[] audios = Array.Empty<AudioClip>();
+    public AudioClip[] voices = Array.Empty<AudioClip>();
+    public AudioClip[] combos = Array.Empty<AudioClip>();
+    public AudioClip[] audios2 = Array.Empty<AudioClip>();
+    public AudioClip[] voices2 = Array.Empty<AudioClip>();
+    public AudioClip[] audios3 = Array.Empty<AudioClip>();
+
+    /// <summary>The classic clear sound for a combo level; the last one beyond the list; none while the list is empty.</summary>
+    public AudioClip? MatchAudio(int combo) => AtOrLast(audios3, combo);
+
+    public AudioClip? MatchCombos(int combo) => AtOrLast(combos, combo);
+
+    public AudioClip? MatchVoice(int clears) =>
+        voices2.Length == 0 ? null : voices2[Math.Max(0, Math.Min(clears - 2, voices2.Length - 1))];
+
+    private static AudioClip? AtOrLast(AudioClip[] list, int i)
+    {
+        if (list.Length == 0) return null;
+        return i >= 0 && i < list.Length ? list[i] : list[^1];
+    }
+}
+
+/// <summary>The game's pictures; only the word tips are read.</summary>
+public sealed class XlsTexture : Behaviour
+{
+    public Sprite? bgExcited;
+    public Sprite? bgNormal;
+    public List<Sprite> wordA1 = new();
+    public List<Sprite> wordB1 = new();
+    public List<Sprite> wordC1 = new();
+    public List<Sprite> words = new();
+
+    /// <summary>The word-tip picture for a number of cleared lines, the first for two lines.</summary>
+    public Sprite? TipWord(int clears, int color) =>
+        words.Count == 0 ? null : words[Math.Max(0, Math.Min(clears - 2, words.Count - 1))];
+}

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle;
+
+/// <summary>The player record: one per process, stored as JSON under "KeyInfoBP".</summary>
+public sealed class OwnInfo
+{
+    [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
+
+    [JsonIgnore] public InfoBase m_Current;
+    [JsonPropertyOrder(4)] public InfoClassic Classic = new();
+    [JsonPropertyOrder(5)] public InfoChallenge Challenge = new();
+
+    public OwnInfo() => m_Current = Classic;
+
+    [JsonPropertyOrder(1)] public int Score { get => m_Current.Score; set => m_Current.Score = value; }
+    [JsonPropertyOrder(2)] public int NoCombo { get => m_Current.NoCombo; set => m_Current.NoCombo = value; }
+    [JsonPropertyOrder(3)] public int ConsecutiveY { get => m_Current.ConsecutiveY; set => m_Current.ConsecutiveY = value; }
+    [JsonIgnore] public int ReviveTime { get => m_Current.ReviveTime; set => m_Current.ReviveTime = value; }
+    [JsonIgnore] public bool IsGameOver { set => m_Current.IsGameOver = value; }
+    [JsonIgnore] public List<string> Stage => m_Current.Stage;
+    [JsonIgnore] public List<string> Chunks => m_Current.Chunks;
+
+    internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    public void OnGameEnter(bool isClassic) => m_Current = isClassic ? Classic : Challenge;
+
+    public void OnGameStart() => m_Current.OnGameStart();
+
+    public void OnGameReviveOver()
+    {
+        m_Current.OnGameReviveOver();
+        Save();
+    }
+
+    /// <summary>Writes the record with fresh snapshots; nothing while the game view is off screen.</summary>
+    public void Save()
+    {
+        if (!GBlockPuz.HasInstance || !GBlockPuz.Ins.gameObject.activeInHierarchy) return;
+        m_Current.SaveBefore();
+        Storage.InfoBPSave(ToJson());
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    /// <summary>Replaces <see cref="Ins"/> by the stored record, or by a default one when the stored text is bad.</summary>
+    public void Restore()
+    {
+        Ins = Load(Storage.InfoBPGet());
+        Ins.Classic.Restore();
+        Ins.Challenge.Restore();
+    }
+
+    /// <summary>Reads a stored text; a text that cannot be read gives a default record, logged, and is kept aside.</summary>
+    public static OwnInfo Load(string text)
+    {
+        var trimmed = text.TrimStart();
+        if (trimmed.Length == 0) return new OwnInfo();
+        if (!trimmed.StartsWith('{'))
+        {
+            Reject(text, "it is not a JSON object");
+            return new OwnInfo();
+        }
+        try
+        {
+            var info = JsonSerializer.Deserialize<OwnInfo>(text, JsonOptions) ?? throw new JsonException("null record");
+            info.Classic ??= new InfoClassic();
+            info.Challenge ??= new InfoChallenge();
+            info.Classic.Stage ??= new();
+            info.Classic.Chunks ??= new();
+            info.Challenge.Stage ??= new();
+            info.Challenge.Chunks ??= new();
+            info.Challenge.Gems ??= new();
+            info.m_Current = info.Classic;
+            return info;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Reject(text, e.Message);
+            return new OwnInfo();
+        }
+    }
+
+    private static void Reject(string text, string why)
+    {
+        Log.Error($"The stored player record cannot be read ({why}); playing on a default record, the stored text is kept under \"{Storage.KeyBad}\"");
+        Storage.KeepAside(text);
+    }
+}

@@ -1,0 +1,126 @@
+using Cubrelle.Game;
+
+namespace Cubrelle.Game.Tests.Record;
+
+public class RecordTests
+{
+    private const string DefaultText =
+        "{\"Score\":0,\"NoCombo\":0,\"ConsecutiveY\":0," +
+        "\"Classic\":{\"Guide\":0,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":0,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
+        "\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}," +
+        "\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}}";
+
+    [Fact]
+    public void A_saved_game_matches_the_stored_format_with_snapshots()
+    {
+        var w = new World();
+        var info = OwnInfo.Ins;
+        info.OnGameEnter(true);
+        info.OnGameStart();
+        info.Score = 12;
+        info.NoCombo = 11;
+        info.ConsecutiveY = 2;
+        info.Classic.BestScore = 40;
+        w.T(0, 2).BlockSetByData(2);
+        w.T(1, 0).BlockSetByData(56);
+        w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(1), 0);
+        w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(6), 2);
+        info.Save();
+        string empty = "\"0,0,0,0,0,0,0,0,\"";
+        string stage = "[\"0,0,32,0,0,0,0,0,\",\"56,0,0,0,0,0,0,0,\"," + string.Join(",", Enumerable.Repeat(empty, 6)) + "]";
+        string expected =
+            "{\"Score\":12,\"NoCombo\":11,\"ConsecutiveY\":0," +
+            "\"Classic\":{\"Guide\":0,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
+            "\"Score\":12,\"NoCombo\":11,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":" + stage + ",\"Chunks\":[\"1,0\",\"6,2\"]}," +
+            "\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}}";
+        Assert.Equal(expected, w.Prefs.GetString(Storage.Key));
+        Assert.Equal(0, info.ConsecutiveY);
+    }
+
+    [Theory]
+    [InlineData(5, false, true)]
+    [InlineData(5, true, true)]
+    [InlineData(0, false, false)]
+    public void No_snapshot_without_score_after_game_over_or_when_nothing_fits(int score, bool over, bool blockTray)
+    {
+        var w = new World();
+        OwnInfo.Ins.OnGameStart();
+        OwnInfo.Ins.Score = score;
+        OwnInfo.Ins.IsGameOver = over;
+        if (blockTray) w.Fill("11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "1111111.");
+        w.Deal(World.Shape("##"), 0);
+        OwnInfo.Ins.Save();
+        var loaded = OwnInfo.Load(w.Prefs.GetString(Storage.Key));
+        Assert.Empty(loaded.Classic.Stage);
+        Assert.Empty(loaded.Classic.Chunks);
+    }
+
+    [Fact]
+    public void Nothing_is_written_while_the_game_view_is_off()
+    {
+        var w = new World();
+        w.Game.gameObject.SetActive(false);
+        OwnInfo.Ins.Save();
+        Assert.False(w.Prefs.HasKey(Storage.Key));
+    }
+
+    [Fact]
+    public void A_restored_record_keeps_the_per_mode_values_and_reads_an_unusable_classic_game_as_finished()
+    {
+        var w = new World();
+        string text = DefaultText.Replace("{\"Score\":0", "{\"Score\":999").Replace("\"BestScore\":0", "\"BestScore\":420")
+            .Replace("\"PlayTime\":0", "\"PlayTime\":3").Replace("\"Level\":0", "\"Level\":4")
+            .Replace("\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}," ,
+                "\"Score\":50,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":1,\"ConsecutiveY\":0,\"Stage\":[\"1,\"],\"Chunks\":[]},");
+        w.Prefs.SetString(Storage.Key, text);
+        OwnInfo.Ins.Restore();
+        var info = OwnInfo.Ins;
+        Assert.Same(info.Classic, info.m_Current);
+        Assert.Equal(0, info.Classic.Score);
+        Assert.True(info.Classic.IsGameOver);
+        Assert.Equal(4, info.Challenge.Level);
+        info.Classic.OnGameStart();
+        Assert.Equal(420, info.Classic.BestRecord);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"Classic\":{\"Score\":\"lots\"}}")]
+    [InlineData("{\"Classic\":")]
+    public void An_unreadable_record_gives_the_default_is_logged_and_kept_aside(string stored)
+    {
+        var w = new World();
+        w.Prefs.SetString(Storage.Key, stored);
+        OwnInfo.Ins.Restore();
+        // A default classic record has no snapshot, so it reads as a finished game.
+        Assert.Equal(DefaultText.Replace("\"NoCombo\":0,\"IsGameOver\":false", "\"NoCombo\":0,\"IsGameOver\":true", StringComparison.Ordinal)
+            .Replace("true,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]},\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":true",
+                "true,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]},\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false", StringComparison.Ordinal),
+            OwnInfo.Ins.ToJson());
+        Assert.Equal(stored, w.Prefs.GetString(Storage.Key));
+        if (stored.Length > 0)
+        {
+            Assert.Equal(stored, w.Prefs.GetString(Storage.KeyBad));
+            Assert.Contains(w.LogSink.Errors, e => e.Contains(Storage.KeyBad));
+        }
+    }
+
+    [Fact]
+    public void Mode_records_reset_their_own_game_fields()
+    {
+        var info = new OwnInfo();
+        info.Challenge.Level = 3;
+        info.Challenge.Gems.Add(0);
+        info.Challenge.Story = 6;
+        info.OnGameEnter(false);
+        info.Score = 5;
+        info.OnGameStart();
+        Assert.Equal((3, 0, 0), (info.Challenge.Level, info.Challenge.Story, info.Score));
+        Assert.Empty(info.Challenge.Gems);
+        info.Classic.BestScore = 420;
+        info.OnGameEnter(true);
+        info.OnGameStart();
+        Assert.Equal(0, info.Classic.BestRecord);
+    }
+}
