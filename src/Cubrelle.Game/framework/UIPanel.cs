@@ -1,0 +1,9 @@
+using Cubrelle.Engine;
+
+/// <summary>Base of the panels bound to a screen.</summary>
+public class UIPanel : Behaviour
+{
+    public Activity? context;
+
+    public virtual void OnCreate(Activity context) => this.context = context;
+}

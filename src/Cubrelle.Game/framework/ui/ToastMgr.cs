@@ -1,0 +1,58 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+/// <summary>Shows short messages copied from a toast layout, under this manager's object.</summary>
+public sealed class ToastMgr : Behaviour
+{
+    public static ToastMgr Ins { get; private set; } = null!;
+
+    /// <summary>The last toast shown (it may have gone since).</summary>
+    public static UIToast? current;
+
+    public static readonly Vector3 ToastPosition = new(0, -280, 0);
+
+    protected override void Awake() => Ins = this;
+
+    public static void Show(string? msg)
+    {
+        var res = ResMorvin.Ins;
+        Show(res != null && !res.isDestroyed ? res.layToast : null, msg);
+    }
+
+    public static void Show(GameObject? layout, string? msg)
+    {
+        if (string.IsNullOrEmpty(msg)) return;
+        if (layout == null)
+        {
+            Log.Error("No toast layout to show: " + msg);
+            return;
+        }
+        if (Ins == null || Ins.isDestroyed)
+        {
+            Log.Error("ToastMgr is not in the scene: " + msg);
+            return;
+        }
+        var copy = GameObject.Instantiate(layout);
+        var toast = copy.GetComponent<UIToast>();
+        if (toast == null)
+        {
+            Log.Error($"Toast layout {layout.name} has no UIToast");
+            GameObject.Destroy(copy);
+            return;
+        }
+        toast.SetLabel(msg);
+        current = toast;
+        ExtUnity.AddActor(Ins, toast, true);
+        toast.transform.localPosition = ToastPosition;
+        copy.SetActive(true);
+    }
+
+    /// <summary>Takes the current toast off the screen.</summary>
+    public static void Cancel()
+    {
+        var t = current;
+        if (t == null || t.isDestroyed) return;
+        try { t.Destroy(); }
+        catch (Exception e) { Log.Error($"Cancelling the toast threw {e.GetType().Name}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,9 @@
+using Cubrelle.Engine;
+
+/// <summary>The three images of a see-through hole, set in the scene.</summary>
+public sealed class UIHoleImage : Behaviour
+{
+    public Image? ico;
+    public Image? mask;
+    public Image? gray;
+}

@@ -1,0 +1,34 @@
+using Cubrelle.Engine;
+
+/// <summary>A tap blocker counted down in real time; off once its time drops below zero.</summary>
+public sealed class UITapMask : Behaviour
+{
+    public static UITapMask Ins { get; private set; } = null!;
+
+    public float current;
+
+    protected override void Awake() => Ins = this;
+
+    protected override void Update()
+    {
+        current -= Time.unscaledDeltaTime;
+        if (current < 0) gameObject.SetActive(false);
+    }
+
+    public void Set(float time)
+    {
+        current = time;
+        if (time > 0) gameObject.SetActive(true);
+    }
+
+    public void Add(float time)
+    {
+        current += time;
+        if (current > 0) gameObject.SetActive(true);
+    }
+
+    public void Judge()
+    {
+        if (current > 0) gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using AppBase.UI;
+using Cubrelle.Engine;
+using Morvin;
+
+namespace Cubrelle.Game.Tests.Framework;
+
+public sealed class WidgetTests : IDisposable
+{
+    private readonly FrameworkHost _fw = new();
+
+    public void Dispose() => _fw.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Button_tints_its_whole_tree_or_only_its_items(bool listItems)
+    {
+        var root = GameObject.CreateUI("btn");
+        root.SetActive(false);
+        var own = root.AddComponent<Image>();
+        var child = GameObject.CreateUI("child", root.transform).AddComponent<Image>();
+        var hidden = GameObject.CreateUI("hidden", root.transform);
+        hidden.SetActive(false);
+        var hiddenImage = hidden.AddComponent<Image>();
+        var btn = root.AddComponent<UIButton>();
+        if (listItems) btn.items = new List<Graphic> { child };
+        root.SetActive(true);
+
+        btn.interactable = false;
+        _fw.Host.StepSeconds(0.3);
+        var disabled = btn.colors.disabledColor;
+        Assert.Equal(disabled, child.tintColor);
+        Assert.Equal(Color.White, hiddenImage.tintColor);
+        // The engine's own transition still tints the target graphic.
+        Assert.Equal(disabled, own.tintColor);
+
+        btn.colorChild = false;
+        btn.interactable = true;
+        _fw.Host.StepSeconds(0.3);
+        Assert.Equal(disabled, child.tintColor);
+    }
+
+    [Theory]
+    [InlineData(true, null, "menu")]
+    [InlineData(true, "own", "own")]
+    [InlineData(false, "own", null)]
+    public void Button_press_clicks_with_its_clip_or_the_shared_one(bool isSound, string? clip, string? expected)
+    {
+        _fw.AddSoundMgr();
+        _fw.AddRes(FrameworkHost.Clip("menu", 0.1f));
+        var btn = GameObject.CreateUI("btn").AddComponent<UIButton>();
+        btn.isSound = isSound;
+        if (clip != null) btn.clip = FrameworkHost.Clip(clip, 0.1f);
+        btn.OnPointerDown(new PointerEventData());
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, _fw.PlayedClips);
+    }
+
+    [Theory]
+    [InlineData(0.88f, 0.5f, 0.88f)]
+    [InlineData(0.88f, 2f, 2f)]
+    [InlineData(0f, 0.3f, 0.3f)]
+    public void Input_block_only_lengthens(float current, float asked, float expected)
+    {
+        var block = new GameObject("block").AddComponent<InputBlock>();
+        _fw.Host.Step();
+        Assert.False(block.gameObject.activeSelf);
+        block.duration = current;
+        block.SetDuration(asked);
+        Assert.Equal(expected, block.duration);
+        Assert.Equal(expected > current, block.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Input_block_switches_off_when_its_time_runs_out()
+    {
+        var block = new GameObject("block").AddComponent<InputBlock>();
+        _fw.Host.Step();
+        block.SetDuration(0.5f);
+        Assert.True(InputBlock.IsBlocking);
+        _fw.Host.StepSeconds(0.4);
+        Assert.True(InputBlock.IsBlocking);
+        _fw.Host.StepSeconds(0.15);
+        Assert.False(InputBlock.IsBlocking);
+    }
+
+    [Fact]
+    public void Grey_toggle_restores_the_label_colours_recorded_at_creation()
+    {
+        var go = new GameObject("g");
+        go.SetActive(false);
+        var img = GameObject.CreateUI("i", go.transform).AddComponent<Image>();
+        var lbl = GameObject.CreateUI("l", go.transform).AddComponent<Text>();
+        lbl.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+        var outline = lbl.gameObject.AddComponent<Outline>();
+        var toggle = go.AddComponent<UIToggleGray>();
+        toggle.images.Add(img);
+        toggle.labels.Add(lbl);
+        go.SetActive(true);
+        _fw.AddRes();
+
+        toggle.Toggle(false);
+        Assert.Same(ResMorvin.Ins.spmGray, img.material);
+        Assert.Equal(Color.White, lbl.color);
+        Assert.False(outline.enabled);
+
+        toggle.Toggle(true);
+        Assert.Null(img.material);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), lbl.color);
+        Assert.True(outline.enabled);
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void Toggle_image_shows_the_sprite_of_its_state_and_hides_without_one(bool isOpen, bool hasOpen, bool visible)
+    {
+        var go = GameObject.CreateUI("t");
+        var img = go.AddComponent<Image>();
+        var t = go.AddComponent<ToggleImage>();
+        var tex = new Texture2D("t", 2, 2);
+        t.close = new Sprite("close", tex);
+        if (hasOpen) t.open = new Sprite("open", tex);
+        t.SetOpen(isOpen);
+        Assert.Same(img, t.img);
+        Assert.Equal(visible, go.activeSelf);
+        Assert.Same(isOpen ? t.open : t.close, img.sprite);
+        Assert.False(t.isOn);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 1.25f)]
+    [InlineData(1440, 3201, 1.25f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1536, 2048, 1f)]
+    public void Perspective_adapter_widens_the_view_on_tall_screens(int w, int h, float factor)
+    {
+        using var fw = new FrameworkHost(w, h);
+        var go = new GameObject("cam");
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<CameraAdjustP>();
+        go.SetActive(true);
+        fw.Host.Step();
+        Assert.Equal(60f * factor, cam.fieldOfView, 4);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 0f)]
+    [InlineData(1536, 2048, 1f)]
+    public void Canvas_adapter_matches_width_on_tall_screens_and_height_otherwise(int w, int h, float match)
+    {
+        using var fw = new FrameworkHost(w, h);
+        var go = GameObject.CreateUI("canvas");
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<CanvasAdjustM>();
+        fw.Host.Step();
+        Assert.Equal(match, scaler.matchWidthOrHeight);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 3.6f * 2400 / 1080)]
+    [InlineData(1080, 1920, 6.4f)]
+    public void Orthographic_adapter_keeps_the_design_width_on_narrow_screens(int w, int h, float size)
+    {
+        using var fw = new FrameworkHost(w, h);
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<CameraAdjustO>();
+        fw.Host.Step();
+        Assert.Equal(size, cam.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void Toast_is_copied_under_the_manager_at_its_place_and_cancelled_by_the_back_path()
+    {
+        var mgr = new GameObject("toasts").AddComponent<ToastMgr>();
+        mgr.transform.localScale = new Vector3(2, 2, 2);
+        var layout = GameObject.CreateUI("toast");
+        layout.SetActive(false);
+        var tpl = layout.AddComponent<UIToast>();
+        tpl.label = GameObject.CreateUI("label", layout.transform).AddComponent<Text>();
+        var res = _fw.AddRes();
+        res.layToast = layout;
+
+        ToastMgr.Show("");
+        Assert.Null(ToastMgr.current);
+        ToastMgr.Show("Saved");
+        var toast = ToastMgr.current!;
+        Assert.NotSame(tpl, toast);
+        Assert.Same(mgr.transform, toast.transform.parent);
+        Assert.Equal(new Vector3(0, -280, 0), toast.transform.localPosition);
+        Assert.Equal(Vector3.One, toast.transform.localScale);
+        Assert.Equal("Saved", toast.label!.text);
+        Assert.True(toast.gameObject.activeInHierarchy);
+
+        ToastMgr.Cancel();
+        Assert.Equal(0, mgr.transform.childCount);
+        _fw.Host.Step();
+        Assert.True(toast.isDestroyed);
+        ToastMgr.Cancel();
+        Assert.Empty(_fw.Logs.Errors);
+    }
+
+    private sealed class TapLog : Behaviour, ITapEvent
+    {
+        public readonly List<string> Calls = new();
+        public void OnTapDown(GameObject obj, PointerEventData eventData) => Calls.Add("down " + obj.name);
+        public void OnTapMove(GameObject obj, PointerEventData eventData) => Calls.Add("move " + obj.name);
+        public void OnTapUp(GameObject obj, PointerEventData eventData) => Calls.Add("up " + obj.name);
+    }
+
+    [Fact]
+    public void Tap_forwarder_passes_press_drag_and_release_with_its_object()
+    {
+        var canvas = FrameworkHost.AddCanvas();
+        var target = GameObject.CreateUI("pad", canvas.transform);
+        target.rectTransform!.sizeDelta = new Vector2(400, 400);
+        target.AddComponent<Image>();
+        var fwd = target.AddComponent<TapCollider2DEvent>();
+        var log = new GameObject("log").AddComponent<TapLog>();
+        fwd.iTap = log;
+        _fw.Host.Step();
+
+        var c = FrameworkHost.ScreenCentre(_fw.Host);
+        _fw.Host.PointerDown(c);
+        _fw.Host.Step();
+        _fw.Host.PointerMove(c + new Vector2(40, 0));
+        _fw.Host.Step();
+        _fw.Host.PointerUp();
+        _fw.Host.Step();
+        Assert.Equal(new[] { "down pad", "move pad", "up pad" }, log.Calls);
+    }
+
+    [Fact]
+    public void Self_running_behaviours_hide_destroy_and_turn_their_objects()
+    {
+        var blink = new GameObject("blink");
+        blink.SetActive(false);
+        blink.AddComponent<MonoActive>().delay = 0.2f;
+        blink.SetActive(true);
+        var gone = new GameObject("gone");
+        gone.AddComponent<MonoDestroy>().time = 0.5f;
+        var spin = new GameObject("spin").AddComponent<MonoRotate>();
+
+        _fw.Host.StepSeconds(0.25);
+        Assert.False(blink.activeSelf);
+        Assert.False(gone.isDestroyed);
+        blink.SetActive(true);
+        Assert.True(blink.activeSelf);
+        _fw.Host.StepSeconds(0.35);
+        Assert.False(blink.activeSelf);
+        Assert.True(gone.isDestroyed);
+        Assert.Equal(-200f * Time.time, spin.transform.localRotation, 1);
+    }
+
+    [Fact]
+    public void Safe_area_sets_the_anchors_and_follows_changes()
+    {
+        var panel = GameObject.CreateUI("safe");
+        panel.AddComponent<UISafeArea>();
+        _fw.Engine.SafeArea = new RectF(0, 108, 1080, 1728);
+        _fw.Host.Step();
+        Assert.Equal(new Vector2(0, 0.05625f), panel.rectTransform!.anchorMin);
+        Assert.Equal(new Vector2(1, 0.95625f), panel.rectTransform.anchorMax);
+        _fw.Engine.SafeArea = null;
+        _fw.Host.Step();
+        Assert.Equal(Vector2.Zero, panel.rectTransform.anchorMin);
+        Assert.Equal(Vector2.One, panel.rectTransform.anchorMax);
+    }
+}
