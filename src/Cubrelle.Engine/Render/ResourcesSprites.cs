@@ -18,7 +18,12 @@ public static partial class Resources
         ArgumentNullException.ThrowIfNull(path);
         ResetSpritesIfEngineChanged();
         if (s_textures.TryGetValue(path, out var t)) return t;
-        t = ReadTexture(path);
+        var file = FileOf(path);
+        if (!s_textures.TryGetValue(file, out t))
+        {
+            t = ReadTexture(path, file);
+            s_textures[file] = t;
+        }
         s_textures[path] = t;
         return t;
     }
@@ -61,11 +66,16 @@ public static partial class Resources
         return sheet;
     }
 
-    private static Texture2D ReadTexture(string path)
+    /// <summary>The file a name stands for: itself, or with ".png" when it has no extension.</summary>
+    private static string FileOf(string path)
     {
         var assets = Engine.Require.Assets;
-        string file = path;
-        if (!assets.Exists(file) && !System.IO.Path.HasExtension(path) && assets.Exists(path + ".png")) file = path + ".png";
+        return !assets.Exists(path) && !System.IO.Path.HasExtension(path) && assets.Exists(path + ".png") ? path + ".png" : path;
+    }
+
+    private static Texture2D ReadTexture(string path, string file)
+    {
+        var assets = Engine.Require.Assets;
         var bytes = assets.TryRead(file);
         if (bytes == null)
         {
