@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Renderable
     [NonSerialized] private Particle[]? _particles;
     [NonSerialized] private int _count;
     [NonSerialized] private float _time, _emitDebt;
-    [NonSerialized] private bool _emitting, _playing;
+    [NonSerialized] private bool _emitting, _playing, _cycleStart;
 
     /// <summary>Raised once each time the system has stopped and its last particle died.</summary>
     [field: NonSerialized] public event Action<ParticleSystem>? OnStopped;
@@ -131,6 +131,7 @@ public sealed class ParticleSystem : Renderable
         EnsureBuffer();
         _time = 0;
         _emitDebt = 0;
+        _cycleStart = true;
         _emitting = true;
         _playing = true;
     }
@@ -209,29 +210,35 @@ public sealed class ParticleSystem : Renderable
         {
             while (t1 >= cycle)
             {
-                EmitBetween(t0, cycle, false);
+                EmitBetween(t0, cycle, endInclusive: false);
+                _cycleStart = true;
                 t0 = 0;
                 t1 -= cycle;
             }
-            EmitBetween(t0, t1, false);
+            EmitBetween(t0, t1, endInclusive: true);
             _time = t1;
             return;
         }
         bool ends = t1 >= cycle;
         if (ends) t1 = cycle;
-        EmitBetween(t0, t1, ends);
+        EmitBetween(t0, t1, endInclusive: true);
         _time = t1;
         if (ends) _emitting = false;
     }
 
-    /// <summary>Emits what falls in [a, b) of the cycle (and at b itself when the cycle ends there).</summary>
-    private void EmitBetween(float a, float b, bool includeEnd)
+    /// <summary>Emits what falls in (a, b] of the cycle: [a, …] at the start of a cycle, so a burst
+    /// at 0 goes off on the first frame, and […, b) when the cycle wraps at b.</summary>
+    private void EmitBetween(float a, float b, bool endInclusive)
     {
+        bool startInclusive = _cycleStart;
+        _cycleStart = false;
         for (int i = 0; i < bursts.Count; i++)
         {
-            var burst = bursts[i];
-            if (burst.time >= a && (burst.time < b || (includeEnd && burst.time <= b)))
-                for (int k = 0; k < burst.count && _count < _particles!.Length; k++) Spawn();
+            float bt = bursts[i].time;
+            bool afterStart = bt > a || (startInclusive && bt >= a);
+            bool beforeEnd = bt < b || (endInclusive && bt <= b);
+            if (afterStart && beforeEnd)
+                for (int k = 0; k < bursts[i].count && _count < _particles!.Length; k++) Spawn();
         }
         if (rateOverTime <= 0) return;
         _emitDebt += rateOverTime * (b - a);
