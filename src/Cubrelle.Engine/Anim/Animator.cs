@@ -122,20 +122,33 @@ public sealed class Animator : Behaviour
 
     internal void Step(float dt, float unscaledDt)
     {
-        if (controller == null || _state == null) return;
+        if (controller == null) return;
+        if (_state == null)
+        {
+            // A controller given after the animator was switched on starts at its default state.
+            if (controller.DefaultState is { } d && controller.States.TryGetValue(d, out var first)) Enter(first);
+            return;
+        }
         if (_triggers.Count > 0 && TakeTransition()) return;
         float before = _time;
         _time += (updateInRealTime ? unscaledDt : dt) * speed;
         var clip = _state.clip;
+        var state = _state;
         if (clip.loop && clip.length > 0)
         {
-            FireEvents(before, MathF.Min(_time, clip.length));
-            if (_time >= clip.length) { _time %= clip.length; FireEvents(-1f, _time); }
-            ApplyTracks();
+            // A long frame may pass the end more than once; each pass fires the events once.
+            while (_time >= clip.length)
+            {
+                FireEvents(before, clip.length);
+                if (_state != state || !isActiveAndEnabled) return;
+                _time -= clip.length;
+                before = -1f;
+            }
+            FireEvents(before, _time);
+            if (_state == state) ApplyTracks();
             return;
         }
         float end = MathF.Min(_time, clip.length);
-        var state = _state;
         ApplyTracks();
         FireEvents(before, end);
         if (_state == state && _time >= clip.length && state.next != null && controller.States.TryGetValue(state.next, out var n)) Enter(n);
@@ -165,16 +178,18 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Fires events with before &lt; time ≤ after.</summary>
+    /// <summary>Fires events with before &lt; time ≤ after (an event at 0 fires on entering, when
+    /// before is negative).</summary>
     private void FireEvents(float before, float after)
     {
-        var clip = _state!.clip;
-        if (clip.Events.Count == 0) return;
-        var state = _state;
-        foreach (var ev in clip.Events.ToArray())
+        var state = _state!;
+        var events = state.clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (!(ev.time > before && ev.time <= after) && !(before < 0 && ev.time <= 0 && after >= 0 && ev.time == 0)) continue;
+            var ev = events[i];
+            if (!(ev.time > before && ev.time <= after)) continue;
             SendEvent(ev);
+            // A handler may have switched the object off or moved to another state.
             if (_state != state || !isActiveAndEnabled) return;
         }
     }

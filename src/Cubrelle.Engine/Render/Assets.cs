@@ -61,6 +61,10 @@ public sealed class Sprite
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
 
+    /// <summary>The 9-slice border in pixels: left, bottom, right, top. Sliced images keep these
+    /// margins at their size and stretch only the middle.</summary>
+    public Vector4 border { get; set; }
+
     /// <summary>The size in world units at its pixels per unit.</summary>
     public Vector2 boundsSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 

@@ -95,6 +95,14 @@ public sealed class RenderList
         return ref _commands[Count++];
     }
 
+    /// <summary>Drops the commands from <paramref name="count"/> on (the renderer moves some to the end).</summary>
+    internal void Truncate(int count)
+    {
+        if (count < 0 || count > Count) throw new ArgumentOutOfRangeException(nameof(count));
+        Array.Clear(_commands, count, Count - count);
+        Count = count;
+    }
+
     /// <summary>Reserves vertices and returns the index of the first.</summary>
     public int AddVertices(int n, out Span<Vertex> span)
     {

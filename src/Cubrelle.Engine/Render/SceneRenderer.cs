@@ -43,13 +43,17 @@ public sealed class RenderContext
 
 /// <summary>Walks the loaded scenes in drawing order and collects the frame's draw list. Root objects
 /// are ordered by their canvas sorting order (then by scene and sibling order); inside a root, parents
-/// draw before children and later siblings on top.</summary>
+/// draw before children and later siblings on top. Commands with the mask material are held back
+/// and drawn after the rest of their root's subtree, so a masked graphic shows through overlays
+/// drawn later (the tutorial's grey cover with the target tiles left bright).</summary>
 internal sealed class SceneRenderer
 {
     private readonly Engine _engine;
     private readonly RenderContext _ctx;
     private readonly List<GameObject> _roots = new();
     private readonly Comparison<GameObject> _bySorting;
+    private DrawCommand[] _masked = new DrawCommand[16];
+    private int _maskedCount;
 
     public SceneRenderer(Engine engine)
     {
@@ -83,7 +87,35 @@ internal sealed class SceneRenderer
         list.ClearColor = cam != null && !cam.isDestroyed ? cam.backgroundColor : Color.Black;
         _ctx.Projection = Projection.Current(cam);
         var roots = OrderedRoots();
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _maskedCount = 0;
+            Visit(roots[i], 1f);
+            for (int k = 0; k < _maskedCount; k++) list.Add() = _masked[k];
+            Array.Clear(_masked, 0, _maskedCount);
+        }
+    }
+
+    /// <summary>Moves the mask commands added since <paramref name="from"/> aside, keeping the order
+    /// of both groups.</summary>
+    private void HoldBackMasks(RenderList list, int from)
+    {
+        int w = from;
+        for (int i = from; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.Material == MaterialKind.Mask)
+            {
+                if (_maskedCount == _masked.Length) Array.Resize(ref _masked, _masked.Length * 2);
+                _masked[_maskedCount++] = c;
+            }
+            else
+            {
+                if (w != i) list[w] = c;
+                w++;
+            }
+        }
+        if (w != list.Count) list.Truncate(w);
     }
 
     private void Visit(GameObject go, float alpha)
@@ -98,8 +130,10 @@ internal sealed class SceneRenderer
         {
             if (comps[i] is Renderable r && r._enabledEffective)
             {
+                int before = _ctx.List.Count;
                 try { r.Render(_ctx); }
                 catch (Exception e) { Log.Exception(e, r, "Render"); }
+                HoldBackMasks(_ctx.List, before);
             }
         }
         var children = go.transform._children;

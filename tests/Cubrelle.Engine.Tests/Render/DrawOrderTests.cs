@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Cubrelle.Engine.Tests.Render;
+
+public class DrawOrderTests
+{
+    private static string Order(UiFixture ui)
+    {
+        ui.Host.Step();
+        var names = new List<string>();
+        foreach (var c in ui.Host.Drawn.Commands) names.Add(c.Owner!.gameObject.name);
+        return string.Join(" ", names);
+    }
+
+    [Fact]
+    public void Masked_graphics_show_through_overlays_drawn_after_them_in_the_same_root()
+    {
+        var ui = new UiFixture();
+        var board = ui.AddImage("board", 500, 500);
+        ui.AddImage("tile1", 50, 50, board.transform);
+        ui.AddImage("target1", 50, 50, board.transform).material = Material.Mask;
+        ui.AddImage("tile2", 50, 50, board.transform);
+        ui.AddImage("target2", 50, 50, board.transform).material = Material.Mask;
+        ui.AddImage("overlay", 1080, 1920);
+        var other = GameObject.CreateUI("hud");
+        other.AddComponent<Canvas>().sortingOrder = 1;
+        GameObject.CreateUI("label", other.transform).AddComponent<Image>();
+
+        // Masks keep their own order and go last within their root, before the next root.
+        Assert.Equal("board tile1 tile2 overlay target1 target2 label", Order(ui));
+        Assert.Equal(MaterialKind.Mask, ui.Host.Drawn.ByName("target1")[0].Material);
+    }
+
+    [Fact]
+    public void Without_masks_parents_draw_first_and_later_siblings_on_top()
+    {
+        var ui = new UiFixture();
+        var a = ui.AddImage("a", 10, 10);
+        ui.AddImage("a1", 10, 10, a.transform).material = Material.Additive;
+        ui.AddImage("b", 10, 10).material = Material.Grey;
+        Assert.Equal("a a1 b", Order(ui));
+    }
+}
+
+public class SpriteRendererTests
+{
+    [Theory]
+    // flipX, flipY: where the texture's top-left corner lands
+    [InlineData(false, false, "TL")]
+    [InlineData(true, false, "TR")]
+    [InlineData(false, true, "BL")]
+    [InlineData(true, true, "BR")]
+    public void A_world_sprite_is_sized_by_its_pixels_per_unit_and_placed_by_its_pivot(bool flipX, bool flipY, string textureTopLeftAt)
+    {
+        Log.StderrEnabled = false;
+        var host = new HeadlessHost();
+        var go = new GameObject("gem");
+        go.transform.position = new Vector3(1, 2, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        // 100 x 50 px at 50 px per unit: 2 x 1 units, pivot at the bottom-left.
+        r.sprite = new Sprite("gem", new Texture2D("gem", 100, 50), null, Vector2.Zero, 50);
+        r.flipX = flipX;
+        r.flipY = flipY;
+
+        host.Step();
+        var q = Assert.Single(host.Drawn.ByName("gem"));
+
+        // 150 px per world unit; the world origin is the screen centre. A flip mirrors about the pivot.
+        var bounds = q.ScreenBounds;
+        float worldLeft = flipX ? -1 : 1, worldTop = flipY ? 2 : 3;
+        Assert.Equal(540 + worldLeft * 150, bounds.x, 2);
+        Assert.Equal(960 - worldTop * 150, bounds.y, 2);
+        Assert.Equal(300, bounds.width, 2);
+        Assert.Equal(150, bounds.height, 2);
+        var corner = textureTopLeftAt switch { "TL" => new Vector2(bounds.x, bounds.y), "TR" => new Vector2(bounds.x + 300, bounds.y), "BL" => new Vector2(bounds.x, bounds.y + 150), _ => new Vector2(bounds.x + 300, bounds.y + 150) };
+        Assert.Equal(corner, q.TL);
+        Assert.Equal(new RectF(0, 0, 100, 50), q.Source);
+    }
+}

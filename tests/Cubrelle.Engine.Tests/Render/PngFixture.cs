@@ -1,0 +1,59 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Cubrelle.Engine.Tests.Render;
+
+/// <summary>Writes small PNG files of any colour type and row filter, the way other tools write them,
+/// so the decoder is checked against files it did not make itself.</summary>
+internal static class PngFixture
+{
+    public static byte[] Make(int w, int h, int colourType, int bitDepth, byte[] samples, int filter,
+        byte[]? palette = null, byte[]? trns = null, bool interlaced = false, int? declaredHeight = null)
+    {
+        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        int bitsPerPixel = channels * bitDepth;
+        int stride = (w * bitsPerPixel + 7) / 8;
+        int bpp = Math.Max(1, bitsPerPixel / 8);
+        var raw = new byte[(stride + 1) * h];
+        for (int y = 0; y < h; y++)
+        {
+            raw[y * (stride + 1)] = (byte)filter;
+            for (int i = 0; i < stride; i++)
+            {
+                int x = samples[y * stride + i];
+                int a = i >= bpp ? samples[y * stride + i - bpp] : 0;
+                int b = y > 0 ? samples[(y - 1) * stride + i] : 0;
+                int c = i >= bpp && y > 0 ? samples[(y - 1) * stride + i - bpp] : 0;
+                int predicted = filter switch { 1 => a, 2 => b, 3 => (a + b) / 2, 4 => Paeth(a, b, c), _ => 0 };
+                raw[y * (stride + 1) + 1 + i] = (byte)(x - predicted);
+            }
+        }
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, true)) z.Write(raw);
+        using var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), declaredHeight ?? h);
+        ihdr[8] = (byte)bitDepth; ihdr[9] = (byte)colourType; ihdr[12] = interlaced ? (byte)1 : (byte)0;
+        Png.WriteChunk(file, "IHDR", ihdr);
+        if (palette != null) Png.WriteChunk(file, "PLTE", palette);
+        if (trns != null) Png.WriteChunk(file, "tRNS", trns);
+        Png.WriteChunk(file, "tEXt", "Comment\0fixture"u8);
+        // Split the data over two chunks, as encoders with small buffers do.
+        var data = packed.ToArray();
+        int half = data.Length / 2;
+        Png.WriteChunk(file, "IDAT", data.AsSpan(0, half));
+        Png.WriteChunk(file, "IDAT", data.AsSpan(half));
+        Png.WriteChunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    public static byte[] Pixel(Texture2D t, int x, int y) => t.Pixels.AsSpan((y * t.Width + x) * 4, 4).ToArray();
+}
