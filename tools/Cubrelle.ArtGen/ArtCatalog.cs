@@ -17,7 +17,7 @@ internal static class ArtCatalog
         ("word_great", "Great", new(Rgba.Hex(0x9BEBFF), Rgba.Hex(0x2A78F0), Rgba.Hex(0x14215E))),
         ("word_excellent", "Excellent", new(Rgba.Hex(0xFFF08A), Rgba.Hex(0xFF8A1A), Rgba.Hex(0x5A1E08))),
         ("word_amazing", "Amazing", new(Rgba.Hex(0xFFB0E6), Rgba.Hex(0xE02A8A), Rgba.Hex(0x4A0A3A))),
-        ("word_unbelievable", "Unbelievable", new(Rgba.Hex(0xFFFFFF), Rgba.Hex(0xFFC21A), Rgba.Hex(0x5C1AA0))),
+        ("word_unbelievable", "Unbelievable", new(Rgba.Hex(0xFFF8B8), Rgba.Hex(0xFFC21A), Rgba.Hex(0x5C1AA0))),
     ];
 
     private static readonly (string Sprite, string Text, WordArt.Style Style)[] Captions =

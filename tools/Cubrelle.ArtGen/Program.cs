@@ -14,6 +14,7 @@ if (args.Length > 2 && args[2] == "--sheet")
 {
     // Review aid: a contact sheet of every sprite, written next to the output folder's manifest.
     File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "cubrelle-art-sheet.png"), ContactSheet.Render(sprites));
+    File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "cubrelle-art-board.png"), BoardPreview.Render());
 }
 ArtGenerator.WriteAll(outDir, sprites, name => Console.WriteLine(name));
 Console.WriteLine($"{sprites.Count} sprites written to {Path.GetFullPath(outDir)}");
