@@ -135,6 +135,9 @@ public abstract class TweenBase
     {
         if (Nested("Restart")) return;
         if (_killed && !_autoKilled) return;
+        bool revive = _killed;
+        _killed = false;
+        _autoKilled = false;
         if (_started) SeekBack(0);
         _time = 0;
         _played = 0;
@@ -142,12 +145,7 @@ public abstract class TweenBase
         _local = 0;
         _complete = false;
         _paused = false;
-        if (_killed)
-        {
-            _killed = false;
-            _autoKilled = false;
-            _manager?.Add(this);
-        }
+        if (revive) _manager?.Add(this);
     }
 
     private bool Nested(string what)
