@@ -60,7 +60,12 @@ public sealed class Sequence : TweenBase
     private Sequence AddTween(Op op, TweenBase tween, double at)
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (Locked) return this;
+        if (Locked)
+        {
+            // It was meant to play inside the sequence, not on its own.
+            if (!tween._started && tween._parent == null) tween.KillInternal();
+            return this;
+        }
         for (TweenBase? s = this; s != null; s = s._parent)
             if (s == tween) { Log.Error("A sequence cannot contain itself"); return this; }
         if (tween._killed || tween._started || tween._parent != null)
