@@ -18,8 +18,8 @@ public static class DataFolder
     public static string Resolve(string? optionDir)
     {
         var path = Choose(optionDir, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
         return Create(path);
     }
 

@@ -68,7 +68,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         try
         {
-            var shape = JsonSerializer.Deserialize<FileShape>(bytes, s_options) ?? throw new JsonException("the file holds null");
+            var json = bytes.AsSpan();
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            var shape = JsonSerializer.Deserialize<FileShape>(json, s_options) ?? throw new JsonException("the file holds null");
             if (shape.Format != Format) throw new JsonException($"unknown format {shape.Format}");
             var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
             if (shape.Floats != null) foreach (var (k, v) in shape.Floats) Put(loaded, k, v);
