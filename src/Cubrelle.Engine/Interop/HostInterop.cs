@@ -67,13 +67,26 @@ public static class HostInterop
         string description = $"{cls}.{method}(int, string, string[])";
         var type = FindLoadedType(cls);
         if (type == null) return new Target(description) { Missing = "failed: no loaded class has that name" };
-        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Static, [typeof(int), typeof(string), typeof(string[])]);
         var wanted = returnsBool ? typeof(bool) : typeof(void);
-        if (m == null || m.ReturnType != wanted || m.IsGenericMethodDefinition)
+        var m = FindExact(type, method, wanted);
+        if (m == null)
             return new Target(description) { Missing = $"failed: the class has no public static method with these parameters returning {(returnsBool ? "bool" : "void")}" };
         return returnsBool
             ? new Target(description) { Method = m, Bool = m.CreateDelegate<Func<int, string, string[], bool>>() }
             : new Target(description) { Method = m, Void = m.CreateDelegate<Action<int, string, string[]>>() };
+    }
+
+    // Exact parameter types only: the default binder would also accept widened ones (long for int).
+    private static MethodInfo? FindExact(Type type, string name, Type returns)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (m.Name != name || m.ReturnType != returns || m.IsGenericMethodDefinition) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 3 && ps[0].ParameterType == typeof(int) && ps[1].ParameterType == typeof(string)
+                && ps[2].ParameterType == typeof(string[])) return m;
+        }
+        return null;
     }
 
     private static Type? FindLoadedType(string fullName)
