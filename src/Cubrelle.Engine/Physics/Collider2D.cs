@@ -56,7 +56,8 @@ public sealed class BoxCollider2D : Collider2D
 /// that began (enter), in the order the colliders were enabled. An overlap also ends when either
 /// collider is switched off or a trigger stops being one. Both go to the
 /// <see cref="ITriggerHandler2D"/> components on the two objects, once per pair even when both
-/// colliders are triggers. Handlers may switch colliders on and off while being told.
+/// colliders are triggers. Handlers may switch colliders on and off while being told; what that ends
+/// is told after the notice in hand.
 /// </summary>
 public sealed class Physics2D : EngineSystem
 {
@@ -161,10 +162,22 @@ public sealed class Physics2D : EngineSystem
     public IReadOnlyList<Collider2D> Touching(Collider2D trigger) =>
         _touching.TryGetValue(trigger, out var l) ? l : Array.Empty<Collider2D>();
 
-    private static void Notify(Collider2D trigger, Collider2D other, bool enter)
+    // Handlers that switch colliders off cause more notices while one is being sent; those wait in
+    // line, so both sides hear an enter before either hears the exit that follows it.
+    private readonly Queue<(Collider2D self, Collider2D other, bool enter)> _notices = new();
+    private bool _sending;
+
+    private void Notify(Collider2D trigger, Collider2D other, bool enter)
     {
-        Send(trigger, other, enter);
-        Send(other, trigger, enter);
+        _notices.Enqueue((trigger, other, enter));
+        _notices.Enqueue((other, trigger, enter));
+        if (_sending) return;
+        _sending = true;
+        try
+        {
+            while (_notices.TryDequeue(out var n)) Send(n.self, n.other, n.enter);
+        }
+        finally { _sending = false; }
     }
 
     private static void Send(Collider2D self, Collider2D other, bool enter)
