@@ -22,9 +22,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(l, l, l, t.a) * colDiffuse * fragColor;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(l, l, l, c.a);
         }
         """;
 
@@ -34,6 +34,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Shader _grey;
     private readonly bool _greyShaderOk;
     private MaterialKind _state;
+    // Without the shader, grey images draw a grey copy of their texture with a grey tint.
+    private bool _greyTint;
 
     public RaylibRenderer(FontLibrary fonts)
     {
@@ -96,7 +98,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void SetMaterial(MaterialKind kind)
     {
         if (kind == MaterialKind.Mask) kind = MaterialKind.Default;
-        if (kind == MaterialKind.Grey && !_greyShaderOk) kind = MaterialKind.Default;
+        _greyTint = kind == MaterialKind.Grey && !_greyShaderOk;
+        if (_greyTint) kind = MaterialKind.Default;
         if (kind == _state) return;
         if (_state == MaterialKind.Grey) Raylib.EndShaderMode();
         if (_state == MaterialKind.Additive) Raylib.EndBlendMode();
@@ -133,7 +136,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void FlatQuad(float x, float y, float w, float h, EngineColor color)
+    private void FlatQuad(float x, float y, float w, float h, EngineColor color)
     {
         if (w <= 0 || h <= 0) return;
         Rlgl.CheckRenderBatchLimit(4);
@@ -245,8 +248,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         return w;
     }
 
-    private static void SetColor(EngineColor c) =>
+    private void SetColor(EngineColor c)
+    {
+        if (_greyTint) c.r = c.g = c.b = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
         Rlgl.Color4ub(EngineColor.ToByte(c.r), EngineColor.ToByte(c.g), EngineColor.ToByte(c.b), EngineColor.ToByte(c.a));
+    }
 
     private static RlColor ToRl(EngineColor c) =>
         new(EngineColor.ToByte(c.r), EngineColor.ToByte(c.g), EngineColor.ToByte(c.b), EngineColor.ToByte(c.a));

@@ -48,6 +48,8 @@ public static class DemoScene
             var img = Ui("Tile" + i, root, new Vector2(-400 + i * 200, 250), new Vector2(170, 170)).AddComponent<Image>();
             img.sprite = new Sprite("tile", tile);
             img.color = Color.FromRgb(TileColors[i]);
+            // The last tile shows the grey material that marks locked things.
+            if (i == TileColors.Length - 1) img.material = Material.Grey;
         }
 
         var counter = Ui("Counter", root, new Vector2(0, 40), new Vector2(1000, 100)).AddComponent<Text>();
