@@ -17,7 +17,7 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return 0;
         }
-        var host = new DesktopHost(options)
+        var host = new WindowHost(options)
         {
             RegisterScenes = engine =>
             {

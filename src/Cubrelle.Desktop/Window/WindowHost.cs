@@ -9,11 +9,11 @@ namespace Cubrelle.Desktop;
 /// mouse or first touch as the pointer, Escape as the back key (it never closes the window), F11 for
 /// full screen, minimise and focus passed on to the game.
 /// </summary>
-public sealed class DesktopHost
+public sealed class WindowHost
 {
     private readonly DesktopOptions _options;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public WindowHost(DesktopOptions options) => _options = options;
 
     /// <summary>Builds the scenes into the engine before the first frame.</summary>
     public Action<Engine.Engine>? RegisterScenes { get; set; }
