@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cubrelle.Engine;
 
@@ -22,18 +21,19 @@ public sealed partial class GPuzBoard
         new(3, 12, 0), new(12, 15, 0), new(7.5f, 10.5f, 0), new(4.5f, 15, 0), new(0, 0, 0),
     };
 
-    [NonSerialized] private readonly List<Coroutine> m_Shakes = new();
-
     /// <summary>The start sweep: rows light up from the bottom, each in its tiles' random colours, and go dark from the top.</summary>
     public void AnimReClear(bool withAudio)
     {
         if (withAudio && !SoundMgr.MuteSound && XlsBlockPuz.HasInstance) XlsBlockPuz.Audios?.start?.Play();
         for (int row = rows - 1; row >= 0; row--)
         {
-            int k = rows - 1 - row;
-            float on = SweepStart + k * SweepRowStep;
-            float off = on + (2 * row + 1) * SweepRowStep + SweepHold;
-            RunFx(LightRow(row, on, off));
+            int k = rows - 1 - row, r = row;
+            Tw.Sequence()
+                .AppendInterval(SweepStart + k * SweepRowStep)
+                .AppendCallback(() => SetRowHint(r, true))
+                .AppendInterval((2 * row + 1) * SweepRowStep + SweepHold)
+                .AppendCallback(() => SetRowHint(r, false))
+                .SetTarget(this);
         }
     }
 
@@ -42,8 +42,11 @@ public sealed partial class GPuzBoard
     {
         for (int row = rows - 1; row >= 0; row--)
         {
-            int k = rows - 1 - row;
-            RunFx(LightRow(row, FillStart + k * FillRowStep, -1));
+            int k = rows - 1 - row, r = row;
+            Tw.Sequence()
+                .AppendInterval(FillStart + k * FillRowStep)
+                .AppendCallback(() => SetRowHint(r, true))
+                .SetTarget(this);
         }
     }
 
@@ -52,9 +55,18 @@ public sealed partial class GPuzBoard
     public void ShakeEffect(float duration)
     {
         var node = transform.parent;
-        if (node == null || !isActiveAndEnabled) return;
-        m_Shakes.Add(StartCoroutine(ShakeLoop(node)));
-        StartCoroutine(ShakeStop(node, duration));
+        if (node == null) return;
+        var shake = Tw.Sequence();
+        foreach (var step in ShakeSteps) shake.Append(Tw.LocalMove(node, step, ShakeStep));
+        shake.SetLoops(-1).SetTarget(node);
+        Tw.Sequence()
+            .AppendInterval(duration)
+            .AppendCallback(() =>
+            {
+                Tw.Kill(node, true);
+                if (!node.isDestroyed) node.localPosition = Vector3.Zero;
+            })
+            .SetTarget(this);
     }
 
     /// <summary>Schedules the erase effect of a cleared column (<paramref name="isCol"/>) or row; it plays when the cleared blocks disappear.</summary>
@@ -67,7 +79,11 @@ public sealed partial class GPuzBoard
         var position = isCol
             ? new Vector3(grids[0][index].transform.position.X, at.Y, at.Z)
             : new Vector3(at.X, grids[index][0].transform.position.Y, at.Z);
-        RunFx(EraseLater(position, !isCol, insertTime, color));
+        bool isRow = !isCol;
+        Tw.Sequence()
+            .AppendInterval(insertTime)
+            .AppendCallback(() => MonoPool.SpawnVfxErase().Play(position, isRow, color))
+            .SetTarget(this);
     }
 
     private static void EraseLineOfBoard(bool isCol, int index, float insertTime, DColor color)
@@ -75,72 +91,10 @@ public sealed partial class GPuzBoard
         if (HasInstance) Ins.EraseLine(isCol, index, insertTime, color);
     }
 
-    private void RunFx(IEnumerator routine)
-    {
-        if (isActiveAndEnabled) StartCoroutine(routine);
-    }
-
-    private IEnumerator EraseLater(Vector3 position, bool isRow, float delay, DColor color)
-    {
-        for (float t = 0; t < delay;)
-        {
-            yield return null;
-            t += Time.deltaTime;
-        }
-        MonoPool.SpawnVfxErase().Play(position, isRow, color);
-    }
-
-    // Times are measured from the call, so the second switch does not drift by the first one's frame.
-    private IEnumerator LightRow(int row, float on, float off)
-    {
-        float t = 0;
-        while (t < on)
-        {
-            yield return null;
-            t += Time.deltaTime;
-        }
-        SetRowHint(row, true);
-        if (off < 0) yield break;
-        while (t < off)
-        {
-            yield return null;
-            t += Time.deltaTime;
-        }
-        SetRowHint(row, false);
-    }
-
     private void SetRowHint(int row, bool isActive)
     {
         if (row >= grids.Count) return;
         var line = grids[row];
         for (int col = line.Count - 1; col >= 0; col--) line[col].OnReClearAnim(isActive);
-    }
-
-    private static IEnumerator ShakeLoop(Transform node)
-    {
-        var start = node.localPosition;
-        float elapsed = 0;
-        while (true)
-        {
-            yield return null;
-            elapsed += Time.deltaTime;
-            int step = (int)(elapsed / ShakeStep);
-            float f = elapsed / ShakeStep - step;
-            step %= ShakeSteps.Length;
-            var from = step == 0 ? start : ShakeSteps[step - 1];
-            node.localPosition = Vector3.Lerp(from, ShakeSteps[step], f);
-        }
-    }
-
-    private IEnumerator ShakeStop(Transform node, float duration)
-    {
-        for (float t = 0; t < duration;)
-        {
-            yield return null;
-            t += Time.deltaTime;
-        }
-        foreach (var shake in m_Shakes) StopCoroutine(shake);
-        m_Shakes.Clear();
-        if (!node.isDestroyed) node.localPosition = Vector3.Zero;
     }
 }
