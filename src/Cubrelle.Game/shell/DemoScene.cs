@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections;
 using System.Numerics;
 using Cubrelle.Engine;
 
@@ -189,23 +188,30 @@ public static class DemoScene
         }
     }
 
-    /// <summary>Swings the object from side to side and spins it, forever.</summary>
+    /// <summary>Swings the object from side to side with a hop and a spin: a tween sequence that
+    /// loops forever.</summary>
     private sealed class Swing : Behaviour
     {
-        protected override void Start() => StartCoroutine(Run());
-
-        private IEnumerator Run()
+        protected override void Start()
         {
             var rt = (RectTransform)transform;
             var home = rt.anchoredPosition;
-            float t = 0;
-            while (true)
-            {
-                t += Time.deltaTime;
-                rt.anchoredPosition = home + new Vector2(MathF.Sin(t * 1.6f) * 380, MathF.Sin(t * 3.2f) * 40);
-                rt.localRotation = t * 90f % 360f;
-                yield return null;
-            }
+            var left = home - new Vector2(380, 0);
+            var right = home + new Vector2(380, 0);
+            rt.anchoredPosition = left;
+            Tw.Sequence()
+                .Append(Tw.AnchorMove(rt, right, 1.2f).SetEase(Ease.InOutQuad))
+                .Join(Tw.Rotate(rt, -180, 1.2f).SetEase(Ease.InOutQuad))
+                .Append(Tw.Scale(rt, 1.25f, 0.18f).SetEase(Ease.OutQuad))
+                .Append(Tw.Scale(rt, 1f, 0.25f).SetEase(Ease.OutBack))
+                .AppendInterval(0.2f)
+                .Append(Tw.AnchorMove(rt, left, 1.2f).SetEase(Ease.InOutQuad))
+                .Join(Tw.Rotate(rt, 0, 1.2f).SetEase(Ease.InOutQuad))
+                .AppendInterval(0.2f)
+                .SetLoops(-1)
+                .SetTarget(this);
         }
+
+        protected override void OnDestroy() => Tw.Kill(this);
     }
 }
