@@ -30,11 +30,16 @@ public sealed class TipWord : Behaviour
         }
         if (word != null)
         {
-            word.gameObject.SetActive(clearCount > 1);
+            var picture = clearCount > 1 && XlsBlockPuz.HasInstance ? XlsBlockPuz.Sprites?.TipWord(clearCount, (int)color) : null;
+            // Without a picture the image would draw a bare quad; the voice still plays.
+            word.gameObject.SetActive(picture != null);
             if (clearCount > 1)
             {
-                word.sprite = XlsBlockPuz.HasInstance ? XlsBlockPuz.Sprites?.TipWord(clearCount, (int)color) : null;
-                if (word.sprite != null) word.SetNativeSize();
+                if (picture != null)
+                {
+                    word.sprite = picture;
+                    word.SetNativeSize();
+                }
                 var voice = XlsBlockPuz.HasInstance ? XlsBlockPuz.Audios?.MatchVoice(clearCount) : null;
                 SoundMgr.SoundPlay(voice, 1, 1);
             }
