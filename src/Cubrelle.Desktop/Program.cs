@@ -4,7 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args);
+        // The engine's demonstration scene stays one option away; the game is the default.
+        bool demo = Array.IndexOf(args, "--demo") >= 0;
+        var parsed = CommandLine.Parse(Array.FindAll(args, a => a != "--demo"));
         if (!parsed.Ok)
         {
             Console.Error.WriteLine($"Cubrelle: {parsed.Error}");
@@ -19,11 +21,13 @@ public static class Program
         }
         var host = new WindowHost(options)
         {
-            RegisterScenes = engine =>
-            {
-                engine.Scenes.Register(0, "Demo", DemoScene.Build);
-                engine.Scenes.LoadFirst(0);
-            },
+            RegisterScenes = demo
+                ? engine =>
+                {
+                    engine.Scenes.Register(0, "Demo", DemoScene.Build);
+                    engine.Scenes.LoadFirst(0);
+                }
+                : Cubrelle.Game.Scenes.Start,
         };
         return host.Run();
     }

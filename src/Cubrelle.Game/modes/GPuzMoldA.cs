@@ -94,7 +94,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
             PendingHooks.HeartChunkInsert?.Invoke();
             return;
         }
-        if (PendingHooks.HeartChunkClear?.Invoke() == true) PendingHooks.BoardShake?.Invoke(0.3f);
+        if (PendingHooks.HeartChunkClear?.Invoke() == true && GPuzBoard.HasInstance) GPuzBoard.Ins.ShakeEffect(0.3f);
         int combo = OwnInfo.Ins.ConsecutiveY;
         if (combo <= 0 || m_TipCombo == null) return;
         m_TipCombo.SetText(Num(combo));

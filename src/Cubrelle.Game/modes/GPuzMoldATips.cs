@@ -87,7 +87,7 @@ public sealed class RecordTip : Behaviour
 
     private void Blast()
     {
-        if (!isDestroyed) PendingHooks.FireworksBlast?.Invoke(transform.position);
+        if (!isDestroyed && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(transform);
     }
 
     private void Hide()

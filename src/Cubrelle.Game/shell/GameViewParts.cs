@@ -100,10 +100,6 @@ public static class GameViewParts
     /// <summary>The word-tip pictures, fewest lines first.</summary>
     public static List<Sprite> WordSprites()
     {
-        var list = new List<Sprite>();
-        string[] names = { "good", "great", "excellent", "amazing", "unbelievable" };
-        foreach (var n in names)
-            if (ShellArt.Has("word_" + n)) list.Add(ShellArt.Get("word_" + n, SpriteFactory.White));
-        return list;
+        return GameArt.Words();
     }
 }

@@ -14,7 +14,6 @@ public static class Scenes
 {
     public const int Splash = 0;
     public const int Main = 1;
-    public const string MusicClip = "music_main";
 
     /// <summary>Makes the game view under the views container; swapped for the board helper's
     /// builder once it is on hand.</summary>
@@ -80,6 +79,7 @@ public static class Scenes
         templatesHolder.transform.SetParent(pools.transform, false);
         var templates = BoardPrefabs.Create(templatesHolder.transform);
         DressPoolTemplates(templates);
+        templates.AddRange(EffectPrefabs.Create(templatesHolder.transform));
         pools.AddComponent<MonoPoolMgr>().templates = templates;
         pools.SetActive(true);
 
@@ -94,7 +94,7 @@ public static class Scenes
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
 
-        ShellLook.Fill("Fireworks", root);
+        EffectPrefabs.CreateFireworks(root);
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
@@ -109,7 +109,7 @@ public static class Scenes
         main.m_SafeAreas.Add(ShellLook.Rect(views));
         main.auMain = act.AddComponent<AudioSource>();
         main.auMain.loop = true;
-        main.auMain.clip = LoadClip(MusicClip);
+        main.auMain.clip = GameSounds.Music();
         var dialogHolder = new GameObject("DialogTemplates");
         dialogHolder.SetActive(false);
         dialogHolder.transform.SetParent(act.transform, false);
@@ -148,7 +148,7 @@ public static class Scenes
         xls.SetActive(false);
         var catalogue = xls.AddComponent<XlsBlockPuz>();
         catalogue.audios = xls.AddComponent<XlsAudio>();
-        FillAudio(catalogue.audios);
+        GameSounds.Fill(catalogue.audios);
         catalogue.sprites = xls.AddComponent<XlsTexture>();
         catalogue.sprites.words = GameViewParts.WordSprites();
         catalogue.sprites.bgNormal = ShellArt.Get("bg_normal", SpriteFactory.White);
@@ -156,9 +156,10 @@ public static class Scenes
         xls.SetActive(true);
     }
 
-    // "Blocks/Color3" and "Gems/GemN1" as the catalogue names them.
+    // "Blocks/Color3" and "Gems/GemN1" as the catalogue names them; drawn shapes where the art has none.
     private static Sprite? CatalogueSprite(string key)
     {
+        if (GameArt.ForCatalogue(key) is { } art) return art;
         int slash = key.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0) return null;
         var kind = key[..slash];
@@ -178,48 +179,6 @@ public static class Scenes
             if (t.GetComponent<Block>() is { } block && block.shadow != null && block.shadow.GetComponent<Image>() is { } shadow)
                 shadow.sprite = SpriteFactory.RoundedRect(120, 120, 24, Color.White);
         }
-    }
-
-    private static void FillAudio(XlsAudio a)
-    {
-        a.menu = LoadClip("menu");
-        a.score = LoadClip("score");
-        a.shake = LoadClip("shake");
-        a.polie = LoadClip("polie");
-        a.hand = LoadClip("hand");
-        a.put = LoadClip("put");
-        a.rollback = LoadClip("rollback");
-        a.record = LoadClip("record");
-        a.clock = LoadClip("clock");
-        a.lvlPass = LoadClip("lvlPass");
-        a.fireworkBlast = LoadClip("fireworkBlast");
-        a.fireworkSalute = LoadClip("fireworkSalute");
-        a.lose = LoadClip("lose");
-        a.overPlayA = LoadClip("overPlayA");
-        a.failA = LoadClip("failA");
-        a.winA = LoadClip("winA");
-        a.audios = LoadList("audios");
-        a.voices = LoadList("voices");
-        a.combos = LoadList("combos");
-        a.audios2 = LoadList("audios2");
-        a.voices2 = LoadList("voices2");
-        a.audios3 = LoadList("audios3");
-    }
-
-    /// <summary>A clip from "Sounds/" or the asset root; none (quietly) when the game ships without it.</summary>
-    public static AudioClip? LoadClip(string name) => AudioClipLoader.Load("Sounds/" + name) ?? AudioClipLoader.Load(name);
-
-    // "name_0", "name_1", ... up to the first missing one.
-    private static AudioClip[] LoadList(string name)
-    {
-        var list = new List<AudioClip>();
-        for (int i = 0; i < 32; i++)
-        {
-            var clip = LoadClip(name + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (clip == null) break;
-            list.Add(clip);
-        }
-        return list.ToArray();
     }
 
     private static GameObject ToastTemplate(Transform holder)

@@ -66,7 +66,7 @@ public sealed class GOverAWinDlg : GOverADlg
     {
         if (lblRecordScore != null) lblRecordScore.text = "0";
         ScoreRoll.AnimScore(lblRecordScore, 0, OwnInfo.Ins.Score, 0.5f);
-        if (m_Cup != null) PendingHooks.FireworksSalute?.Invoke(m_Cup.transform.position);
+        if (Fireworks.HasInstance) Fireworks.Ins.ShowSalute(m_Cup != null ? m_Cup.transform : null);
         var classic = OwnInfo.Ins.Classic;
         if (!classic.IsAppReview)
         {
