@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "validate-content") return ValidateContent(args[1..]);
         // The engine's demonstration scene stays one option away; the game is the default.
         bool demo = Array.IndexOf(args, "--demo") >= 0;
         var parsed = CommandLine.Parse(Array.FindAll(args, a => a != "--demo"));
@@ -30,5 +31,20 @@ public static class Program
                 : Cubrelle.Game.Scenes.Start,
         };
         return host.Run();
+    }
+
+    /// <summary>Checks every content file (the shipped ones, or those of <c>--assets DIR</c>): one
+    /// summary line and 0, or one line per fault and 1.</summary>
+    private static int ValidateContent(string[] args)
+    {
+        string? root = null;
+        if (args.Length == 2 && args[0] == "--assets") root = args[1];
+        else if (args.Length != 0)
+        {
+            Console.Error.WriteLine("Usage: Cubrelle validate-content [--assets DIR]");
+            return 2;
+        }
+        Cubrelle.Engine.Log.StderrEnabled = false;
+        return ContentValidator.RunCli(Console.Out, root);
     }
 }

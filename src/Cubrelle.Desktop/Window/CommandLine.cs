@@ -30,6 +30,10 @@ public static class CommandLine
             (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? Set(() => o.Seed = n) : "--seed needs a whole number"),
         new("--window", "WxH", "start with a window of W x H pixels (default 540x960)",
             (o, v) => ParseSize(v, out var w, out var h) ? Set(() => { o.WindowWidth = w; o.WindowHeight = h; }) : "--window needs a size such as 540x960 (each side 100 to 10000)"),
+        new("--ads", "MODE", "none, or simulate to show placeholder advertisements",
+            (o, v) => v is "none" or "simulate" ? Set(() => o.Ads = v) : "--ads takes none or simulate"),
+        new("--host-log", "PATH", "write every host call and message to PATH as JSON lines",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? "--host-log needs a file path" : Set(() => o.HostLogPath = v)),
         new("--help", null, "show this text and exit",
             (o, _) => Set(() => o.ShowHelp = true)),
     ];
@@ -68,7 +72,7 @@ public static class CommandLine
     public static string Usage()
     {
         var sb = new StringBuilder();
-        sb.Append("Usage: Cubrelle [options]\n\nOptions:\n");
+        sb.Append("Usage: Cubrelle [options]\n       Cubrelle validate-content [--assets DIR]\n\nOptions:\n");
         foreach (var o in Table)
         {
             string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";

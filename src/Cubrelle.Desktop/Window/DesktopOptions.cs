@@ -19,5 +19,11 @@ public sealed class DesktopOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>"none" or "simulate" (placeholder advertisements); none keeps the setting.</summary>
+    public string? Ads { get; set; }
+
+    /// <summary>Where to write every host call and message as JSON lines.</summary>
+    public string? HostLogPath { get; set; }
+
     public bool ShowHelp { get; set; }
 }

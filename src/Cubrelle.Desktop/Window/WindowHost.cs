@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
 using Raylib_cs;
 
@@ -22,7 +23,14 @@ public sealed class WindowHost
     /// limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
-        var services = DesktopServices.Create(_options);
+        var clock = new SystemClock();
+        DesktopServices services;
+        try { services = DesktopServices.Create(_options, clock); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Cubrelle: {e.Message}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
@@ -40,7 +48,7 @@ public sealed class WindowHost
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
-            Clock = new SystemClock(),
+            Clock = clock,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,
             Text = new RaylibTextMeasurer(fonts),
@@ -49,12 +57,20 @@ public sealed class WindowHost
             Assets = services.Assets,
         };
         var engine = new Engine.Engine(config);
+        using var host = new DesktopHost(services.Host);
+        var overlay = new HostOverlay(host) { Inner = renderer };
+        config.Renderer = overlay;
         int exit = 0;
         try
         {
             RegisterScenes?.Invoke(engine);
             // A screenshot that was asked for but not written is a failed run.
-            if (!Loop(engine, renderer)) exit = 1;
+            if (!Loop(engine, renderer, host, overlay)) exit = 1;
+            // Closing the window is a pause as far as the game is concerned: it saves then. That
+            // last frame draws nothing, the window is going.
+            config.Renderer = null;
+            engine.NotifyPause(true);
+            engine.RunFrame();
         }
         catch (Exception e)
         {
@@ -70,12 +86,13 @@ public sealed class WindowHost
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            services.Dispose();
         }
         return exit;
     }
 
     /// <summary>Runs the frames; false when the closing screenshot could not be saved.</summary>
-    private bool Loop(Engine.Engine engine, RaylibRenderer renderer)
+    private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay)
     {
         bool ok = true;
         int frames = 0;
@@ -86,7 +103,12 @@ public sealed class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             bool nowMin = Raylib.IsWindowMinimized();
-            if (nowMin != minimized) { minimized = nowMin; engine.NotifyPause(nowMin); }
+            if (nowMin != minimized)
+            {
+                minimized = nowMin;
+                engine.NotifyPause(nowMin);
+                if (!nowMin) host.OnWindowRestored();
+            }
             bool nowFocus = Raylib.IsWindowFocused();
             if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
             if (engine.TargetFrameRate != appliedFps)
@@ -99,11 +121,13 @@ public sealed class WindowHost
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
             var viewport = Letterbox.Fit(rw, rh);
-            renderer.Viewport = viewport;
+            renderer.Viewport = host.State.Shaking ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
             renderer.WindowPixels = (rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
             DesktopInput.Fill(engine.InputFrame, viewport, scale);
+            overlay.HandleInput(engine);
+            if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             Raylib.BeginDrawing();
             engine.RunFrame();
@@ -114,6 +138,14 @@ public sealed class WindowHost
             if (last) break;
         }
         return ok;
+    }
+
+    /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
+    private static Letterbox Shake(Letterbox v, int frame)
+    {
+        int amp = Math.Max(2, v.Width / 90);
+        int dx = (int)(Math.Sin(frame * 2.1) * amp), dy = (int)(Math.Cos(frame * 2.9) * amp);
+        return v with { X = v.X + dx, Y = v.Y + dy };
     }
 
     private static void ToggleFullscreen()

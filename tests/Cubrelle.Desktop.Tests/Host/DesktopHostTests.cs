@@ -279,19 +279,17 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("none", new string[0], false, null, 0)]
-    [InlineData("simulate", new string[0], true, null, 0)]
-    [InlineData("none", new[] { "--ads", "simulate", "--host-log", "h.jsonl" }, true, "h.jsonl", 0)]
-    [InlineData("simulate", new[] { "--ads", "none" }, false, null, 0)]
-    [InlineData("none", new[] { "--ads", "sometimes" }, false, null, 1)]
-    [InlineData("none", new[] { "--host-log" }, false, null, 1)]
-    [InlineData("none", new[] { "--host-log", "--ads", "simulate" }, true, null, 1)]
-    [InlineData("always", new string[0], false, null, 1)]
-    public void Options_come_from_the_setting_and_the_command_line(string setting, string[] args, bool simulate, string? log, int problems)
+    [InlineData("none", null, null, false, null, 0)]
+    [InlineData("simulate", null, null, true, null, 0)]
+    [InlineData("none", "simulate", "h.jsonl", true, "h.jsonl", 0)]
+    [InlineData("simulate", "none", null, false, null, 0)]
+    [InlineData("none", "sometimes", null, false, null, 1)]
+    [InlineData("always", null, null, false, null, 1)]
+    public void Options_come_from_the_setting_and_the_command_line(string setting, string? ads, string? hostLog, bool simulate, string? log, int problems)
     {
         var settings = new GameSettings { DesktopAds = setting };
         var found = new List<string>();
-        var o = DesktopHostOptions.FromArgs(args, settings, _dir, found);
+        var o = DesktopHostOptions.From(settings, _dir, ads, hostLog, found);
         Assert.Equal((simulate, log, problems), (o.SimulateAds, o.HostLogPath, found.Count));
     }
 }
