@@ -5,7 +5,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate-content") return ValidateContent(args[1..]);
-        var parsed = CommandLine.Parse(args);
+        // The engine's demonstration scene stays one option away; the game is the default.
+        bool demo = Array.IndexOf(args, "--demo") >= 0;
+        var parsed = CommandLine.Parse(Array.FindAll(args, a => a != "--demo"));
         if (!parsed.Ok)
         {
             Console.Error.WriteLine($"Cubrelle: {parsed.Error}");
@@ -20,11 +22,13 @@ public static class Program
         }
         var host = new WindowHost(options)
         {
-            RegisterScenes = engine =>
-            {
-                engine.Scenes.Register(0, "Demo", DemoScene.Build);
-                engine.Scenes.LoadFirst(0);
-            },
+            RegisterScenes = demo
+                ? engine =>
+                {
+                    engine.Scenes.Register(0, "Demo", DemoScene.Build);
+                    engine.Scenes.LoadFirst(0);
+                }
+                : Cubrelle.Game.Scenes.Start,
         };
         return host.Run();
     }

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Cubrelle.Engine;
+using Morvin;
+
+namespace Cubrelle.Game;
+
+/// <summary>
+/// The classic display: score and best score, the combo counter and the word tips. Keeps the best
+/// score up to date as the score rises and reports an early score to the host once.
+/// </summary>
+public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
+{
+    public const string ChannelWithMore = "nearme.gamecenter";
+
+    public List<GameObject> m_Views = new();
+    public GameObject? m_BtnRank;
+    public Text? lblScore;
+    public Text? lblBest;
+    public UIAtlas? m_TipCombo;
+    public TipWord? m_TipWord;
+    public GameObject? buttonMore;
+    public bool isNativeTipped;
+
+    [NonSerialized] private bool m_Listening;
+    [NonSerialized] private int m_ComboHideTicket;
+
+    /// <summary>The tutorial is running; the buttons do nothing then.</summary>
+    public static Func<bool>? IsInGuide;
+
+    private static bool InGuide => IsInGuide?.Invoke() ?? false;
+
+    public void OnCreate()
+    {
+        gameObject.SetActive(false);
+        LabelUpdate();
+        m_BtnRank?.SetActive(false);
+        buttonMore?.SetActive(GameSettings.Current.ApplicationId.EndsWith(ChannelWithMore, StringComparison.Ordinal));
+        m_TipCombo?.gameObject.SetActive(false);
+        m_TipWord?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the classic display's views in classic mode and hides them otherwise.</summary>
+    public void OnGameEnter()
+    {
+        bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
+        foreach (var v in m_Views) v?.SetActive(classic);
+    }
+
+    protected override void OnEnable() => Listen(true);
+
+    protected override void OnDisable() => Listen(false);
+
+    protected override void OnDestroy() => Listen(false);
+
+    private void Listen(bool on)
+    {
+        if (on == m_Listening) return;
+        m_Listening = on;
+        var ev = EvBlockPuz.Ins;
+        var nm = EvNotMust.Ins;
+        if (on)
+        {
+            ev.onGameStart += OnGameStart;
+            ev.onGameRestore += LabelUpdate;
+            nm.onChunkInsert += OnChunkInsert;
+            nm.onBoardClear += OnBoardClear;
+        }
+        else
+        {
+            ev.onGameStart -= OnGameStart;
+            ev.onGameRestore -= LabelUpdate;
+            nm.onChunkInsert -= OnChunkInsert;
+            nm.onBoardClear -= OnBoardClear;
+        }
+    }
+
+    public void LabelUpdate()
+    {
+        if (lblBest != null) lblBest.text = Num(OwnInfo.Ins.Classic.BestScore);
+        if (lblScore != null) lblScore.text = Num(OwnInfo.Ins.Score);
+    }
+
+    public void OnGameStart()
+    {
+        PendingHooks.HeartGameStart?.Invoke();
+        LabelUpdate();
+    }
+
+    public void OnChunkInsert(int blockCount, int clearCount)
+    {
+        AddScoreAnim(blockCount);
+        if (clearCount <= 0)
+        {
+            PendingHooks.HeartChunkInsert?.Invoke();
+            return;
+        }
+        if (PendingHooks.HeartChunkClear?.Invoke() == true && GPuzBoard.HasInstance) GPuzBoard.Ins.ShakeEffect(0.3f);
+        int combo = OwnInfo.Ins.ConsecutiveY;
+        if (combo <= 0 || m_TipCombo == null) return;
+        m_TipCombo.SetText(Num(combo));
+        m_TipCombo.label?.gameObject.SetActive(true);
+        m_TipCombo.gameObject.SetActive(true);
+        // Only the latest showing hides the counter, so a quick second combo stays up its full second.
+        int ticket = ++m_ComboHideTicket;
+        GameApp.Ins.PostDelayed(1f, () =>
+        {
+            if (ticket == m_ComboHideTicket && m_TipCombo != null && !m_TipCombo.isDestroyed) m_TipCombo.gameObject.SetActive(false);
+        });
+    }
+
+    public void OnBoardClear(int clearCount, int extraScore, DColor color)
+    {
+        if (extraScore <= 0) return;
+        float d = OwnInfo.Ins.ConsecutiveY > 0 ? 0.88f : 0.5f;
+        GameApp.Ins.PostDelayed(d, () =>
+        {
+            if (m_TipWord != null && !m_TipWord.isDestroyed) m_TipWord.Show(extraScore, clearCount, color);
+        });
+        GameApp.Ins.PostDelayed(d + 0.25f, () =>
+        {
+            if (!isDestroyed) AddScoreAnim(extraScore);
+        });
+    }
+
+    private void AddScoreAnim(int score)
+    {
+        var info = OwnInfo.Ins;
+        var classic = info.Classic;
+        ScoreRoll.AnimScore(lblScore, info.Score - score, info.Score, 0.4f);
+        if (info.Score > classic.BestScore)
+        {
+            classic.IsNewRecord = classic.BestRecord > 0;
+            ScoreRoll.AnimScore(lblBest, classic.BestScore, info.Score, 0.4f);
+            classic.BestScore = info.Score;
+        }
+        if (isNativeTipped) return;
+        if (classic.PlayTime > 3) isNativeTipped = true;
+        else if (info.Score > 100)
+        {
+            isNativeTipped = true;
+            MorvinInject.PlayScoreAdd(classic.PlayTime, info.Score);
+        }
+    }
+
+    public void OnBtnRank()
+    {
+        if (InGuide) return;
+        MorvinInject.RankOpen();
+        MorvinInject.AppAnaly("Room_Rank");
+    }
+
+    /// <summary>The classic settings dialog belongs to the settings screens; until they exist the
+    /// button only reports the press.</summary>
+    public void OnBtnSetting()
+    {
+        if (InGuide) return;
+        MorvinInject.AppAnaly("Room_Set");
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,112 @@
+using Cubrelle.Engine;
+using Morvin;
+
+namespace Cubrelle.Game;
+
+/// <summary>
+/// The main activity: wakes the three views, restores the record, creates the game, sends the
+/// player into a game, plays the music, answers the back key and saves on pause. Views switch by
+/// the navigation event, never by loading scenes.
+/// </summary>
+public sealed class BlockPuzAct : Activity
+{
+    public static BlockPuzAct? Ins { get; private set; }
+
+    public AudioSource? auMain;
+    public List<GameObject> m_Views = new();
+    public List<RectTransform> m_SafeAreas = new();
+
+    [NonSerialized] private MorvinBridge? m_Bridge;
+
+    /// <summary>Whether the lobby screen is built; until it is, the lobby's place is taken by a
+    /// classic game so that no path ends on an empty screen.</summary>
+    public static bool HasLobby => false;
+
+    protected override void Awake()
+    {
+        Ins = this;
+        EvBlockPuz.Reset();
+        EvNotMust.Reset();
+        foreach (var v in m_Views) v?.SetActive(true);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Input.multiTouchEnabled = false;
+        OwnInfo.Ins.Restore();
+        GameFlow.OnCreate();
+        HideView(ViewId.Lobby);
+        HideView(ViewId.Adventure);
+        // Players past their first game would start in the lobby; it is not open yet, so everyone
+        // starts in classic mode.
+        if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
+        if (auMain != null)
+        {
+            auMain.volume = SoundMgr.MusicVol;
+            auMain.Play();
+        }
+        SoundMgr.OnMusicVolChangeCB = OnMusicVolChange;
+        if (MorvinBridge.Exists)
+        {
+            MorvinInject.SceneLoadOk(OwnInfo.Ins.Classic.PlayTime);
+            m_Bridge = MorvinBridge.Ins;
+            m_Bridge.CBAdBannerShow += OnBannerShow;
+            m_Bridge.plat.AppLogoOver();
+        }
+    }
+
+    private void OnMusicVolChange(SoundType _)
+    {
+        if (auMain == null || auMain.isDestroyed) return;
+        if (!auMain.isPlaying) auMain.Play();
+        auMain.volume = SoundMgr.MusicVol;
+    }
+
+    private void HideView(ViewId id)
+    {
+        int i = (int)id;
+        if (i < m_Views.Count) m_Views[i]?.SetActive(false);
+    }
+
+    public void GoToGame(int level, ViewId from) => EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Game, level);
+
+    public void GoToLobby(ViewId from)
+    {
+        if (!HasLobby)
+        {
+            GoToGame(-1, from);
+            return;
+        }
+        EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Lobby, 0);
+    }
+
+    public void GoToAdventure(ViewId from) => EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Adventure, 0);
+
+    public override void CatchBackPressed()
+    {
+        if (InputBlock.IsBlocking) return;
+        base.CatchBackPressed();
+    }
+
+    public override void OnBackPressed(bool sound)
+    {
+        base.OnBackPressed(sound);
+        if (MorvinBridge.Exists) MorvinBridge.Plat.AppGameExit();
+    }
+
+    protected override void OnAppPause()
+    {
+        base.OnAppPause();
+        OwnInfo.Ins.Save();
+    }
+
+    private void OnBannerShow(string scene, int width, int height) => BannerLift.Apply(m_SafeAreas, height, Screen.height);
+
+    protected override void OnDestroy()
+    {
+        if (m_Bridge != null) m_Bridge.CBAdBannerShow -= OnBannerShow;
+        if (SoundMgr.OnMusicVolChangeCB == OnMusicVolChange) SoundMgr.OnMusicVolChangeCB = null;
+        if (Ins == this) Ins = null;
+    }
+}

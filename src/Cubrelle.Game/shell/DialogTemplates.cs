@@ -1,0 +1,99 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>
+/// The dialog templates of the main scene. Each root is a dimmed full-screen button with the
+/// dialog's animator; its panel takes its own taps so they never reach the background.
+/// </summary>
+public static class DialogTemplates
+{
+    public static List<GameObject?> Build(Transform holder) => new() { Revive(holder), Fail(holder), Win(holder) };
+
+    private static (GameObject root, Transform panel) Shell<T>(string name, Transform holder, Vector2 panelSize, float panelY = 0) where T : UIDialog, new()
+    {
+        var root = ShellLook.Fill(name, holder);
+        var dim = root.AddComponent<Image>();
+        dim.sprite = SpriteFactory.White();
+        dim.color = ShellLook.Dim;
+        dim.raycastTarget = true;
+        var bgButton = root.AddComponent<Button>();
+        bgButton.transition = Transition.None;
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Animator>().controller = AnimClips.DialogController();
+        root.AddComponent<T>();
+        var panel = ShellLook.Picture("Panel", root.transform, new Vector2(0, panelY), panelSize, ShellLook.PanelSprite());
+        panel.raycastTarget = true;
+        var swallow = panel.gameObject.AddComponent<Button>();
+        swallow.transition = Transition.None;
+        return (root, panel.transform);
+    }
+
+    private static Text Title(Transform panel, float y, string text) =>
+        ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.Ink);
+
+    private static GameObject Revive(Transform holder)
+    {
+        var (root, panel) = Shell<GReviveDlg>("GReviveDlg", holder, new Vector2(900, 1120));
+        var dlg = root.GetComponent<GReviveDlg>()!;
+        Title(panel, 440, "Continue?");
+        ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), "Watch a video to keep this board", 46, ShellLook.SoftInk);
+        ShellLook.Picture("RingTrack", panel, new Vector2(0, 60), new Vector2(400, 400),
+            ShellArt.Get("ring_track", () => SpriteFactory.Ring(240, 26, new Color(0, 0, 0, 0.35f))));
+        var ring = ShellLook.Picture("Ring", panel, new Vector2(0, 60), new Vector2(400, 400),
+            ShellArt.Get("ring_fill", () => SpriteFactory.Ring(240, 26, ShellLook.Gold)));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        dlg.m_FillAmount = ring;
+        dlg.m_TxtTimer = ShellLook.Label("Timer", panel, new Vector2(0, 60), new Vector2(300, 260), "5", 190, ShellLook.Ink);
+        ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, "video");
+        var skip = ShellLook.Label("Skip", panel, new Vector2(0, -450), new Vector2(500, 90), "No, thanks", 52, ShellLook.SoftInk);
+        skip.raycastTarget = true;
+        skip.gameObject.AddComponent<Button>().onClick.AddListener(dlg.OnBtnSkip);
+        dlg.m_Skip = skip.gameObject;
+        ShellLook.BigButton("BtnClose", panel, new Vector2(370, 480), new Vector2(120, 120), "red", "", dlg.OnBtnSkip, "close");
+        return root;
+    }
+
+    private static GameObject Fail(Transform holder)
+    {
+        var (root, panel) = Shell<GOverAFailDlg>("GOverAFailDlg", holder, new Vector2(900, 1160));
+        var dlg = root.GetComponent<GOverAFailDlg>()!;
+        var buttons = root.AddComponent<GOverAButtons>();
+        Title(panel, 460, "Game Over");
+        ShellLook.Label("ScoreCaption", panel, new Vector2(0, 310), new Vector2(600, 80), "Score", 56, ShellLook.SoftInk);
+        dlg.lblNowScore = ShellLook.Label("lblNowScore", panel, new Vector2(0, 170), new Vector2(800, 200), "0", 170, ShellLook.Ink);
+        var inset = ShellLook.Picture("BestRow", panel, new Vector2(0, -10), new Vector2(560, 120),
+            ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
+        ShellLook.Picture("Trophy", inset.transform, new Vector2(-200, 4), new Vector2(84, 90), ShellArt.Get("trophy", () => SpriteFactory.Circle(80, ShellLook.Gold)));
+        dlg.lblMaxScore = ShellLook.Label("lblMaxScore", inset.transform, new Vector2(40, 2), new Vector2(380, 110), "0", 70, ShellLook.Gold);
+        Buttons(panel, dlg, buttons, -210);
+        return root;
+    }
+
+    private static GameObject Win(Transform holder)
+    {
+        var (root, panel) = Shell<GOverAWinDlg>("GOverAWinDlg", holder, new Vector2(900, 1200));
+        var dlg = root.GetComponent<GOverAWinDlg>()!;
+        var buttons = root.AddComponent<GOverAButtons>();
+        Title(panel, 480, "New Record!").color = ShellLook.Gold;
+        dlg.m_Cup = ShellLook.Picture("Cup", panel, new Vector2(0, 250), new Vector2(260, 280), ShellArt.Get("trophy", () => SpriteFactory.Circle(220, ShellLook.Gold)));
+        dlg.lblRecordScore = ShellLook.Label("lblRecordScore", panel, new Vector2(0, 20), new Vector2(800, 200), "0", 170, ShellLook.Ink);
+        Buttons(panel, dlg, buttons, -200);
+        return root;
+    }
+
+    // Play and home, with the rank and share bar below them.
+    private static void Buttons(Transform panel, GOverADlg dlg, GOverAButtons buttons, float y)
+    {
+        var play = ShellLook.BigButton("BtnPlay", panel, new Vector2(0, y), new Vector2(640, 170), "green", "Play Again", buttons.OnBtnPlay, "replay");
+        play.onClick.AddListener(dlg.OnBtnPlay);
+        ShellLook.BigButton("BtnHome", panel, new Vector2(0, y - 200), new Vector2(640, 150), "blue", "Home", buttons.OnBtnHome, "home");
+        var bar = ShellLook.Node("Buttons", panel, new Vector2(0, y - 380), new Vector2(640, 140));
+        ShellLook.BigButton("BtnRank", bar.transform, new Vector2(-160, 0), new Vector2(300, 130), "purple", "Rank", buttons.OnBtnRank, "rank");
+        ShellLook.BigButton("BtnShare", bar.transform, new Vector2(160, 0), new Vector2(300, 130), "orange", "Share", buttons.OnBtnShare, "share");
+        dlg.m_Buttons = bar;
+    }
+}

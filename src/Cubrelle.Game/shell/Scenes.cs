@@ -1,0 +1,210 @@
+using System.Numerics;
+using AppBase.UI;
+using Cubrelle.Engine;
+using Morvin;
+
+namespace Cubrelle.Game;
+
+/// <summary>
+/// The game's two scenes, built by code: the splash (0) with the host bridge, and the main scene
+/// (1) with the services, the root canvas, the three views, the dialogs, the input blocker, the
+/// toasts and the fireworks layer.
+/// </summary>
+public static class Scenes
+{
+    public const int Splash = 0;
+    public const int Main = 1;
+
+    /// <summary>Makes the game view under the views container; swapped for the board helper's
+    /// builder once it is on hand.</summary>
+    public static Func<Transform, GameObject> BuildGameView = GameViewParts.Build;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Splash, "Splash", BuildSplash);
+        scenes.Register(Main, "Main", BuildMain);
+    }
+
+    /// <summary>Registers both scenes and opens the splash.</summary>
+    public static void Start(Cubrelle.Engine.Engine engine)
+    {
+        Register(engine.Scenes);
+        engine.Scenes.LoadFirst(Splash);
+    }
+
+    public static void BuildSplash(Scene scene)
+    {
+        if (!MorvinBridge.Exists) new GameObject(GameSettings.Current.BridgeObjectName).AddComponent<MorvinBridge>();
+        AddCamera();
+        var canvas = AddRootCanvas("SplashCanvas");
+        AddBackground(canvas.transform);
+        var t = canvas.transform;
+        var logo = ShellArt.Get("logo", () => SpriteFactory.RoundedRect(200, 80, 30, ShellLook.PanelFill));
+        ShellLook.Picture("Logo", t, new Vector2(0, 260), new Vector2(811, 199), logo);
+        if (!ShellArt.Has("logo")) ShellLook.Label("Title", t, new Vector2(0, 260), new Vector2(900, 200), "Cubrelle", 150, ShellLook.Gold);
+
+        var holder = ShellLook.Node("Bar", t, new Vector2(0, -520), new Vector2(816, 44));
+        ShellLook.Picture("Track", holder.transform, Vector2.Zero, new Vector2(816, 44),
+            ShellArt.Get("bar_track", () => SpriteFactory.RoundedRect(80, 40, 19, new Color(0, 0, 0, 0.4f))));
+        var fill = ShellLook.Picture("Fill", holder.transform, Vector2.Zero, new Vector2(816, 44),
+            ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold)));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        var lightParent = ShellLook.Node("LightLane", holder.transform, new Vector2(-408, 0), new Vector2(0, 0));
+        var light = ShellLook.Picture("TipLight", lightParent.transform, Vector2.Zero, new Vector2(90, 90),
+            ShellArt.Get("fx_dot", () => SpriteFactory.Circle(64, new Color(1, 1, 0.85f, 0.85f))));
+        ShellLook.Label("Loading", t, new Vector2(0, -610), new Vector2(800, 80), "Loading...", 46, ShellLook.SoftInk);
+
+        var splash = new GameObject("SplashAct").AddComponent<SplashAct>();
+        splash.imgProgress = fill;
+        splash.tipLight = ShellLook.Rect(light.gameObject);
+    }
+
+    public static void BuildMain(Scene scene)
+    {
+        AddCamera();
+
+        var app = new GameObject("GameApp");
+        app.AddComponent<GameApp>();
+        var res = app.AddComponent<ResMorvin>();
+        app.AddComponent<MorvinPlat>();
+        new GameObject("SoundMgr").AddComponent<SoundMgr>();
+        AddCatalogue();
+        res.sMenu = XlsBlockPuz.Audios?.menu;
+
+        var pools = new GameObject("MonoPoolMgr");
+        pools.SetActive(false);
+        var templatesHolder = new GameObject("PoolTemplates");
+        templatesHolder.transform.SetParent(pools.transform, false);
+        var templates = BoardPrefabs.Create(templatesHolder.transform);
+        DressPoolTemplates(templates);
+        templates.AddRange(EffectPrefabs.Create(templatesHolder.transform));
+        pools.AddComponent<MonoPoolMgr>().templates = templates;
+        pools.SetActive(true);
+
+        var canvas = AddRootCanvas("Canvas");
+        var root = canvas.transform;
+        AddBackground(root);
+        var views = ShellLook.Fill("Views", root);
+        var lobby = ShellLook.Fill("LobbyView", views.transform);
+        lobby.SetActive(false);
+        var game = BuildGameView(views.transform);
+        game.SetActive(false);
+        var adventure = ShellLook.Fill("AdventureView", views.transform);
+        adventure.SetActive(false);
+
+        EffectPrefabs.CreateFireworks(root);
+        var dlgContainer = ShellLook.Fill("DlgMgr", root);
+        var toasts = ShellLook.Fill("Toasts", root);
+        toasts.AddComponent<ToastMgr>();
+        res.layToast = ToastTemplate(app.transform);
+        AddInputBlock(root);
+
+        var act = new GameObject("BlockPuzAct");
+        act.SetActive(false);
+        var main = act.AddComponent<BlockPuzAct>();
+        main.DlgMgr = dlgContainer;
+        main.m_Views.AddRange(new[] { lobby, game, adventure });
+        main.m_SafeAreas.Add(ShellLook.Rect(views));
+        main.auMain = act.AddComponent<AudioSource>();
+        main.auMain.loop = true;
+        main.auMain.clip = GameSounds.Music();
+        var dialogHolder = new GameObject("DialogTemplates");
+        dialogHolder.SetActive(false);
+        dialogHolder.transform.SetParent(act.transform, false);
+        act.AddComponent<UIDlgMgr>().dialogs = DialogTemplates.Build(dialogHolder.transform);
+        act.SetActive(true);
+    }
+
+    private static void AddCamera()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.backgroundColor = ShellLook.Backdrop;
+    }
+
+    private static Canvas AddRootCanvas(string name)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        go.AddComponent<CanvasAdjustM>();
+        return canvas;
+    }
+
+    private static void AddBackground(Transform root)
+    {
+        var bg = ShellLook.Fill("Background", root).AddComponent<Image>();
+        bg.raycastTarget = false;
+        bg.sprite = ShellArt.Get("bg_normal", () => SpriteFactory.RoundedRect(64, 256, 0, ShellLook.Backdrop, 0, default, ShellLook.BackdropLow));
+    }
+
+    private static void AddCatalogue()
+    {
+        XlsBlockPuz.SpriteSource ??= CatalogueSprite;
+        var xls = new GameObject("XlsBlockPuz");
+        xls.SetActive(false);
+        var catalogue = xls.AddComponent<XlsBlockPuz>();
+        catalogue.audios = xls.AddComponent<XlsAudio>();
+        GameSounds.Fill(catalogue.audios);
+        catalogue.sprites = xls.AddComponent<XlsTexture>();
+        catalogue.sprites.words = GameViewParts.WordSprites();
+        catalogue.sprites.bgNormal = ShellArt.Get("bg_normal", SpriteFactory.White);
+        catalogue.sprites.bgExcited = ShellArt.Get("bg_excited", SpriteFactory.White);
+        xls.SetActive(true);
+    }
+
+    // "Blocks/Color3" and "Gems/GemN1" as the catalogue names them; drawn shapes where the art has none.
+    private static Sprite? CatalogueSprite(string key)
+    {
+        if (GameArt.ForCatalogue(key) is { } art) return art;
+        int slash = key.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return null;
+        var kind = key[..slash];
+        var name = key[(slash + 1)..];
+        if (kind == "Blocks" && Enum.TryParse<DColor>(name, out var c)) return ShellArt.Block(c);
+        if (kind == "Gems" && Enum.TryParse<DGem>(name, out var g)) return ShellArt.Gem(g);
+        return null;
+    }
+
+    private static void DressPoolTemplates(List<GameObject?> templates)
+    {
+        var cell = ShellArt.Get("cell_empty", () => SpriteFactory.RoundedRect(120, 120, 20, new Color(1, 1, 1, 0.07f), 3, new Color(1, 1, 1, 0.1f)));
+        foreach (var t in templates)
+        {
+            if (t == null) continue;
+            if (t.GetComponent<Tile>() is { } tile && tile.background != null) tile.background.sprite = cell;
+            if (t.GetComponent<Block>() is { } block && block.shadow != null && block.shadow.GetComponent<Image>() is { } shadow)
+                shadow.sprite = SpriteFactory.RoundedRect(120, 120, 24, Color.White);
+        }
+    }
+
+    private static GameObject ToastTemplate(Transform holder)
+    {
+        var go = GameObject.CreateUI("Toast", holder);
+        go.SetActive(false);
+        ShellLook.Rect(go).sizeDelta = new Vector2(900, 120);
+        var bg = go.AddComponent<Image>();
+        bg.sprite = SpriteFactory.RoundedRect(120, 120, 56, new Color(0.05f, 0.05f, 0.12f, 0.88f));
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var toast = go.AddComponent<UIToast>();
+        toast.canvas = go.AddComponent<CanvasGroup>();
+        toast.label = ShellLook.Label("label", go.transform, Vector2.Zero, new Vector2(860, 110), "", 44, ShellLook.Ink);
+        return go;
+    }
+
+    private static void AddInputBlock(Transform root)
+    {
+        var go = ShellLook.Fill("InputBlock", root);
+        go.SetActive(false);
+        var img = go.AddComponent<Image>();
+        img.sprite = SpriteFactory.White();
+        img.color = Color.Clear;
+        img.raycastTarget = true;
+        go.AddComponent<InputBlock>();
+        go.SetActive(true);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Cubrelle.Engine;
+using Cubrelle.Game.Tests.Bridge;
+using Morvin;
+
+namespace Cubrelle.Game.Tests.Shell;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void First_launch_stores_the_music_muted_and_goes_through_the_splash_into_a_classic_game()
+    {
+        using var rig = new ShellRig();
+        rig.Host.Step();
+        Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+        Assert.Equal(0f, SoundMgr.MusicVol);
+        var bridge = MorvinBridge.Ins;
+
+        rig.ToMain();
+        Assert.Same(bridge, MorvinBridge.Ins);
+        Assert.False(bridge.isDestroyed);
+        Assert.True(rig.GameOnScreen);
+        Assert.False(GameObject.Find("LobbyView")?.activeInHierarchy ?? false);
+        Assert.Contains("MtdLoadOk", rig.HostMethods);
+        Assert.Contains("MtdSceneLoadOk", rig.HostMethods);
+        Assert.Equal("AppLogo", rig.HostMethods.FindLast(m => m == "AppLogo"));
+
+        rig.Host.StepSeconds(1.0);
+        Assert.Equal(3, GPuzChunks.Ins.transform.childCount);
+        Assert.Equal(0, OwnInfo.Ins.Score);
+    }
+
+    [Theory]
+    [InlineData(0.33f, 0f)]
+    [InlineData(0.3300001f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void A_stored_music_level_equal_to_the_default_is_muted_at_launch(float stored, float after)
+    {
+        using var rig = new ShellRig(p => p.SetFloat(Preference.KeyMusicVol, stored));
+        rig.Host.Step();
+        Assert.Equal(after, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+        Assert.Equal(after, SoundMgr.MusicVol);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1.5f, 0.9f, 15)]   // closes 1.4 s after the start
+    [InlineData(0.2f, 1.5f, 0f, 15)]
+    [InlineData(1.0f, 1.5f, 0.5f, 1)]    // closes at 0.5 s with 0.5 s done: 1.0 / 1.0
+    [InlineData(0.5f, 1.5f, 0.2f, 2)]
+    [InlineData(0.6f, 1.5f, 0.5f, 1)]    // 1.66 is below 2
+    [InlineData(0.3f, 4f, 0f, 10)]       // capped
+    public void The_bar_speed_after_the_splash_ad_follows_the_time_left(float remaining, float total, float done, int mul) =>
+        Assert.Equal(mul, SplashAct.SpeedFor(remaining, total, done));
+
+    [Theory]
+    [InlineData(1.4, 15)]
+    [InlineData(0.5, 1)]
+    public void The_host_closing_its_splash_ad_sets_the_bar_speed(double at, int mul)
+    {
+        using var rig = new ShellRig();
+        rig.Host.StepSeconds(at);
+        rig.Send("{\"Method\":\"CbAdSplashClose\"}");
+        Assert.Equal(mul, rig.Splash.m_TimeMul);
+    }
+
+    [Fact]
+    public void A_fast_bar_brings_the_main_scene_in_early_and_no_ad_close_takes_its_full_time()
+    {
+        using var fast = new ShellRig();
+        fast.Host.StepSeconds(1.35);
+        fast.Send("{\"Method\":\"CbAdSplashClose\"}");
+        Assert.Equal(Scenes.Splash, fast.Active.buildIndex);
+        fast.Host.StepSeconds(0.1);
+        Assert.Equal(Scenes.Main, fast.Active.buildIndex);
+
+        using var slow = new ShellRig();
+        slow.Host.StepSeconds(1.6);
+        Assert.Equal(Scenes.Splash, slow.Active.buildIndex);
+        Assert.InRange(slow.Splash.loadTime, 1.3f, 1.5f);
+        slow.Host.StepSeconds(0.3);
+        Assert.Equal(Scenes.Main, slow.Active.buildIndex);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void Every_player_starts_in_classic_mode_while_the_lobby_is_not_open(int playTime)
+    {
+        using var rig = new ShellRig(p => p.SetString(Storage.Key, "{\"Classic\":{\"PlayTime\":" + playTime + ",\"BestScore\":40,\"BestRecord\":40}}"));
+        rig.ToMain();
+        Assert.True(rig.GameOnScreen);
+        Assert.Equal(playTime, OwnInfo.Ins.Classic.PlayTime);
+        Assert.Equal("40", GPuzMoldA.Ins.lblBest!.text);
+        Assert.Contains(ScriptedHost.Calls, c => c.Method == "MtdSceneLoadOk" && c.Args.SequenceEqual(new[] { playTime.ToString() }));
+    }
+
+    [Fact]
+    public void Back_key_while_input_is_blocked_does_nothing_not_even_the_menu_sound()
+    {
+        using var rig = new ShellRig().ToMain();
+        ResMorvin.Ins.sMenu = ShellRig.Clip("menu");
+        InputBlock.Ins.SetDuration(2);
+        int calls = ScriptedHost.Calls.Count;
+        rig.Back();
+        Assert.DoesNotContain("menu", rig.Played);
+        Assert.Equal(calls, ScriptedHost.Calls.Count);
+    }
+
+    [Fact]
+    public void Back_key_with_no_dialog_clicks_and_asks_the_host_to_leave()
+    {
+        using var rig = new ShellRig().ToMain();
+        rig.Host.StepSeconds(1.0);
+        ResMorvin.Ins.sMenu = ShellRig.Clip("menu");
+        rig.Back();
+        Assert.Contains("menu", rig.Played);
+        Assert.Equal("AppGameExit", ScriptedHost.Last.Method);
+        Assert.True(rig.GameOnScreen);
+    }
+
+    [Fact]
+    public void Pausing_saves_the_classic_game_and_writes_nothing_off_the_game_view()
+    {
+        using var rig = new ShellRig().ToMain();
+        rig.Host.StepSeconds(1.0);
+        GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
+        OwnInfo.Ins.Score = 12;
+
+        EvBlockPuz.Ins.GoToScene!(ViewId.Game, ViewId.Lobby, 0);
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        Assert.False(rig.Prefs.HasKey(Storage.Key));
+
+        EvBlockPuz.Ins.GoToScene!(ViewId.Lobby, ViewId.Game, -1);
+        rig.Host.StepSeconds(1.0);
+        GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
+        OwnInfo.Ins.Score = 12;
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        var saved = JsonDocument.Parse(rig.Prefs.GetString(Storage.Key, "")).RootElement.GetProperty("Classic");
+        Assert.Equal(8, saved.GetProperty("Stage").GetArrayLength());
+        Assert.StartsWith(ExtSystem.BlockAndGem(3, 0) + ",", saved.GetProperty("Stage")[7].GetString());
+        Assert.Equal(3, saved.GetProperty("Chunks").GetArrayLength());
+    }
+
+    [Fact]
+    public void The_music_starts_and_follows_the_music_level()
+    {
+        using var rig = new ShellRig(p => p.SetFloat(Preference.KeyMusicVol, 0.8f)).ToMain();
+        var act = BlockPuzAct.Ins!;
+        Assert.NotNull(act.auMain);
+        act.auMain!.clip = ShellRig.Clip("music");
+        act.auMain.Stop();
+        SoundMgr.MusicVol = 0.4f;
+        Assert.True(act.auMain.isPlaying);
+        Assert.Equal(0.4f, act.auMain.volume, 3);
+    }
+}
