@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Cubrelle.Desktop.Tests;
 
 /// <summary>Starts the real program in a window (on a virtual display when there is no display) and
-/// checks that it drew the demonstration scene.</summary>
+/// checks that it drew the game and spoke to its host.</summary>
 public class WindowTests
 {
     [Fact]
-    public async Task The_program_opens_a_window_draws_the_demo_and_saves_a_screenshot()
+    public async Task The_program_opens_a_window_draws_the_game_and_logs_its_host_traffic()
     {
         var dir = Directory.CreateTempSubdirectory("cubrelle-window-");
         try
@@ -16,7 +16,8 @@ public class WindowTests
             string shot = Path.Combine(dir.FullName, "shots", "last.png");
             string dll = Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll");
             Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
-            var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data") };
+            string hostLog = Path.Combine(dir.FullName, "host.jsonl");
+            var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"), "--host-log", hostLog };
 
             var psi = Launcher(programArgs);
             psi.RedirectStandardOutput = true;
@@ -39,6 +40,13 @@ public class WindowTests
             var (distinct, commonest) = ColourStats(shot);
             Assert.True(distinct >= 16, $"the screenshot has only {distinct} colours");
             Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the screenshot");
+
+            // The game's first word to its host is the logo notice, with the first sequence number.
+            Assert.True(File.Exists(hostLog), $"no host log was written:\n{output}");
+            var first = System.Text.Json.Nodes.JsonNode.Parse(File.ReadLines(hostLog).First())!;
+            Assert.Equal("call", (string?)first["dir"]);
+            Assert.Equal("AppLogo", (string?)first["method"]);
+            Assert.Equal(1, (int?)first["seq"]);
         }
         finally
         {
