@@ -31,6 +31,7 @@ public sealed class Chunk : Behaviour
         Data = data;
         Color = color;
         IsTouchable = true;
+        IsPressed = false;
         CanInsert = true;
         foreach (var b in Blocks) if (b != null && !b.isDestroyed) MonoPoolMgr.Ins.DeSpawn(b.gameObject, 0);
         Blocks.Clear();
@@ -165,6 +166,15 @@ public sealed class Chunk : Behaviour
     public void BlockScale(Vector3 scale)
     {
         foreach (var b in Blocks) b.transform.localScale = scale;
+    }
+
+    /// <summary>Ends a running grow-in or roll-back at its end: the piece rests in its slot.</summary>
+    public void CompleteMotion()
+    {
+        if (m_Motion == null) return;
+        StopMotion();
+        transform.localPosition = new Vector3(m_OriPos, 0);
+        transform.localScale = new Vector3(m_OriScale, 1);
     }
 
     public void StopMotion()
