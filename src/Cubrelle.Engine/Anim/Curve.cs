@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Cubrelle.Engine;
 
 /// <summary>How a curve moves into a key from the key before it.</summary>
-public enum Ease { Linear, InQuad, OutQuad, InOutQuad, OutBack, Step }
+public enum KeyEase { Linear, InQuad, OutQuad, InOutQuad, OutBack, Step }
 
 /// <summary>A key of a curve: the value at a time, and the easing of the segment that ends here.</summary>
-public readonly record struct Key<T>(float time, T value, Ease ease = Ease.Linear) where T : struct;
+public readonly record struct Key<T>(float time, T value, KeyEase ease = KeyEase.Linear) where T : struct;
 
 /// <summary>Keyframes of a float, 2-D/3-D vector or colour, held before the first key and after the last.</summary>
 public sealed class Curve<T> where T : struct
@@ -60,19 +60,19 @@ public sealed class Curve<T> where T : struct
 /// <summary>The easing functions of curve segments, from 0 at the start to 1 at the end.</summary>
 public static class Eases
 {
-    public static float Apply(Ease ease, float t)
+    public static float Apply(KeyEase ease, float t)
     {
         t = Mathf.Clamp01(t);
         switch (ease)
         {
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return t * (2 - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t);
-            case Ease.OutBack:
+            case KeyEase.InQuad: return t * t;
+            case KeyEase.OutQuad: return t * (2 - t);
+            case KeyEase.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t);
+            case KeyEase.OutBack:
                 const float s = 1.70158f;
                 float u = t - 1;
                 return 1 + u * u * ((s + 1) * u + s);
-            case Ease.Step: return t >= 1 ? 1 : 0;
+            case KeyEase.Step: return t >= 1 ? 1 : 0;
             default: return t;
         }
     }
@@ -81,14 +81,14 @@ public static class Eases
 /// <summary>Short ways to make curves.</summary>
 public static class Curves
 {
-    public static Curve<float> Line(float duration, float from, float to, Ease ease = Ease.Linear) =>
+    public static Curve<float> Line(float duration, float from, float to, KeyEase ease = KeyEase.Linear) =>
         new(new Key<float>(0, from), new Key<float>(duration, to, ease));
 
-    public static Curve<Vector3> Line(float duration, Vector3 from, Vector3 to, Ease ease = Ease.Linear) =>
+    public static Curve<Vector3> Line(float duration, Vector3 from, Vector3 to, KeyEase ease = KeyEase.Linear) =>
         new(new Key<Vector3>(0, from), new Key<Vector3>(duration, to, ease));
 
     /// <summary>A uniform scale through the given (time, factor) keys.</summary>
-    public static Curve<Vector3> Uniform(params (float time, float scale, Ease ease)[] keys)
+    public static Curve<Vector3> Uniform(params (float time, float scale, KeyEase ease)[] keys)
     {
         var k = new Key<Vector3>[keys.Length];
         for (int i = 0; i < keys.Length; i++) k[i] = new Key<Vector3>(keys[i].time, new Vector3(keys[i].scale), keys[i].ease);

@@ -61,7 +61,16 @@ public interface IAudioBackend
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, (double end, AudioClip clip)> _voices = new();
+    private sealed class Voice(AudioClip clip, double end, float volume, float pitch)
+    {
+        public AudioClip Clip { get; } = clip;
+        public double End { get; set; } = end;
+        public float Volume { get; set; } = volume;
+        public float Pitch { get; set; } = pitch;
+    }
+
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _done = new();
     private int _next;
 
     public bool IsAvailable => false;
@@ -71,27 +80,46 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private static double Now => Engine.Current?.Time.unscaledTime ?? 0;
 
+    // A pitch at or below zero would never end; such a voice runs at the clip's own speed.
+    private static float Speed(float pitch) => pitch > 0.01f ? pitch : 1f;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         int id = ++_next;
-        double len = pitch > 0.01f ? clip.length / pitch : clip.length;
-        _voices[id] = (loop ? double.PositiveInfinity : Now + len, clip);
+        double end = loop ? double.PositiveInfinity : Now + clip.length / Speed(pitch);
+        _voices[id] = new Voice(clip, end, volume, pitch);
         Played.Add((clip.name, volume, pitch, loop));
         return id;
     }
 
     public void Stop(int voice) => _voices.Remove(voice);
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Now < v.end - 1e-6;
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Now < v.End - 1e-6;
 
-    public void SetVolume(int voice, float volume) { }
+    /// <summary>The voices sounding now, oldest first (for tests).</summary>
+    public List<(string clip, float volume, float pitch)> Sounding()
+    {
+        var list = new List<(string, float, float)>();
+        foreach (var (id, v) in _voices.OrderBy(p => p.Key))
+            if (IsPlaying(id)) list.Add((v.Clip.name, v.Volume, v.Pitch));
+        return list;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+    }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (!_voices.TryGetValue(voice, out var v) || double.IsPositiveInfinity(v.end)) return;
-        double left = Math.Max(0, v.end - Now);
-        // Remaining time scales with the pitch change; the old pitch is not tracked, so assume 1.
-        _voices[voice] = (Now + (pitch > 0.01f ? left / pitch : left), v.clip);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (!double.IsPositiveInfinity(v.End))
+        {
+            // What is left of the clip plays at the new speed.
+            double left = Math.Max(0, v.End - Now);
+            v.End = Now + left * Speed(v.Pitch) / Speed(pitch);
+        }
+        v.Pitch = pitch;
     }
 
     public void Unload(AudioClip clip) { }
@@ -100,8 +128,8 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (_voices.Count == 0) return;
         double now = Now;
-        List<int>? done = null;
-        foreach (var (id, v) in _voices) if (now >= v.end) (done ??= new()).Add(id);
-        if (done != null) foreach (var id in done) _voices.Remove(id);
+        _done.Clear();
+        foreach (var (id, v) in _voices) if (now >= v.End - 1e-6) _done.Add(id);
+        foreach (var id in _done) _voices.Remove(id);
     }
 }

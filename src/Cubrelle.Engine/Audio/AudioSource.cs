@@ -12,7 +12,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private float _volume = 1f;
     [NonSerialized] private float _pitch = 1f;
     [NonSerialized] private int _voice;
-    [NonSerialized] private readonly List<int> _oneShots = new();
+    // Each one-shot keeps its own volume scale, so a later volume change keeps it relative.
+    [NonSerialized] private readonly List<(int voice, float scale)> _oneShots = new();
 
     public float volume
     {
@@ -23,7 +24,7 @@ public sealed class AudioSource : Behaviour
             var a = Backend;
             if (a == null) return;
             if (_voice != 0) a.SetVolume(_voice, _volume);
-            foreach (var v in _oneShots) a.SetVolume(v, _volume);
+            foreach (var (v, scale) in _oneShots) a.SetVolume(v, Mathf.Clamp01(_volume * scale));
         }
     }
 
@@ -36,7 +37,7 @@ public sealed class AudioSource : Behaviour
             var a = Backend;
             if (a == null) return;
             if (_voice != 0) a.SetPitch(_voice, _pitch);
-            foreach (var v in _oneShots) a.SetPitch(v, _pitch);
+            foreach (var (v, _) in _oneShots) a.SetPitch(v, _pitch);
         }
     }
 
@@ -50,13 +51,15 @@ public sealed class AudioSource : Behaviour
             var a = Backend;
             if (a == null) return false;
             if (_voice != 0 && a.IsPlaying(_voice)) return true;
-            for (int i = _oneShots.Count - 1; i >= 0; i--)
-            {
-                if (a.IsPlaying(_oneShots[i])) return true;
-                _oneShots.RemoveAt(i);
-            }
-            return false;
+            PruneOneShots(a);
+            return _oneShots.Count > 0;
         }
+    }
+
+    private void PruneOneShots(IAudioBackend a)
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+            if (!a.IsPlaying(_oneShots[i].voice)) _oneShots.RemoveAt(i);
     }
 
     protected override void Awake()
@@ -78,8 +81,9 @@ public sealed class AudioSource : Behaviour
     {
         var a = Backend;
         if (a == null || shot == null) return;
+        PruneOneShots(a);
         int v = a.Play(shot, Mathf.Clamp01(_volume * volumeScale), _pitch, false);
-        if (v != 0) _oneShots.Add(v);
+        if (v != 0) _oneShots.Add((v, volumeScale));
     }
 
     public void Stop()
@@ -87,7 +91,7 @@ public sealed class AudioSource : Behaviour
         var a = Backend;
         if (a == null) return;
         if (_voice != 0) { a.Stop(_voice); _voice = 0; }
-        foreach (var v in _oneShots) a.Stop(v);
+        foreach (var (v, _) in _oneShots) a.Stop(v);
         _oneShots.Clear();
     }
 

@@ -118,11 +118,7 @@ public sealed class Engine
 
     private void DeliverMessages()
     {
-        while (_appNotices.TryDequeue(out var n))
-        {
-            if (n.pause) Lifecycle.Broadcast(b => b.CallPause(n.value));
-            else Lifecycle.Broadcast(b => b.CallFocus(n.value));
-        }
+        while (_appNotices.TryDequeue(out var n)) DeliverNotice(n.pause, n.value);
         while (_messages.TryDequeue(out var m))
         {
             var go = Scenes.FindObject(m.ObjectName);
@@ -139,6 +135,13 @@ public sealed class Engine
             }
             if (!handled) Log.Error($"No receiver {m.Method} on {m.ObjectName}");
         }
+    }
+
+    // Apart from the loop above, so its closure is only made when there is a notice.
+    private void DeliverNotice(bool pause, bool value)
+    {
+        if (pause) Lifecycle.Broadcast(b => b.CallPause(value));
+        else Lifecycle.Broadcast(b => b.CallFocus(value));
     }
 
     private static MethodInfo? FindReceiver(Type t, string name)

@@ -52,16 +52,20 @@ public sealed class BoxCollider2D : Collider2D
 
 /// <summary>
 /// Finds the overlaps of trigger colliders with every other collider once a frame, before Update.
-/// Enter is reported for overlaps that began this frame in the order the colliders were enabled,
-/// exit for those that ended (also when a collider is switched off); both go to the
-/// <see cref="ITriggerHandler2D"/> components on the two objects.
+/// Each frame, first the overlaps that ended are reported (exit), in the order they began, then those
+/// that began (enter), in the order the colliders were enabled. An overlap also ends when either
+/// collider is switched off or a trigger stops being one. Both go to the
+/// <see cref="ITriggerHandler2D"/> components on the two objects, once per pair even when both
+/// colliders are triggers. Handlers may switch colliders on and off while being told; what that ends
+/// is told after the notice in hand.
 /// </summary>
 public sealed class Physics2D : EngineSystem
 {
     private readonly List<Collider2D> _colliders = new();
     private readonly Dictionary<Collider2D, List<Collider2D>> _touching = new();
-    private readonly List<Collider2D> _ended = new();
     private readonly List<Collider2D> _triggers = new();
+    private readonly List<Collider2D> _candidates = new();
+    private readonly List<Collider2D> _ended = new();
 
     public override int Order => -40;
 
@@ -70,33 +74,87 @@ public sealed class Physics2D : EngineSystem
     internal void Unregister(Collider2D c)
     {
         _colliders.Remove(c);
-        if (_touching.Remove(c, out var mine))
-            foreach (var o in mine) Notify(c, o, false);
-        foreach (var (trigger, list) in _touching)
-            if (list.Remove(c)) Notify(trigger, c, false);
+        EndAll(c);
+    }
+
+    private bool Live(Collider2D c) => c._gameObject != null && c.isActiveAndEnabled && _colliders.Contains(c);
+
+    private bool LiveTrigger(Collider2D c) => c.isTrigger && Live(c);
+
+    /// <summary>Ends every overlap the collider is part of, as a trigger or as the other side.</summary>
+    private void EndAll(Collider2D c)
+    {
+        // Runs while handlers may change the lists, so it walks copies (rare: switch-offs only).
+        if (_touching.TryGetValue(c, out var mine))
+            foreach (var o in mine.ToArray()) EndPair(c, o);
+        _touching.Remove(c);
+        foreach (var trigger in _touching.Keys.ToArray())
+            if (_touching.TryGetValue(trigger, out var list) && list.Contains(c)) EndPair(trigger, c);
+    }
+
+    private void EndPair(Collider2D trigger, Collider2D other)
+    {
+        bool was = _touching.TryGetValue(trigger, out var list) && list.Remove(other);
+        if (_touching.TryGetValue(other, out var back)) was |= back.Remove(trigger);
+        if (was) Notify(trigger, other, false);
+    }
+
+    private void BeginPair(Collider2D trigger, Collider2D other)
+    {
+        ListOf(trigger).Add(other);
+        if (other.isTrigger) ListOf(other).Add(trigger);
+        Notify(trigger, other, true);
+    }
+
+    private List<Collider2D> ListOf(Collider2D trigger)
+    {
+        if (!_touching.TryGetValue(trigger, out var list)) _touching[trigger] = list = new List<Collider2D>();
+        return list;
     }
 
     protected internal override void BeforeUpdate()
     {
+        // A collider whose trigger flag was cleared keeps no overlaps of its own.
+        _triggers.Clear();
+        foreach (var (c, list) in _touching) if (list.Count > 0 && !LiveTrigger(c)) _triggers.Add(c);
+        foreach (var c in _triggers) StopBeingTrigger(c);
+
         _triggers.Clear();
         foreach (var c in _colliders) if (c.isTrigger) _triggers.Add(c);
         foreach (var trigger in _triggers)
         {
-            if (!trigger.isActiveAndEnabled) continue;
-            if (!_touching.TryGetValue(trigger, out var list)) _touching[trigger] = list = new List<Collider2D>();
+            if (!LiveTrigger(trigger) || !_touching.TryGetValue(trigger, out var list)) continue;
             var box = trigger.WorldBounds;
             _ended.Clear();
             foreach (var o in list)
-                if (!o.isActiveAndEnabled || !box.Overlaps(o.WorldBounds)) _ended.Add(o);
-            foreach (var o in _ended) { list.Remove(o); Notify(trigger, o, false); }
-            for (int i = 0; i < _colliders.Count; i++)
+                if (!Live(o) || !box.Overlaps(o.WorldBounds)) _ended.Add(o);
+            foreach (var o in _ended) EndPair(trigger, o);
+        }
+        foreach (var trigger in _triggers)
+        {
+            if (!LiveTrigger(trigger)) continue;
+            var box = trigger.WorldBounds;
+            _candidates.Clear();
+            _candidates.AddRange(_colliders);
+            foreach (var o in _candidates)
             {
-                var o = _colliders[i];
-                if (o == trigger || !o.isActiveAndEnabled || list.Contains(o)) continue;
-                if (!box.Overlaps(o.WorldBounds)) continue;
-                list.Add(o);
-                Notify(trigger, o, true);
+                // A handler told of an earlier overlap may have switched either side off.
+                if (!LiveTrigger(trigger)) break;
+                if (o == trigger || !Live(o)) continue;
+                if (_touching.TryGetValue(trigger, out var list) && list.Contains(o)) continue;
+                if (box.Overlaps(o.WorldBounds)) BeginPair(trigger, o);
             }
+        }
+    }
+
+    private void StopBeingTrigger(Collider2D c)
+    {
+        if (!_touching.TryGetValue(c, out var list)) return;
+        foreach (var o in list.ToArray())
+        {
+            // Another live trigger overlapping this one keeps the pair: it stays a plain overlap.
+            if (LiveTrigger(o) && Live(c)) { list.Remove(o); continue; }
+            EndPair(c, o);
         }
     }
 
@@ -104,10 +162,22 @@ public sealed class Physics2D : EngineSystem
     public IReadOnlyList<Collider2D> Touching(Collider2D trigger) =>
         _touching.TryGetValue(trigger, out var l) ? l : Array.Empty<Collider2D>();
 
-    private static void Notify(Collider2D trigger, Collider2D other, bool enter)
+    // Handlers that switch colliders off cause more notices while one is being sent; those wait in
+    // line, so both sides hear an enter before either hears the exit that follows it.
+    private readonly Queue<(Collider2D self, Collider2D other, bool enter)> _notices = new();
+    private bool _sending;
+
+    private void Notify(Collider2D trigger, Collider2D other, bool enter)
     {
-        Send(trigger, other, enter);
-        Send(other, trigger, enter);
+        _notices.Enqueue((trigger, other, enter));
+        _notices.Enqueue((other, trigger, enter));
+        if (_sending) return;
+        _sending = true;
+        try
+        {
+            while (_notices.TryDequeue(out var n)) Send(n.self, n.other, n.enter);
+        }
+        finally { _sending = false; }
     }
 
     private static void Send(Collider2D self, Collider2D other, bool enter)

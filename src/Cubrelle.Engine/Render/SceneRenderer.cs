@@ -68,7 +68,9 @@ internal sealed class SceneRenderer
     internal List<GameObject> OrderedRoots()
     {
         _roots.Clear();
-        foreach (var s in _engine.Scenes.LoadedScenes) _roots.AddRange(s._roots);
+        // Indexed, not foreach: the interface's enumerator would be boxed every frame.
+        var scenes = _engine.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) _roots.AddRange(scenes[i]._roots);
         // A stable insertion sort keeps scene and sibling order among equal sorting orders.
         for (int i = 1; i < _roots.Count; i++)
         {

@@ -30,6 +30,8 @@ public sealed class GameApp : GameAppBase
         Screen.neverSleep = true;
     }
 
+    protected override void Start() => Tw.SetCapacity(1000, 500);
+
     protected override void OnApplicationFocus(bool focused) => Log.Info($"OnApplicationFocus {focused}");
 
     /// <summary>Detaches the object from its parent at once (so the parent's child count drops now),

@@ -11,15 +11,15 @@ public class TrackTests
     }
 
     [Theory]
-    [InlineData(Ease.Linear, -1f, 0f)]
-    [InlineData(Ease.Linear, 0.5f, 5f)]
-    [InlineData(Ease.Linear, 1f, 10f)]
-    [InlineData(Ease.Linear, 1.5f, 11f)]
-    [InlineData(Ease.Linear, 3f, 12f)]
-    [InlineData(Ease.InQuad, 0.5f, 2.5f)]
-    [InlineData(Ease.OutQuad, 0.5f, 7.5f)]
-    [InlineData(Ease.Step, 0.99f, 0f)]
-    public void Curves_interpolate_between_keys_and_hold_outside(Ease ease, float time, float expected)
+    [InlineData(KeyEase.Linear, -1f, 0f)]
+    [InlineData(KeyEase.Linear, 0.5f, 5f)]
+    [InlineData(KeyEase.Linear, 1f, 10f)]
+    [InlineData(KeyEase.Linear, 1.5f, 11f)]
+    [InlineData(KeyEase.Linear, 3f, 12f)]
+    [InlineData(KeyEase.InQuad, 0.5f, 2.5f)]
+    [InlineData(KeyEase.OutQuad, 0.5f, 7.5f)]
+    [InlineData(KeyEase.Step, 0.99f, 0f)]
+    public void Curves_interpolate_between_keys_and_hold_outside(KeyEase ease, float time, float expected)
     {
         var c = new Curve<float>(new Key<float>(2, 12), new Key<float>(0, 0), new Key<float>(1, 10, ease));
         Assert.Equal(expected, c.Evaluate(time), 4);

@@ -205,6 +205,54 @@ public sealed class WidgetTests : IDisposable
         Assert.Empty(_fw.Logs.Errors);
     }
 
+    [Fact]
+    public void A_toast_fades_in_holds_and_leaves_after_two_point_one_seconds_of_real_time()
+    {
+        var mgr = new GameObject("toasts").AddComponent<ToastMgr>();
+        var layout = GameObject.CreateUI("toast");
+        layout.SetActive(false);
+        var tpl = layout.AddComponent<UIToast>();
+        tpl.canvas = layout.AddComponent<CanvasGroup>();
+        var res = _fw.AddRes();
+        res.layToast = layout;
+        _fw.Host.Step();
+        Time.timeScale = 0; // the toast runs on real time
+        try
+        {
+            ToastMgr.Show("Hello");
+            var toast = ToastMgr.current!;
+            _fw.Host.StepSeconds(0.5);
+            Assert.Equal(1f, toast.canvas!.alpha, 3);
+            _fw.Host.StepSeconds(1.5);
+            Assert.False(toast.isDestroyed);
+            Assert.True(toast.canvas.alpha < 1f);
+            _fw.Host.StepSeconds(0.3);
+            Assert.True(toast.isDestroyed);
+            Assert.Equal(0, mgr.transform.childCount);
+        }
+        finally { Time.timeScale = 1; }
+    }
+
+    [Fact]
+    public void Score_counting_shows_whole_numbers_and_ends_on_the_last_value()
+    {
+        var label = GameObject.CreateUI("score").AddComponent<Text>();
+        _fw.Host.Step();
+        ExtUI.AnimScore(label, 0, 1234, 0.5f);
+        var seen = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            _fw.Host.Step();
+            seen.Add(label.text);
+        }
+        Assert.All(seen.Where(t => t.Length > 0), t => Assert.True(int.TryParse(t, out _), t));
+        Assert.Equal("1234", label.text);
+        // A second count on the same label replaces the first.
+        ExtUI.AnimScore(label, 2000, 2000, 0.2f);
+        _fw.Host.StepSeconds(0.3);
+        Assert.Equal("2000", label.text);
+    }
+
     private sealed class TapLog : Behaviour, ITapEvent
     {
         public readonly List<string> Calls = new();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cubrelle.Engine;
 
 /// <summary>Label and rectangle helpers.</summary>
@@ -7,4 +8,24 @@ public static class ExtUI
 
     /// <summary>The height of the component's rectangle (0 for an object without one).</summary>
     public static float GetHeight(this Component ui) => ui.rectTransform?.rect.height ?? 0;
+
+    /// <summary>Counts the label from <paramref name="start"/> to <paramref name="last"/> in whole
+    /// numbers, on real time so a slowed game does not slow the count. A new count on the same label
+    /// replaces the running one.</summary>
+    public static Sequence AnimScore(Text lbl, float start, float last, float duration)
+    {
+        Tw.Kill(lbl, false);
+        var seq = Tw.Sequence()
+            .Append(Tw.Float(start, last, duration, v => lbl.text = ((int)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture)).SetEase(Ease.Linear))
+            .SetId(lbl)
+            .SetUpdate(true);
+        return seq;
+    }
+}
+
+/// <summary>Tween helpers keyed by a component.</summary>
+public static class ExtTween
+{
+    /// <summary>Kills the tweens registered under the component's hash code, completing them first when asked.</summary>
+    public static void ClearActions(this Component ui, bool complete) => Tw.Kill(ui.GetHashCode(), complete);
 }

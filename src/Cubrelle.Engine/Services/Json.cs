@@ -1,0 +1,58 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Cubrelle.Engine;
+
+/// <summary>
+/// The engine's JSON form: public fields and properties (order fixable with
+/// <c>[JsonPropertyOrder]</c>), enums as numbers, no indentation. Text is escaped only where JSON
+/// needs it, so names in any script stay readable; that is fine because the output goes to the
+/// game's own files and host messages, never into a web page.
+/// </summary>
+public static class Json
+{
+    public static JsonSerializerOptions Options { get; } = MakeOptions();
+
+    private static JsonSerializerOptions MakeOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        o.MakeReadOnly(populateMissingResolver: true);
+        return o;
+    }
+
+    /// <summary>The value as JSON text ("null" for none).</summary>
+    public static string ToJson(object? value) =>
+        value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);
+
+    /// <summary>Reads a value; text that is not valid JSON for <typeparamref name="T"/> raises a
+    /// <see cref="JsonException"/>.</summary>
+    public static T? FromJson<T>(string json)
+    {
+        if (json == null) throw new JsonException("No JSON text was given");
+        return JsonSerializer.Deserialize<T>(json, Options);
+    }
+
+    /// <summary>Reads a value, or gives the reason it could not be read.</summary>
+    public static bool TryFromJson<T>(string json, [NotNullWhen(true)] out T? value, out string error)
+    {
+        try
+        {
+            value = FromJson<T>(json);
+            if (value == null) { error = "the JSON text holds no value"; return false; }
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            value = default;
+            error = e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Cubrelle.Engine.Tests.Services;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly ManualClock _clock = new(1_700_000_000_123);
+
+    public FilePreferenceStoreTests()
+    {
+        Log.StderrEnabled = false;
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _dir.Dispose();
+    }
+
+    private FilePreferenceStore Open() => new(_dir.Path, _clock);
+
+    [Fact]
+    public void Values_keep_their_type_and_value_across_a_reload()
+    {
+        var a = Open();
+        a.SetFloat("SoundVol", 0.33f);
+        a.SetFloat("Whole", 2f);
+        a.SetFloat("Odd", float.NaN);
+        a.SetInt("Level", -7);
+        a.SetInt("Big", int.MaxValue);
+        a.SetString("Record", "{\"best\":12,\"name\":\"Zoé 漢字\"}\n\ttab");
+        a.SetString("Empty", "");
+        a.SetInt("Replaced", 1);
+        a.SetString("Replaced", "now text");
+        a.Save();
+
+        var b = Open();
+        Assert.Equal(0.33f, b.GetFloat("SoundVol", -1));
+        Assert.Equal(2f, b.GetFloat("Whole", -1));
+        Assert.True(float.IsNaN(b.GetFloat("Odd", 0)));
+        // A float stays a float: it is not read back as an int.
+        Assert.Equal(-1, b.GetInt("Whole", -1));
+        Assert.Equal(-7, b.GetInt("Level", 0));
+        Assert.Equal(int.MaxValue, b.GetInt("Big", 0));
+        Assert.Equal("{\"best\":12,\"name\":\"Zoé 漢字\"}\n\ttab", b.GetString("Record", "?"));
+        Assert.True(b.HasKey("Empty"));
+        Assert.Equal("", b.GetString("Empty", "?"));
+        Assert.Equal("now text", b.GetString("Replaced", "?"));
+        Assert.Equal(-1, b.GetInt("Replaced", -1));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Values_stay_in_memory_until_saved_and_deletes_are_saved_too()
+    {
+        var a = Open();
+        a.SetInt("Kept", 1);
+        a.SetInt("Gone", 2);
+        Assert.False(File.Exists(a.FilePath));
+        a.Save();
+        a.DeleteKey("Gone");
+        a.SetInt("Unsaved", 3);
+        Assert.True(Open().HasKey("Gone"));
+        a.Save();
+        var b = Open();
+        Assert.True(b.HasKey("Kept"));
+        Assert.False(b.HasKey("Gone"));
+        Assert.True(b.HasKey("Unsaved"));
+    }
+
+    [Fact]
+    public void The_file_is_one_object_with_a_map_per_type()
+    {
+        var a = Open();
+        a.SetFloat("f", 1.5f);
+        a.SetInt("i", 4);
+        a.SetString("s", "é");
+        a.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(a.FilePath));
+        var root = doc.RootElement;
+        Assert.Equal(1, root.GetProperty("format").GetInt32());
+        Assert.Equal(1.5f, root.GetProperty("floats").GetProperty("f").GetSingle());
+        Assert.Equal(4, root.GetProperty("ints").GetProperty("i").GetInt32());
+        Assert.Equal("é", root.GetProperty("strings").GetProperty("s").GetString());
+        Assert.Contains("é", File.ReadAllText(a.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_temp_file_left_by_a_crashed_save_is_ignored_and_the_old_file_is_intact()
+    {
+        var a = Open();
+        a.SetInt("Level", 5);
+        a.Save();
+        byte[] before = File.ReadAllBytes(a.FilePath);
+        // A save cut short: half a file in the temp name.
+        File.WriteAllText(a.FilePath + ".tmp", "{\"format\":1,\"ints\":{\"Level\":9");
+
+        var b = Open();
+        Assert.Equal(5, b.GetInt("Level"));
+        Assert.Equal(before, File.ReadAllBytes(b.FilePath));
+        Assert.Empty(_log.Errors);
+
+        b.SetInt("Level", 6);
+        b.Save();
+        Assert.False(File.Exists(b.FilePath + ".tmp"));
+        Assert.Equal(6, Open().GetInt("Level"));
+        Assert.Single(Directory.GetFiles(_dir.Path));
+    }
+
+    [Theory]
+    [InlineData("{\"format\":1,\"ints\":{\"Level\":")]
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    [InlineData("null")]
+    [InlineData("{\"format\":2,\"ints\":{}}")]
+    [InlineData("{\"format\":1,\"floats\":{\"SoundVol\":\"loud\"}}")]
+    [InlineData("{\"format\":1,\"ints\":{\"Level\":1},\"strings\":{\"Level\":\"x\"}}")]
+    [InlineData("{\"format\":1,\"strings\":{\"Record\":null}}")]
+    public void A_corrupt_file_is_set_aside_logged_and_the_store_starts_empty(string content)
+    {
+        string path = _dir.File(FilePreferenceStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Level"));
+        Assert.False(store.HasKey("SoundVol"));
+        Assert.False(File.Exists(path));
+        string aside = path + ".corrupt-" + _clock.WallClockMs;
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("prefs.json", error, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(aside), error, StringComparison.Ordinal);
+
+        // The game goes on: the next save writes a fresh file and the bad copy stays for inspection.
+        store.SetInt("Level", 1);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("Level"));
+        Assert.True(File.Exists(aside));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_millisecond_does_not_replace_the_first()
+    {
+        string path = _dir.File(FilePreferenceStore.FileName);
+        File.WriteAllText(path, "first");
+        Open();
+        File.WriteAllText(path, "second");
+        Open();
+        var kept = Directory.GetFiles(_dir.Path).Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "first", "second" }, kept);
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_keeps_the_values_and_the_old_file()
+    {
+        var a = Open();
+        a.SetInt("Level", 1);
+        a.Save();
+        // A folder where the temp file should go makes every write fail, even for root.
+        Directory.CreateDirectory(a.FilePath + ".tmp");
+        a.SetInt("Level", 2);
+
+        var error = Record.Exception(() => { a.Save(); a.Save(); });
+
+        Assert.Null(error);
+        Assert.Equal(2, a.GetInt("Level"));
+        Assert.Equal(1, Open().GetInt("Level"));
+        var line = Assert.Single(_log.Errors);
+        Assert.Contains("prefs.json", line, StringComparison.Ordinal);
+
+        Directory.Delete(a.FilePath + ".tmp");
+        a.Save();
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_by_a_text_editor_is_read()
+    {
+        File.WriteAllBytes(_dir.File(FilePreferenceStore.FileName), Encoding.UTF8.GetBytes("\uFEFF{\"format\":1,\"ints\":{\"a\":1}}"));
+        var store = Open();
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Empty(_log.Errors);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Cubrelle.Engine.Tests.Services;
+
+public class JsonTests
+{
+    public enum Mode { Classic, Level = 5 }
+
+    public sealed class Ordered
+    {
+        [JsonPropertyOrder(3)] public int Last { get; set; } = 3;
+        [JsonPropertyOrder(1)] public int second = 1;
+        [JsonPropertyOrder(-1)] public string First { get; set; } = "f";
+        [JsonPropertyOrder(2)] public int third = 2;
+    }
+
+    public sealed class Record
+    {
+        public string name = "";
+        public int best;
+        public float ratio;
+        public Mode mode;
+        public List<int> scores = new();
+        public Dictionary<string, int> levels { get; set; } = new();
+        public Record? inner;
+    }
+
+    [Fact]
+    public void Members_follow_their_order_with_fields_and_properties_interleaved()
+    {
+        Assert.Equal("{\"First\":\"f\",\"second\":1,\"third\":2,\"Last\":3}", Json.ToJson(new Ordered()));
+    }
+
+    [Fact]
+    public void A_value_round_trips_with_enums_as_numbers_and_text_left_readable()
+    {
+        var r = new Record
+        {
+            name = "Zoé \"漢字\" <b>&",
+            best = 1234,
+            ratio = 0.1f,
+            mode = Mode.Level,
+            scores = { 3, 1, 2 },
+            levels = { ["1"] = 3, ["2"] = 0 },
+            inner = new Record { name = "in" },
+        };
+        string json = Json.ToJson(r);
+
+        Assert.Contains("\"mode\":5", json, StringComparison.Ordinal);
+        Assert.Contains("Zoé \\\"漢字\\\" <b>&", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", json, StringComparison.Ordinal);
+        var back = Json.FromJson<Record>(json)!;
+        Assert.Equal(r.name, back.name);
+        Assert.Equal(r.best, back.best);
+        Assert.Equal(r.ratio, back.ratio);
+        Assert.Equal(r.mode, back.mode);
+        Assert.Equal(r.scores, back.scores);
+        Assert.Equal(r.levels, back.levels);
+        Assert.Equal("in", back.inner!.name);
+        Assert.Equal(json, Json.ToJson(back));
+    }
+
+    [Theory]
+    [InlineData("{\"best\":")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"best\":\"many\"}")]
+    [InlineData("{\"mode\":\"Level\"}")]
+    [InlineData("{\"best\":1} trailing")]
+    public void Invalid_text_raises_a_json_exception_and_try_gives_the_reason(string text)
+    {
+        Assert.Throws<JsonException>(() => Json.FromJson<Record>(text));
+        Assert.False(Json.TryFromJson<Record>(text, out var value, out var error));
+        Assert.Null(value);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Try_reads_a_valid_value()
+    {
+        Assert.True(Json.TryFromJson<Record>("{\"best\":7,\"mode\":0}", out var r, out var error));
+        Assert.Equal(7, r.best);
+        Assert.Equal("", error);
+        Assert.False(Json.TryFromJson<Record>("null", out _, out _));
+    }
+}

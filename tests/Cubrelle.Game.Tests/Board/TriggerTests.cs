@@ -1,0 +1,87 @@
+using System.Numerics;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle.Game.Tests.Board;
+
+public class TriggerTests
+{
+    private sealed class Probe
+    {
+        public readonly List<string> Events = new();
+
+        public Probe()
+        {
+            EvBlockPuz.Ins.onTriggerEnter += (piece, tile) => Events.Add($"enter {tile.Grid.x},{tile.Grid.y}");
+            EvBlockPuz.Ins.onTriggerExit += () => Events.Add("exit");
+        }
+    }
+
+    private static (World w, Trigger trigger, Transform block) Setup(float triggerSize = 30)
+    {
+        var w = new World();
+        var go = new GameObject("trigger");
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(triggerSize, triggerSize);
+        var trigger = go.AddComponent<Trigger>();
+        var chunk = w.Deal(World.Shape("#"), 0);
+        var block = chunk.m_TBlock.GetChild(0);
+        w.Host.StepSeconds(1); // let the piece finish growing into its slot
+        // The trigger lives in the board's space, so its box is measured in canvas units.
+        go.transform.SetParent(w.Board.transform, false);
+        return (w, trigger, block);
+    }
+
+    private static void MoveBlockTo(World w, Transform block, Vector3 boardLocal)
+    {
+        block.position = w.Board.transform.TransformPoint(boardLocal);
+        // The trigger follows in Update; overlaps are found in the next frame's physics step.
+        w.Host.Step(2);
+    }
+
+    [Fact]
+    public void The_nearest_tile_where_the_piece_fits_is_entered_once_and_left_when_off_the_board()
+    {
+        var (w, trigger, block) = Setup();
+        var probe = new Probe();
+        var tile = w.T(2, 3).transform.localPosition;
+        trigger.SetFollow(block);
+        MoveBlockTo(w, block, tile + new Vector3(10, -5, 0));
+        MoveBlockTo(w, block, tile + new Vector3(-10, 5, 0));
+        Assert.Equal(new[] { "enter 2,3" }, probe.Events);
+
+        MoveBlockTo(w, block, new Vector3(0, 2000, 0));
+        Assert.Equal(new[] { "enter 2,3", "exit" }, probe.Events);
+        Assert.Null(trigger.m_Current);
+    }
+
+    [Fact]
+    public void A_tile_where_the_piece_does_not_fit_gives_an_exit()
+    {
+        var (w, trigger, block) = Setup();
+        var probe = new Probe();
+        w.T(4, 4).BlockSetByData(2);
+        trigger.SetFollow(block);
+        MoveBlockTo(w, block, w.T(4, 4).transform.localPosition);
+        Assert.Equal(new[] { "exit" }, probe.Events);
+    }
+
+    [Fact]
+    public void Of_two_tiles_at_equal_distance_the_first_to_overlap_wins()
+    {
+        // A trigger as wide as a tile, half-way between two tiles, touches both at the same distance.
+        var (w, trigger, block) = Setup(triggerSize: 125);
+        var probe = new Probe();
+        var left = w.T(5, 1).transform.localPosition;
+        trigger.SetFollow(block);
+        MoveBlockTo(w, block, left);
+        MoveBlockTo(w, block, left + new Vector3(62.5f, 0, 0));
+        Assert.Same(w.T(5, 1).GetComponent<Collider2D>(), trigger.m_Current);
+        Assert.Equal(new[] { "enter 5,1" }, probe.Events);
+
+        trigger.SetFollow(null);
+        Assert.Empty(trigger.m_Tiles);
+        Assert.Same(w.T(5, 1).GetComponent<Collider2D>(), trigger.m_Current);
+    }
+}
