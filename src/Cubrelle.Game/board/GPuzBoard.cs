@@ -5,7 +5,7 @@ using Cubrelle.Engine;
 namespace Cubrelle.Game;
 
 /// <summary>The 8 x 8 board of tiles and the operations on the whole board.</summary>
-public sealed class GPuzBoard : MonoSingleton<GPuzBoard>
+public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
 {
     public List<int>[] m_Clear = { new(), new(), new() };
     public int rows;
@@ -21,6 +21,7 @@ public sealed class GPuzBoard : MonoSingleton<GPuzBoard>
             gap = GBlockPuz.Ins.itemGap;
         }
         BuildTableGrid(size, gap, 8);
+        CustomJewel.EraseEffect = EraseLineOfBoard;
     }
 
     public void BuildTableGrid(int itemSize, int itemGap, int rowCol)
@@ -47,8 +48,12 @@ public sealed class GPuzBoard : MonoSingleton<GPuzBoard>
             foreach (var tile in line) tile.ResetPlay();
     }
 
-    /// <summary>Empties the board for a new classic game. The start sweep belongs to the board effects.</summary>
-    public void OnGameStart() => ResetTableGrid();
+    /// <summary>Empties the board for a new classic game and runs the start sweep.</summary>
+    public void OnGameStart()
+    {
+        ResetTableGrid();
+        AnimReClear(true);
+    }
 
     /// <summary>Empties the board, then fills it from rows of packed cell codes separated by ",".</summary>
     public void BuildBoardByData(List<string>? table)

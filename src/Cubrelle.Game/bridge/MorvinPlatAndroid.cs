@@ -14,7 +14,7 @@ public sealed class MorvinPlatAndroid : IMorvinBridge
     private readonly IHostChannel bridge;
 
     /// <summary>Opens the host class named by the settings.</summary>
-    public MorvinPlatAndroid() : this(new ReflectionHostChannel(GameSettings.Current.HostBridgeClass)) { }
+    public MorvinPlatAndroid() : this(new HostInteropChannel(GameSettings.Current.HostBridgeClass)) { }
 
     public MorvinPlatAndroid(IHostChannel channel) => bridge = channel;
 

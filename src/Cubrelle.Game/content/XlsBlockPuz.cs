@@ -13,8 +13,8 @@ public sealed class XlsBlockPuz : MonoSingleton<XlsBlockPuz>
         DColor.Obstacle, DColor.Gray, DColor.Hint,
     };
 
-    /// <summary>Finds a picture by asset name ("Blocks/Color1"); none until the art is in.</summary>
-    public static Func<string, Sprite?>? SpriteSource;
+    /// <summary>Finds a picture by asset name ("Blocks/Color1"); the game's art unless a test sets another.</summary>
+    public static Func<string, Sprite?>? SpriteSource = GameArt.ForCatalogue;
 
     /// <summary>Finds a material by asset name ("BlockMats/Color1").</summary>
     public static Func<string, Material?>? MaterialSource;

@@ -223,7 +223,7 @@ public sealed class BridgeProtocolTests : IDisposable
     [Fact]
     public void A_host_class_that_is_not_loaded_is_reported_once_and_calls_are_dropped()
     {
-        var channel = new ReflectionHostChannel("Nowhere.To.Be.Found");
+        var channel = new HostInteropChannel("Nowhere.To.Be.Found");
         var plat = new MorvinPlatAndroid(channel);
         int seq = MorvinBridge.Sequence;
 
@@ -232,6 +232,7 @@ public sealed class BridgeProtocolTests : IDisposable
         Assert.False(plat.AdInterstitialIsReady("Eliminate"));
 
         Assert.Equal(seq + 3, MorvinBridge.Sequence);
-        Assert.Single(_rig.Logged.Errors, e => e.Contains("Nowhere.To.Be.Found", StringComparison.Ordinal));
+        // One line for each of the two host methods, however many calls were made.
+        Assert.Equal(2, _rig.Logged.Errors.Count(e => e.Contains("Nowhere.To.Be.Found", StringComparison.Ordinal)));
     }
 }

@@ -167,6 +167,7 @@ public sealed class SoundMgrTests : IDisposable
     {
         var b = new byte[27 + 1 + packet.Length];
         Encoding.ASCII.GetBytes("OggS").CopyTo(b, 0);
+        if (granule == 0) b[5] = 2; // the first page opens the stream
         BinaryPrimitives.WriteInt64LittleEndian(b.AsSpan(6), granule);
         b[26] = 1;
         b[27] = (byte)packet.Length;
@@ -198,7 +199,7 @@ public sealed class SoundMgrTests : IDisposable
         ((MemoryAssetSource)_fw.Engine.Assets).Files["Sound/put" + ext] = file;
         var clip = SoundMgr.GetAudioClip("Sound/put");
         Assert.NotNull(clip);
-        Assert.Equal("Sound/put", clip.name);
+        Assert.Equal("put", clip.name);
         Assert.Equal(ext, clip.Extension);
         Assert.Equal(seconds, clip.length, 4);
     }

@@ -157,7 +157,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
     /// there is no such clip.</summary>
     public static AudioClip? GetAudioClip(string? sResName)
     {
-        var clip = string.IsNullOrEmpty(sResName) ? null : AudioClipLoader.Load(sResName);
+        var clip = string.IsNullOrEmpty(sResName) ? null : Resources.LoadAudioClip(sResName);
         if (clip == null) Log.Error("AudioManager GetAudioClip error: " + sResName + "is not AudioClip ! ");
         return clip;
     }

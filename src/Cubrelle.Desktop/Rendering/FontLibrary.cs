@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using EngineFont = Cubrelle.Engine.Font;
+using Log = Cubrelle.Engine.Log;
+
+namespace Cubrelle.Desktop;
+
+/// <summary>One font file baked at a few pixel sizes, with the characters it really has.</summary>
+internal sealed unsafe class BakedFace
+{
+    public static readonly int[] Sizes = [32, 64, 128];
+
+    private readonly Raylib_cs.Font[] _fonts;
+    private readonly Dictionary<int, int>[] _glyphIndex;
+    private readonly HashSet<int>? _covers;
+    private readonly bool _owned;
+
+    private BakedFace(Raylib_cs.Font[] fonts, HashSet<int>? covers, bool owned)
+    {
+        _fonts = fonts;
+        _covers = covers;
+        _owned = owned;
+        _glyphIndex = new Dictionary<int, int>[fonts.Length];
+        for (int s = 0; s < fonts.Length; s++)
+        {
+            var map = new Dictionary<int, int>();
+            var f = fonts[s];
+            for (int i = 0; i < f.GlyphCount; i++) map.TryAdd(f.Glyphs[i].Value, i);
+            _glyphIndex[s] = map;
+        }
+    }
+
+    /// <summary>raylib's own face, for when a font file is missing or broken.</summary>
+    public static BakedFace BuiltIn() => new([Raylib.GetFontDefault()], null, owned: false);
+
+    /// <summary>Bakes the file at each size with the wanted characters it covers; none when the file is
+    /// not a usable font.</summary>
+    public static BakedFace? Load(byte[] file, string extension, IReadOnlyCollection<int> wanted)
+    {
+        var covers = CmapReader.Codepoints(file);
+        if (covers == null) return null;
+        var codepoints = new List<int>();
+        foreach (var c in wanted) if (covers.Contains(c)) codepoints.Add(c);
+        if (codepoints.Count == 0) return null;
+        var cps = codepoints.ToArray();
+        var fonts = new List<Raylib_cs.Font>(Sizes.Length);
+        int defaultTexture = (int)Raylib.GetFontDefault().Texture.Id;
+        // raylib sizes the atlas from the glyph count, so a face of a few big glyphs may not fit at the
+        // largest size; such a size is dropped and the text is scaled up from the one below. raylib's
+        // own warnings about it would only be noise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            for (int s = 0; s < Sizes.Length; s++)
+            {
+                var f = Raylib.LoadFontFromMemory(extension, file, Sizes[s], cps, cps.Length);
+                bool usable = f.GlyphCount > 0 && f.Texture.Id != 0 && (int)f.Texture.Id != defaultTexture;
+                if (usable && AllPacked(f)) { Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear); fonts.Add(f); continue; }
+                if (usable) Raylib.UnloadFont(f);
+                break;
+            }
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (fonts.Count == 0) return null;
+        return new BakedFace([.. fonts], [.. cps], owned: true);
+    }
+
+    private static bool AllPacked(Raylib_cs.Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            // A glyph the atlas had no room for comes back without a picture.
+            int v = f.Glyphs[i].Value;
+            if (!char.IsWhiteSpace((char)Math.Min(v, 0xFFFF)) && (f.Glyphs[i].Image.Width <= 0 || f.Recs[i].Width <= 0)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the face has its own glyph for the character (raylib's face claims ASCII).</summary>
+    public bool Covers(int codepoint) => _covers?.Contains(codepoint) ?? (codepoint is >= 32 and < 127);
+
+    public int SizeIndex(float px) => _fonts.Length == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _fonts.Length), px);
+
+    /// <summary>The advance of a character in pixels at <paramref name="px"/>.</summary>
+    public float Advance(int codepoint, float px, int sizeIndex)
+    {
+        var f = _fonts[sizeIndex];
+        if (!_glyphIndex[sizeIndex].TryGetValue(codepoint, out int i)) i = _glyphIndex[sizeIndex].GetValueOrDefault('?');
+        float adv = f.Glyphs[i].AdvanceX;
+        if (adv <= 0) adv = f.Recs[i].Width;
+        return adv * px / f.BaseSize;
+    }
+
+    public void Draw(int codepoint, Vector2 topLeft, float px, int sizeIndex, Raylib_cs.Color color) =>
+        Raylib.DrawTextCodepoint(_fonts[sizeIndex], codepoint, topLeft, px, color);
+
+    public void Unload()
+    {
+        if (!_owned) return;
+        foreach (var f in _fonts) Raylib.UnloadFont(f);
+    }
+}
+
+/// <summary>
+/// The faces text is drawn with. Each game font is its file plus the Chinese face for the characters
+/// the file lacks; a font that cannot be loaded is logged once and drawn with raylib's face.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    public const string MainFontPath = "Fonts/Latin-Bold.ttf";
+    public const string FallbackFontPath = "Fonts/Hans-Bold.otf";
+    public const string GlyphListPath = "Fonts/glyphs.txt";
+
+    private readonly Cubrelle.Engine.IAssetSource _assets;
+    private readonly HashSet<int> _wanted = new();
+    private readonly Dictionary<string, BakedFace> _faces = new(StringComparer.Ordinal);
+    private readonly BakedFace _builtIn = BakedFace.BuiltIn();
+    private BakedFace? _fallback;
+    private bool _fallbackTried;
+
+    public FontLibrary(Cubrelle.Engine.IAssetSource assets)
+    {
+        _assets = assets;
+        for (int c = 32; c < 127; c++) _wanted.Add(c);
+        var list = assets.TryRead(GlyphListPath);
+        if (list != null)
+            foreach (var r in Encoding.UTF8.GetString(list).EnumerateRunes())
+                if (r.Value >= 32) _wanted.Add(r.Value);
+    }
+
+    /// <summary>The pair of faces for a game font (made on first use, kept in its backend handle).</summary>
+    public FacePair For(EngineFont? font)
+    {
+        font ??= EngineFont.Default;
+        if (font.BackendHandle is FacePair p) return p;
+        var pair = new FacePair(Face(font.AssetPath, font.Name), Fallback());
+        font.BackendHandle = pair;
+        return pair;
+    }
+
+    private BakedFace Face(string? path, string name)
+    {
+        if (path == null) return _builtIn;
+        if (_faces.TryGetValue(path, out var known)) return known;
+        BakedFace? face = null;
+        var bytes = _assets.TryRead(path);
+        if (bytes == null) Log.Info($"Font {name} ({path}) is missing; using the built-in font");
+        else
+        {
+            face = BakedFace.Load(bytes, Path.GetExtension(path).ToLowerInvariant(), _wanted);
+            if (face == null) Log.Info($"Font {name} ({path}) could not be read; using the built-in font");
+        }
+        face ??= _builtIn;
+        _faces[path] = face;
+        return face;
+    }
+
+    private BakedFace? Fallback()
+    {
+        if (_fallbackTried) return _fallback;
+        _fallbackTried = true;
+        var f = Face(FallbackFontPath, "fallback");
+        _fallback = f == _builtIn ? null : f;
+        return _fallback;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values) f.Unload();
+        _faces.Clear();
+    }
+}
+
+/// <summary>A main face and the face used for the characters it lacks.</summary>
+internal sealed class FacePair(BakedFace main, BakedFace? fallback)
+{
+    public BakedFace Main { get; } = main;
+    public BakedFace? Fallback { get; } = fallback;
+
+    public BakedFace FaceFor(int codepoint) =>
+        Main.Covers(codepoint) || Fallback == null || !Fallback.Covers(codepoint) ? Main : Fallback;
+
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>The width of one line of <paramref name="text"/> between two indexes, in pixels.</summary>
+    public float LineWidth(ReadOnlySpan<char> text, float px)
+    {
+        float w = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var face = FaceFor(r.Value);
+            w += face.Advance(r.Value, px, face.SizeIndex(px));
+        }
+        return w;
+    }
+
+    public Vector2 Measure(string text, float px)
+    {
+        float w = 0;
+        int lines = 0;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            w = MathF.Max(w, LineWidth(line, px));
+            lines++;
+        }
+        return new Vector2(w, Math.Max(1, lines) * px * LineSpacing);
+    }
+}
+
+/// <summary>Measures text with the faces the renderer draws it with.</summary>
+internal sealed class RaylibTextMeasurer(FontLibrary fonts) : Cubrelle.Engine.ITextMeasurer
+{
+    public Vector2 Measure(EngineFont? font, string text, float sizePx) =>
+        fonts.For(font).Measure(Cubrelle.Engine.RichText.Strip(text), sizePx);
+}

@@ -1,0 +1,81 @@
+using Raylib_cs;
+using EngineTexture = Cubrelle.Engine.Texture2D;
+
+namespace Cubrelle.Desktop;
+
+/// <summary>The GPU copies of the engine's textures, uploaded on first use and again when a texture's
+/// version changes. A grey copy is made only when the grey shader could not be built.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version;
+        public Raylib_cs.Texture2D Grey;
+        public int GreyVersion = -1;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+
+    public uint Get(EngineTexture t)
+    {
+        if (!_entries.TryGetValue(t.Id, out var e))
+        {
+            e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
+            _entries[t.Id] = e;
+        }
+        else if (e.Version != t.Version)
+        {
+            Raylib.UpdateTexture<byte>(e.Gpu, t.Pixels);
+            e.Version = t.Version;
+        }
+        return e.Gpu.Id;
+    }
+
+    /// <summary>A luminance copy of the texture.</summary>
+    public uint GetGrey(EngineTexture t)
+    {
+        Get(t);
+        var e = _entries[t.Id];
+        if (e.GreyVersion == t.Version) return e.Grey.Id;
+        var grey = Greyscale(t.Pixels);
+        if (e.GreyVersion < 0) e.Grey = Upload(grey, t.Width, t.Height);
+        else Raylib.UpdateTexture<byte>(e.Grey, grey);
+        e.GreyVersion = t.Version;
+        return e.Grey.Id;
+    }
+
+    /// <summary>Luminance with the Rec. 601 weights, alpha kept.</summary>
+    public static byte[] Greyscale(byte[] rgba)
+    {
+        var o = new byte[rgba.Length];
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int l = (299 * rgba[i] + 587 * rgba[i + 1] + 114 * rgba[i + 2] + 500) / 1000;
+            o[i] = o[i + 1] = o[i + 2] = (byte)l;
+            o[i + 3] = rgba[i + 3];
+        }
+        return o;
+    }
+
+    private static Raylib_cs.Texture2D Upload(byte[] pixels, int w, int h)
+    {
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Raylib.UnloadTexture(e.Gpu);
+            if (e.GreyVersion >= 0) Raylib.UnloadTexture(e.Grey);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Cubrelle.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Quit after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where to save the last frame as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The folder for the record, the preferences and the log, instead of the usual one.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>A fixed seed for the game's random numbers; none seeds from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>The window's starting size in screen pixels.</summary>
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Cubrelle.Engine;
+using Raylib_cs;
+
+namespace Cubrelle.Desktop;
+
+/// <summary>
+/// Runs the engine in a resizable window: the game's portrait picture letterboxed inside it, the
+/// mouse or first touch as the pointer, Escape as the back key (it never closes the window), F11 for
+/// full screen, minimise and focus passed on to the game.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly DesktopOptions _options;
+
+    public WindowHost(DesktopOptions options) => _options = options;
+
+    /// <summary>Builds the scenes into the engine before the first frame.</summary>
+    public Action<Engine.Engine>? RegisterScenes { get; set; }
+
+    /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame
+    /// limit is reached. Returns the process exit code.</summary>
+    public int Run()
+    {
+        var services = DesktopServices.Create(_options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cubrelle: the window could not be opened (is a display available?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var fonts = new FontLibrary(services.Assets);
+        Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
+        var renderer = new RaylibRenderer(fonts);
+        var audio = RaylibAudioBackend.Create();
+        var config = new EngineConfig
+        {
+            Clock = new SystemClock(),
+            Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
+            Renderer = renderer,
+            Text = new RaylibTextMeasurer(fonts),
+            Audio = audio,
+            Preferences = services.Preferences,
+            Assets = services.Assets,
+        };
+        var engine = new Engine.Engine(config);
+        int exit = 0;
+        try
+        {
+            RegisterScenes?.Invoke(engine);
+            // A screenshot that was asked for but not written is a failed run.
+            if (!Loop(engine, renderer)) exit = 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The program stopped on an error: {e}");
+            exit = 1;
+        }
+        finally
+        {
+            try { services.Preferences.Save(); }
+            catch (Exception e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
+            // The silent backend means the device never opened; there is nothing to close.
+            if (audio is IDisposable d) d.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    /// <summary>Runs the frames; false when the closing screenshot could not be saved.</summary>
+    private bool Loop(Engine.Engine engine, RaylibRenderer renderer)
+    {
+        bool ok = true;
+        int frames = 0;
+        int appliedFps = int.MinValue;
+        bool minimized = false, focused = true;
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            bool nowMin = Raylib.IsWindowMinimized();
+            if (nowMin != minimized) { minimized = nowMin; engine.NotifyPause(nowMin); }
+            bool nowFocus = Raylib.IsWindowFocused();
+            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
+            if (engine.TargetFrameRate != appliedFps)
+            {
+                appliedFps = engine.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+            }
+
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+            var scale = new Vector2((float)rw / sw, (float)rh / sh);
+            var viewport = Letterbox.Fit(rw, rh);
+            renderer.Viewport = viewport;
+            renderer.PixelScale = scale;
+            renderer.WindowPixels = (rw, rh);
+            engine.SetScreenSize(viewport.Width, viewport.Height);
+            DesktopInput.Fill(engine.InputFrame, viewport, scale);
+
+            Raylib.BeginDrawing();
+            engine.RunFrame();
+            frames++;
+            bool last = _options.Frames is { } limit && frames >= limit;
+            if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        return ok;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Full screen at the monitor's own size, not at the window's.
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

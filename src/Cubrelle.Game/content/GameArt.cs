@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Text.Json;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle;
+
+/// <summary>
+/// The game's pictures, named by the art manifest (Art/manifest.json): sprites by name, the block
+/// and gem pictures by colour and kind, the word tips in order, and other pictures by the role they
+/// play on screen. A picture the manifest does not name gives none; a missing file gives the
+/// engine's placeholder with one log line.
+/// </summary>
+public static class GameArt
+{
+    private const string Folder = "Art/";
+
+    private sealed class Manifest
+    {
+        public Dictionary<string, Entry> sprites { get; set; } = new();
+        public Dictionary<string, string> blocks { get; set; } = new();
+        public Dictionary<string, string> gems { get; set; } = new();
+        public List<string> words { get; set; } = new();
+        public Dictionary<string, string> roles { get; set; } = new();
+    }
+
+    private sealed class Entry
+    {
+        public string file { get; set; } = "";
+        public int width { get; set; }
+        public int height { get; set; }
+        public Border? border { get; set; }
+    }
+
+    private sealed class Border
+    {
+        public float left { get; set; }
+        public float right { get; set; }
+        public float top { get; set; }
+        public float bottom { get; set; }
+    }
+
+    private static Engine.Engine? s_for;
+    private static Manifest s_manifest = new();
+    private static readonly Dictionary<string, Sprite?> s_sprites = new(StringComparer.Ordinal);
+
+    private static Manifest Current
+    {
+        get
+        {
+            var engine = Engine.Engine.Require;
+            if (s_for == engine) return s_manifest;
+            s_for = engine;
+            s_sprites.Clear();
+            s_manifest = Load(engine.Assets);
+            return s_manifest;
+        }
+    }
+
+    private static Manifest Load(IAssetSource assets)
+    {
+        var bytes = assets.TryRead(Folder + "manifest.json");
+        if (bytes == null)
+        {
+            Log.Error("Art/manifest.json is missing: the game is drawn without its pictures");
+            return new Manifest();
+        }
+        try { return JsonSerializer.Deserialize<Manifest>(bytes) ?? new Manifest(); }
+        catch (JsonException e)
+        {
+            Log.Error($"Art/manifest.json cannot be read ({e.Message}): the game is drawn without its pictures");
+            return new Manifest();
+        }
+    }
+
+    /// <summary>The sprite of that manifest name, or none.</summary>
+    public static Sprite? Named(string name)
+    {
+        var m = Current;
+        if (s_sprites.TryGetValue(name, out var cached)) return cached;
+        Sprite? sprite = null;
+        if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0)
+        {
+            sprite = Resources.LoadSprite(Folder + e.file);
+            if (e.border is { } b && !sprite.texture.IsPlaceholder)
+                sprite.border = new Vector4(b.left, b.bottom, b.right, b.top);
+        }
+        s_sprites[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The picture playing a role on screen ("background", "trophy", "countdownFill"…).</summary>
+    public static Sprite? Role(string role) => Current.roles.TryGetValue(role, out var n) ? Named(n) : null;
+
+    public static Sprite? Block(DColor color) => Current.blocks.TryGetValue(color.ToString(), out var n) ? Named(n) : null;
+
+    public static Sprite? Gem(DGem gem) => Current.gems.TryGetValue(gem.ToString(), out var n) ? Named(n) : null;
+
+    /// <summary>The word-tip pictures for growing numbers of cleared lines, the first for two lines.</summary>
+    public static List<Sprite> Words()
+    {
+        var list = new List<Sprite>();
+        foreach (var n in Current.words)
+            if (Named(n) is { } s) list.Add(s);
+        return list;
+    }
+
+    /// <summary>Answers the catalogue's asset names ("Blocks/Color1", "Gems/GemN1").</summary>
+    public static Sprite? ForCatalogue(string assetName)
+    {
+        int slash = assetName.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return Named(assetName);
+        var kind = assetName[..slash];
+        var key = assetName[(slash + 1)..];
+        return kind switch
+        {
+            "Blocks" when Enum.TryParse<DColor>(key, out var c) => Block(c),
+            "Gems" when Enum.TryParse<DGem>(key, out var g) => Gem(g),
+            _ => Named(key),
+        };
+    }
+}

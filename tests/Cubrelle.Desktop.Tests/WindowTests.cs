@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Cubrelle.Desktop.Tests;
+
+/// <summary>Starts the real program in a window (on a virtual display when there is no display) and
+/// checks that it drew the demonstration scene.</summary>
+public class WindowTests
+{
+    [Fact]
+    public async Task The_program_opens_a_window_draws_the_demo_and_saves_a_screenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrelle-window-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "shots", "last.png");
+            string dll = Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll");
+            Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
+            var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data") };
+
+            var psi = Launcher(programArgs);
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            // Only a guard against a hung window; a normal run takes a second or two.
+            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(guard.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the program did not finish");
+            }
+            string output = await stdout + await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+
+            var (distinct, commonest) = ColourStats(shot);
+            Assert.True(distinct >= 16, $"the screenshot has only {distinct} colours");
+            Assert.True(commonest < 0.9, $"one colour covers {commonest:P0} of the screenshot");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The program itself on a display, or through xvfb-run when there is none.</summary>
+    private static ProcessStartInfo Launcher(List<string> programArgs)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = "dotnet";
+        }
+        else
+        {
+            string? xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb != null, "No display (DISPLAY is unset) and no xvfb-run on PATH: install xvfb (apt-get install xvfb) to run the window test");
+            psi.FileName = xvfb!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in programArgs) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (d.Length == 0) continue;
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>How many colours the picture has and the share of its commonest colour.</summary>
+    private static unsafe (int distinct, double commonest) ColourStats(string png)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var img = Raylib.LoadImage(png);
+        Assert.True(img.Width > 0 && img.Height > 0, "the screenshot is not a readable PNG");
+        var colours = Raylib.LoadImageColors(img);
+        try
+        {
+            var counts = new Dictionary<int, int>();
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n; i++)
+            {
+                var c = colours[i];
+                int key = c.R << 16 | c.G << 8 | c.B;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            return (counts.Count, (double)counts.Values.Max() / n);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(img);
+        }
+    }
+}
