@@ -73,11 +73,6 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
         }
     }
 
-    /// <summary>Plays the board's game-over fill; set by the board effects.</summary>
-    public static Action<GPuzBoard>? GameOverAnim;
-
-    public void AnimGameOver() => GameOverAnim?.Invoke(this);
-
     public int EmptyCount()
     {
         int n = 0;

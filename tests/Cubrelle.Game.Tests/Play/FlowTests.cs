@@ -46,12 +46,14 @@ public class FlowTests
         if (offered)
         {
             Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
-            Assert.Equal(0, rig.GameOverAnims);
+            Assert.False(rig.T(7, 0).hint.gameObject.activeSelf);
             return;
         }
         Assert.Empty(rig.Dialogs);
+        Assert.False(rig.T(7, 0).hint.gameObject.activeSelf);
         rig.Host.StepSeconds(0.7);
-        Assert.Equal(1, rig.GameOverAnims);
+        // The board's game-over fill has begun at the bottom row.
+        Assert.True(rig.T(7, 0).hint.gameObject.activeSelf);
         Assert.True(rig.Tray.m_Cover!.gameObject.activeSelf);
         rig.Host.StepSeconds(1.8);
         Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);

@@ -32,7 +32,6 @@ internal sealed class PlayRig
     public readonly List<string> Dialogs = new();
     public readonly List<string> Events = new();
     public readonly MemoryPreferenceStore Prefs;
-    public int GameOverAnims;
 
     private static readonly Dictionary<string, Sprite> s_Sprites = new();
 
@@ -60,7 +59,6 @@ internal sealed class PlayRig
         XlsBlockPuz.Preset = null;
         XlsBlockPuz.SpriteSource = SpriteOf;
         new GameObject("xls").AddComponent<XlsBlockPuz>();
-        GPuzBoard.GameOverAnim = _ => GameOverAnims++;
 
         View = GameViewBuilder.Build();
         View.Tray._mBuilderC = Builder;
