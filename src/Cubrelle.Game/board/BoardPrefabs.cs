@@ -51,6 +51,10 @@ public static class BoardPrefabs
         ((RectTransform)go.transform).sizeDelta = new Vector2(625, 625);
         var chunk = go.AddComponent<Chunk>();
         chunk.m_TBlock = GameObject.CreateUI("blocks", go.transform).transform;
+        // The whole 5 x 5 rectangle takes the press, so small pieces are easy to pick up.
+        go.AddComponent<BoxCollider2D>().size = new Vector2(625, 625);
+        go.AddComponent<Morvin.TapCollider2DEvent>();
+        go.AddComponent<ChunkTap>();
         return go;
     }
 

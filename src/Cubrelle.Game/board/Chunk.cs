@@ -24,13 +24,14 @@ public sealed class Chunk : Behaviour
     /// <summary>Set by the touch handler while the piece is held, so a finished roll-back leaves its shadow off.</summary>
     [NonSerialized] public bool IsPressed;
 
-    [NonSerialized] private Coroutine? m_Motion;
+    [NonSerialized] private Action? m_OnRollbackDone;
 
     public Chunk OnBuild(DChunk data, DColor color)
     {
         Data = data;
         Color = color;
         IsTouchable = true;
+        IsPressed = false;
         CanInsert = true;
         foreach (var b in Blocks) if (b != null && !b.isDestroyed) MonoPoolMgr.Ins.DeSpawn(b.gameObject, 0);
         Blocks.Clear();
@@ -68,7 +69,8 @@ public sealed class Chunk : Behaviour
         m_OriPos = new Vector2(transform.localPosition.X, transform.localPosition.Y);
         m_OriScale = new Vector2(transform.localScale.X, transform.localScale.Y);
         transform.localScale = Vector3.Zero;
-        StartMotion(BoardMotion.MoveScale(transform, transform.localPosition, 0, new Vector3(m_OriScale, 0), 0.25f, null));
+        StopMotion();
+        Tw.Scale(transform, new Vector3(m_OriScale, 1), 0.25f);
         Shadow(true);
         CanInsertCheck();
     }
@@ -149,8 +151,9 @@ public sealed class Chunk : Behaviour
     public void OnTapRollback()
     {
         SetZOrder(false);
-        StartMotion(BoardMotion.MoveScale(transform, new Vector3(m_OriPos, 0), 0.1f, new Vector3(m_OriScale, 0), 0.1f,
-            () => { if (!IsPressed) Shadow(true); }));
+        StopMotion();
+        Tw.LocalMove(transform, new Vector3(m_OriPos, 0), 0.1f);
+        Tw.Scale(transform, new Vector3(m_OriScale, 1), 0.1f).OnComplete(m_OnRollbackDone ??= OnRollbackDone);
         BlockScale(Vector3.One);
     }
 
@@ -167,15 +170,14 @@ public sealed class Chunk : Behaviour
         foreach (var b in Blocks) b.transform.localScale = scale;
     }
 
-    public void StopMotion()
+    /// <summary>Ends a running grow-in or roll-back at its end: the piece rests in its slot.</summary>
+    public void CompleteMotion() => Tw.Kill(transform, true);
+
+    public void StopMotion() => Tw.Kill(transform);
+
+    private void OnRollbackDone()
     {
-        if (m_Motion != null) StopCoroutine(m_Motion);
-        m_Motion = null;
+        if (!IsPressed) Shadow(true);
     }
 
-    private void StartMotion(System.Collections.IEnumerator routine)
-    {
-        StopMotion();
-        if (gameObject.activeInHierarchy) m_Motion = StartCoroutine(routine);
-    }
 }

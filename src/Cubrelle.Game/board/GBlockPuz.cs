@@ -1,10 +1,17 @@
 using Cubrelle.Engine;
+using Morvin;
 
 namespace Cubrelle.Game;
 
-/// <summary>Runs the games: modes, the step after every drop and the end of a game.</summary>
+/// <summary>Runs the games: entering, starting and restoring, the step after every drop, the end of
+/// a game with its one revive offer, and the game-over dialogs.</summary>
 public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
 {
+    public const float StartBlock = 0.88f;
+    public const string ReviveDlg = "GReviveDlg";
+    public const string OverWinDlg = "GOverAWinDlg";
+    public const string OverFailDlg = "GOverAFailDlg";
+
     public List<Chunk> checkList = new();
     public int itemSize = 125;
     public int itemGap = 0;
@@ -17,14 +24,128 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     public MLevel? dLevel;
     public bool isEventAdd;
 
+    /// <summary>The displays told of the view's creation and of each game entered.</summary>
+    public List<IGameDisplay> displays = new();
+
+    /// <summary>Shows the new-best tip of classic mode.</summary>
+    public Action? m_RecordTip;
+
+    /// <summary>Opens a dialog by its class name (<see cref="ReviveDlg"/>, <see cref="OverWinDlg"/>,
+    /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
+    public Action<string>? showDlg;
+
+    [NonSerialized] private Action<ViewId, ViewId, int>? m_GoToScene;
+    [NonSerialized] private bool m_IsReviveOffered;
+
     public bool IsMoldA => mold == Mold.A;
     public bool IsMoldC => mold == Mold.C;
     public bool IsVisible => m_Root != null && m_Root.gameObject.activeSelf;
+
+    /// <summary>True between the revive offer and its answer.</summary>
+    public bool IsReviveOffered => m_IsReviveOffered;
+
+    protected override void OnDestroy()
+    {
+        if (isEventAdd && m_GoToScene != null) EvBlockPuz.Ins.GoToScene -= m_GoToScene;
+        isEventAdd = false;
+    }
+
+    /// <summary>One-time set-up of the game view.</summary>
+    public void OnCreate()
+    {
+        Input.multiTouchEnabled = false;
+        customize = new CustomJewel();
+        GPuzBoard.Ins.OnCreate();
+        foreach (var d in displays) d.OnCreate();
+        var tray = GPuzChunks.Ins;
+        tray.onNoPlayablePiece = () => CheckGameRevive(0);
+        tray.onAllFit = static () =>
+        {
+            if (MorvinBridge.Exists) NativeEliminate.TimeCheck(0.2f);
+        };
+        AddEvents();
+    }
+
+    public void AddEvents()
+    {
+        if (isEventAdd) return;
+        isEventAdd = true;
+        EvBlockPuz.Ins.GoToScene += m_GoToScene ??= GoToScene;
+    }
+
+    public void GoToScene(ViewId from, ViewId to, int level)
+    {
+        m_Root?.gameObject.SetActive(to == ViewId.Game);
+        if (to == ViewId.Game) OnGameEnter(level);
+    }
+
+    /// <summary>Enters a game: -1 for classic mode.</summary>
+    public void OnGameEnter(int index)
+    {
+        if (index >= 0) Log.Error($"Level {index} asked for, but level mode is not in this build; entering classic mode");
+        mold = Mold.A;
+        dLevel = null;
+        m_IsReviveOffered = false;
+        OwnInfo.Ins.OnGameEnter(true);
+        foreach (var d in displays) d.OnGameEnter();
+        GPuzChunks.Ins.OnGameEnter();
+        bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
+        if (huaWei || !GameByRestore()) GameStart();
+        if (MorvinBridge.Exists) MorvinInject.GoToScene(0);
+    }
+
+    /// <summary>A new classic game.</summary>
+    public void GameStart()
+    {
+        Log.Info("<color=yellow>GameStart</color>");
+        var info = OwnInfo.Ins;
+        info.m_Current.OnGameStart();
+        m_IsReviveOffered = false;
+        isNewbie = true;
+        GPuzBoard.Ins.OnGameStart();
+        GPuzChunks.Ins.OnGameStart();
+        EvBlockPuz.Ins.onGameStart?.Invoke();
+        NativeEliminate.Ins?.OnGameStart(info.Classic.PlayTime);
+        BlockInput(StartBlock);
+    }
+
+    /// <summary>Rebuilds an interrupted classic game from the record's snapshots; false when there is
+    /// none or it cannot be rebuilt.</summary>
+    public bool GameByRestore()
+    {
+        var current = OwnInfo.Ins.m_Current;
+        if (current.Stage.Count == 0 || current.Chunks.Count == 0) return false;
+        try
+        {
+            GPuzBoard.Ins.BuildBoardByData(current.Stage);
+            GPuzChunks.Ins.BuildChunkByData(current.Chunks);
+            EvBlockPuz.Ins.onGameRestore?.Invoke();
+            NativeEliminate.IsEffective = true;
+            if (current.Score < 500) isNewbie = true;
+            CheckChunksValid(0);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved game cannot be rebuilt ({e.GetType().Name}: {e.Message}); a new game starts");
+            return false;
+        }
+    }
 
     /// <summary>The after-drop step, run when the drop's fly-in has ended.</summary>
     public void OnTapOrErase(int blockCount, int clearCount, DColor color)
     {
         ScoreDrop(blockCount, clearCount, color);
+        CheckChunksValid(clearCount);
+        var tray = GPuzChunks.Ins;
+        if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+        if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
+        else if (IsMoldC)
+        {
+            GPuzAudio.playComboSoundByOrder();
+            GPuzAudio.setComboOrder();
+        }
+        else SoundMgr.SoundPlay(Audios?.MatchAudio(OwnInfo.Ins.ConsecutiveY), 1, 1);
     }
 
     /// <summary>Scores a drop: the cells, the extra score of the lines and the combo bonus.</summary>
@@ -41,4 +162,143 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         info.Score += e;
         EvNotMust.Ins.onBoardClear?.Invoke(clearCount, e, color);
     }
+
+    public void CheckChunksValid(int erase)
+    {
+        bool anyFits = GPuzBoard.Ins.CheckCanInsert();
+        GPuzChunks.Ins.GetChunks(checkList);
+        if (checkList.Count >= 2 && !checkList.Exists(static c => c.CanInsert))
+        {
+            CheckGameRevive(erase);
+            return;
+        }
+        if (!anyFits)
+        {
+            CheckGameRevive(erase);
+            return;
+        }
+        var classic = OwnInfo.Ins.Classic;
+        if (IsMoldA && erase > 0 && classic.IsNewRecord && !classic.IsRecordTipped)
+        {
+            classic.IsRecordTipped = true;
+            var tip = m_RecordTip;
+            if (tip != null) GameApp.Ins.PostDelayed(1, tip);
+        }
+    }
+
+    /// <summary>The lowest classic score that earns a revive offer.</summary>
+    public static int ReviveThreshold(int bestRecord) => Math.Max(100, Math.Min(1000, (int)(bestRecord * 0.75)));
+
+    /// <summary>No tray piece fits: the game is over, unless a revive is offered.</summary>
+    public void CheckGameRevive(int erase)
+    {
+        var info = OwnInfo.Ins;
+        info.OnGameReviveOver();
+        GPuzChunks.Ins.OnGameOver(false);
+        if (IsMoldA && info.Score < ReviveThreshold(info.Classic.BestRecord))
+        {
+            OnNoReviveOver();
+            return;
+        }
+        CheckReviveTime();
+    }
+
+    public void CheckReviveTime()
+    {
+        if (OwnInfo.Ins.ReviveTime <= 0)
+        {
+            m_IsReviveOffered = true;
+            BlockInput(0.5f);
+            GameApp.Ins.PostDelayed(0.5f, ShowReviveDlg);
+            return;
+        }
+        BlockInput(1.5f);
+        GPuzChunks.Ins.OnGameOver(true);
+        GameApp.Ins.PostDelayed(1.5f, ShowGOverDlg);
+    }
+
+    /// <summary>The revive was earned: the board stays, the difficulty eases and three fitting pieces come.</summary>
+    public void OnReviveOk()
+    {
+        if (!TakeReviveAnswer(nameof(OnReviveOk))) return;
+        var info = OwnInfo.Ins;
+        info.IsGameOver = false;
+        info.ReviveTime++;
+        info.NoCombo /= 2;
+        foreach (var line in GPuzBoard.Ins.grids)
+            foreach (var tile in line) tile.OnReviveOk();
+        GPuzChunks.Ins.OnReviveOk();
+    }
+
+    /// <summary>The revive was declined or timed out.</summary>
+    public void OnReviveSkip()
+    {
+        if (!TakeReviveAnswer(nameof(OnReviveSkip))) return;
+        OwnInfo.Ins.ReviveTime++;
+        BlockInput(0.5f);
+        GameApp.Ins.PostDelayed(0.5f, ShowGOverDlg);
+    }
+
+    public void OnNoReviveOver()
+    {
+        GPuzChunks.Ins.OnGameOver(true);
+        BlockInput(3);
+        SoundMgr.SoundPlay(Audios?.lose, 1, 1);
+        GameApp.Ins.PostDelayed(1.2f, static () => GPuzBoard.Ins.AnimGameOver());
+        GameApp.Ins.PostDelayed(2.88f, ShowGOverDlg);
+    }
+
+    public void ShowGOverDlg()
+    {
+        var classic = OwnInfo.Ins.Classic;
+        bool bridge = MorvinBridge.Exists;
+        if (bridge) MorvinInject.RankUpload(classic.BestScore);
+        if (classic.BestRecord < classic.BestScore) classic.BestRecord = classic.BestScore;
+        classic.PlayTime++;
+        if (bridge) MorvinInject.PlayTimeAdd(classic.PlayTime);
+        OwnInfo.Ins.Save();
+        if (bridge)
+        {
+            MorvinInject.AnalyPlayTime(true, classic.PlayTime);
+            MorvinInject.AnalyPlayScore(true, classic.Score);
+            MorvinBridge.Plat.AdInterstitialShow("GameOver_Classic", null, null);
+        }
+        BlockInput(0.1f);
+        string dlg = classic.IsNewRecord ? OverWinDlg : OverFailDlg;
+        GameApp.Ins.PostDelayed(0.1f, () => ShowDlg(dlg));
+    }
+
+    private void ShowReviveDlg() => ShowDlg(ReviveDlg);
+
+    private void ShowDlg(string name)
+    {
+        if (showDlg != null)
+        {
+            showDlg(name);
+            return;
+        }
+        // Without the dialogs the game must still move on rather than freeze on a full board.
+        Log.Error($"No dialog opener is set for {name}; going on without it");
+        if (name == ReviveDlg) OnReviveSkip();
+        else GameStart();
+    }
+
+    // One answer per offer: a late or repeated answer (an ad result after the countdown skipped) is dropped.
+    private bool TakeReviveAnswer(string what)
+    {
+        if (!m_IsReviveOffered)
+        {
+            Log.Info($"{what} ignored: no revive offer is open");
+            return false;
+        }
+        m_IsReviveOffered = false;
+        return true;
+    }
+
+    private static void BlockInput(float seconds)
+    {
+        if (InputBlock.HasInstance) InputBlock.Ins.SetDuration(seconds);
+    }
+
+    private static XlsAudio? Audios => XlsBlockPuz.HasInstance ? XlsBlockPuz.Audios : null;
 }

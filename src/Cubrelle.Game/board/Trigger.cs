@@ -21,6 +21,8 @@ public sealed class Trigger : MonoSingleton<Trigger>, ITriggerHandler2D
         m_Follow = follow;
         if (follow != null)
         {
+            // A new drag reports its first tile even when the last drag ended over the same one.
+            m_Current = null;
             transform.position = follow.position;
             gameObject.SetActive(true);
         }

@@ -42,7 +42,7 @@ public class ClassicPlayTests
             float d = piece.Insert(at, false);
             int lines = w.Game.customize.GridClear(d + 0.05f, piece);
             w.Host.Step();
-            w.Game.OnTapOrErase(cells, lines, color);
+            GBlockPuz.ScoreDrop(cells, lines, color);
             expectScore += cells + XlsBlockPuz.Ins.ExtraScore(lines);
             expectNoCombo += cells + XlsBlockPuz.Ins.ExtraScore(lines);
             Assert.Equal(expectScore, info.Score);

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>The parts of a built game view.</summary>
+public sealed class GameView
+{
+    public required Camera Camera;
+    public required Canvas Root;
+    public required GBlockPuz Game;
+    public required GPuzEvTap EvTap;
+    public required GPuzAudio Audio;
+    public required GPuzBoard Board;
+    public required GPuzChunks Tray;
+    public required Trigger Trigger;
+    public required InputBlock Blocker;
+    public required Transform Background;
+    public required Transform Erase;
+
+    /// <summary>The screen point of a board tile's centre.</summary>
+    public Vector2 ScreenOf(Tile tile) => Camera.WorldToScreenPoint(tile.transform.position);
+}
+
+/// <summary>Builds the game view by code: camera, canvas, board, tray with its cover, drag trigger,
+/// input blocker and the controllers. The caller adds its displays, then calls <see cref="GBlockPuz.OnCreate"/>.</summary>
+public static class GameViewBuilder
+{
+    public static readonly Vector3 BoardPosition = new(0, 150, 0);
+    public static readonly Vector3 TrayPosition = new(0, -700, 0);
+
+    /// <summary>Side of the drag trigger's box, in canvas units: smaller than a tile, so it meets at most four.</summary>
+    public const float TriggerSize = 100;
+
+    public static GameView Build()
+    {
+        var camera = Camera.main ?? new GameObject("Main Camera").AddComponent<Camera>();
+        if (!MonoPoolMgr.HasInstance) BuildPools();
+        var blocker = InputBlock.HasInstance ? InputBlock.Ins : BuildBlocker();
+
+        var rootGo = GameObject.CreateUI("GameView");
+        var root = rootGo.AddComponent<Canvas>();
+        var scaler = rootGo.AddComponent<CanvasScaler>();
+        scaler.matchWidthOrHeight = 1;
+        var game = rootGo.AddComponent<GBlockPuz>();
+        game.m_Root = root;
+        var evTap = rootGo.AddComponent<GPuzEvTap>();
+        var audio = rootGo.AddComponent<GPuzAudio>();
+
+        var background = GameObject.CreateUI("Background", rootGo.transform).transform;
+        game.backgroundT = background;
+        var board = Child("Board", rootGo.transform, BoardPosition).AddComponent<GPuzBoard>();
+        ((RectTransform)board.transform).sizeDelta = new Vector2(1000, 1000);
+        var tray = Child("Tray", rootGo.transform, TrayPosition).AddComponent<GPuzChunks>();
+        var cover = Child("TrayCover", rootGo.transform, TrayPosition).AddComponent<Image>();
+        ((RectTransform)cover.transform).sizeDelta = new Vector2(1080, 420);
+        cover.color = GPuzChunks.WhiteFade;
+        cover.raycastTarget = false;
+        cover.gameObject.SetActive(false);
+        tray.m_Cover = cover;
+        var erase = GameObject.CreateUI("Erase", rootGo.transform).transform;
+        game.eraseT = erase;
+
+        var triggerGo = GameObject.CreateUI("Trigger", rootGo.transform);
+        var box = triggerGo.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(TriggerSize, TriggerSize);
+        var trigger = triggerGo.AddComponent<Trigger>();
+
+        return new GameView
+        {
+            Camera = camera, Root = root, Game = game, EvTap = evTap, Audio = audio, Board = board, Tray = tray,
+            Trigger = trigger, Blocker = blocker, Background = background, Erase = erase,
+        };
+    }
+
+    private static void BuildPools()
+    {
+        var pools = new GameObject("Pools");
+        pools.SetActive(false);
+        var mgr = pools.AddComponent<MonoPoolMgr>();
+        mgr.templates = BoardPrefabs.Create(new GameObject("PoolTemplates").transform);
+        pools.SetActive(true);
+    }
+
+    /// <summary>A full-screen catcher on its own canvas above everything else.</summary>
+    private static InputBlock BuildBlocker()
+    {
+        var canvasGo = GameObject.CreateUI("InputBlockCanvas");
+        canvasGo.AddComponent<Canvas>().sortingOrder = 1000;
+        canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 1;
+        var go = GameObject.CreateUI("InputBlock", canvasGo.transform);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        var img = go.AddComponent<Image>();
+        img.color = new Color(0, 0, 0, 0);
+        img.raycastTarget = true;
+        return go.AddComponent<InputBlock>();
+    }
+
+    private static GameObject Child(string name, Transform parent, Vector3 at)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.transform.localPosition = at;
+        return go;
+    }
+}

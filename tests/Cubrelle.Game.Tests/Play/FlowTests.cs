@@ -1,0 +1,170 @@
+using Cubrelle.Engine;
+using Cubrelle.Game.Tests.Bridge;
+
+namespace Cubrelle.Game.Tests.Play;
+
+public class FlowTests
+{
+    private const int Single = 1, Bar3 = 4, Bar5 = 5;
+
+    // Two free cells in every line, on two diagonals: a single never completes a line, a bar of five never fits.
+    private static readonly string[] HoleBoard =
+    {
+        ".111.111", "1.111.11", "11.111.1", "111.111.", ".111.111", "1.111.11", "11.111.1", "111.111.",
+    };
+
+    private static PlayRig EndingGame(int bestRecord, int scoreBefore)
+    {
+        var rig = new PlayRig();
+        rig.EnterClassic(Single, Bar5, Bar5);
+        rig.Info.Classic.BestRecord = bestRecord;
+        rig.Info.Score = scoreBefore;
+        rig.Fill(HoleBoard);
+        rig.Drop(rig.Slot(0), 0, 0);
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(0, 99, false)]
+    [InlineData(0, 100, true)]
+    [InlineData(400, 299, false)]
+    [InlineData(400, 300, true)]
+    [InlineData(1333, 998, false)]
+    [InlineData(1333, 999, true)]
+    [InlineData(2000, 999, false)]
+    [InlineData(2000, 1000, true)]
+    public void When_nothing_fits_the_game_is_saved_over_and_a_revive_is_offered_only_from_the_threshold(int bestRecord, int finalScore, bool offered)
+    {
+        var rig = EndingGame(bestRecord, finalScore - 1);
+        Assert.Equal(finalScore, rig.Info.Score);
+        var saved = OwnInfo.Load(rig.Prefs.GetString(Storage.Key));
+        Assert.True(saved.Classic.IsGameOver);
+        Assert.Empty(saved.Classic.Stage);
+        Assert.All(rig.Pieces(), c => Assert.False(c.IsTouchable));
+        Assert.True(InputBlock.IsBlocking);
+        rig.Host.StepSeconds(0.6);
+        if (offered)
+        {
+            Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+            Assert.False(rig.T(7, 0).hint.gameObject.activeSelf);
+            return;
+        }
+        Assert.Empty(rig.Dialogs);
+        Assert.False(rig.T(7, 0).hint.gameObject.activeSelf);
+        rig.Host.StepSeconds(0.7);
+        // The board's game-over fill has begun at the bottom row.
+        Assert.True(rig.T(7, 0).hint.gameObject.activeSelf);
+        Assert.True(rig.Tray.m_Cover!.gameObject.activeSelf);
+        rig.Host.StepSeconds(1.8);
+        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(1, rig.Info.Classic.PlayTime);
+        Assert.Equal(1, OwnInfo.Load(rig.Prefs.GetString(Storage.Key)).Classic.PlayTime);
+        Assert.Contains("MtdRankUpload", ScriptedHost.Methods());
+        Assert.Contains("MtdPlayTimeAdd", ScriptedHost.Methods());
+    }
+
+    [Fact]
+    public void A_revive_keeps_the_board_halves_the_counter_deals_fitting_pieces_and_is_offered_once_per_game()
+    {
+        var rig = EndingGame(0, 150);
+        rig.Info.NoCombo = 7;
+        rig.Host.StepSeconds(0.6);
+        Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+        var board = rig.BoardRows();
+
+        rig.Builder.Deals.Enqueue(new[] { Single, Bar5, Bar5 });
+        rig.Game.OnReviveOk();
+        rig.Game.OnReviveOk(); // a late second answer changes nothing
+        Assert.Equal(3, rig.Builder.CanAddCounts[^1]);
+        Assert.Equal(1, rig.Info.ReviveTime);
+        Assert.Equal(3, rig.Info.NoCombo);
+        Assert.Equal(151, rig.Info.Score);
+        Assert.Equal(board, rig.BoardRows());
+        Assert.Equal(3, rig.Pieces().Count);
+        Assert.All(rig.Pieces(), c => Assert.True(c.IsTouchable));
+        Assert.False(rig.Tray.m_Cover!.gameObject.activeSelf);
+
+        rig.Host.StepSeconds(1);
+        rig.Drop(rig.Slot(0), 1, 1);
+        rig.Host.StepSeconds(0.6);
+        Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+        Assert.True(rig.Tray.m_Cover.gameObject.activeSelf);
+        rig.Host.StepSeconds(1.1);
+        Assert.Equal(new[] { GBlockPuz.ReviveDlg, GBlockPuz.OverFailDlg }, rig.Dialogs);
+    }
+
+    [Fact]
+    public void A_skipped_revive_leads_to_the_game_over_dialog_and_the_next_game_starts_clean()
+    {
+        var rig = EndingGame(0, 500);
+        rig.Host.StepSeconds(0.6);
+        rig.Game.OnReviveSkip();
+        rig.Host.StepSeconds(0.7);
+        Assert.Equal(new[] { GBlockPuz.ReviveDlg, GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(1, rig.Info.ReviveTime);
+
+        rig.Builder.Deals.Enqueue(new[] { Single, Single, Single });
+        rig.Game.GameStart();
+        rig.Host.StepSeconds(1.2);
+        Assert.Equal(0, rig.Info.Score);
+        Assert.Equal(0, rig.Info.ReviveTime);
+        Assert.All(rig.BoardRows(), r => Assert.Equal("........", r));
+        Assert.Equal(3, rig.Pieces().Count(c => c.IsTouchable));
+    }
+
+    [Fact]
+    public void The_tray_is_dealt_again_only_when_its_last_piece_is_placed()
+    {
+        var rig = new PlayRig();
+        rig.EnterClassic(Single, Single, Single);
+        rig.Builder.Deals.Enqueue(new[] { Bar3, Bar3, Bar3 });
+        rig.Drop(rig.Slot(0), 0, 0);
+        rig.Drop(rig.Slot(1), 2, 2);
+        Assert.Single(rig.Pieces());
+        rig.Drop(rig.Slot(2), 4, 4);
+        Assert.Equal(new[] { Bar3, Bar3, Bar3 }, rig.Pieces().Select(c => c.Data.id));
+        Assert.Equal(new[] { "start", "insert 1 0", "insert 1 0", "insert 1 0" }, rig.Events);
+    }
+
+    [Fact]
+    public void An_interrupted_game_is_rebuilt_from_the_saved_record_with_its_board_tray_and_score()
+    {
+        var first = new PlayRig();
+        first.EnterClassic(Bar3, Single, Bar5);
+        first.Drop(first.Slot(0), 4, 2);
+        first.Info.Save(); // as the pause does
+        var rows = first.BoardRows();
+        first.Detach();
+
+        var second = new PlayRig(first.Prefs);
+        second.EnterClassic();
+        Assert.Equal(rows, second.BoardRows());
+        Assert.Equal(new[] { (Single, 1), (Bar5, 2) }, second.Pieces().Select(c => (c.Data.id, c.Index)).OrderBy(p => p.Item2));
+        Assert.Equal(3, second.Info.Score);
+        Assert.Equal(new[] { "restore" }, second.Events);
+        second.Drop(second.Slot(1), 0, 0);
+        Assert.Equal(4, second.Info.Score);
+    }
+
+    [Theory]
+    [InlineData("x,1")]
+    [InlineData("777,0")]
+    [InlineData("1,9")]
+    public void A_saved_game_that_cannot_be_rebuilt_is_logged_and_a_new_game_starts(string trayText)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var record = new OwnInfo();
+        record.Classic.Score = 40;
+        record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 8));
+        record.Classic.Chunks.Add(trayText);
+        prefs.SetString(Storage.Key, record.ToJson());
+
+        var rig = new PlayRig(prefs);
+        rig.EnterClassic(Single, Single, Single);
+        Assert.Contains(rig.LogSink.Errors, e => e.Contains("cannot be rebuilt"));
+        Assert.Equal(new[] { "start" }, rig.Events);
+        Assert.Equal(0, rig.Info.Score);
+        Assert.All(rig.BoardRows(), r => Assert.Equal("........", r));
+        Assert.Equal(3, rig.Pieces().Count);
+    }
+}

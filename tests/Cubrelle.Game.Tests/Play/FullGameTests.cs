@@ -1,0 +1,64 @@
+namespace Cubrelle.Game.Tests.Play;
+
+public class FullGameTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(17)]
+    public void A_bot_plays_classic_games_to_the_end_through_pointer_events_with_one_revive_each(int seed)
+    {
+        var rig = new PlayRig(seed: seed);
+        rig.Info.Classic.BestRecord = 0;
+        rig.EnterClassic();
+        int drops = 0, games = 0, revives = 0;
+        while (games < 2 && drops < 2000)
+        {
+            if (rig.Dialogs.Count > 0)
+            {
+                var dlg = rig.Dialogs[^1];
+                rig.Dialogs.Clear();
+                if (dlg == GBlockPuz.ReviveDlg)
+                {
+                    revives++;
+                    rig.Game.OnReviveOk();
+                    rig.Host.StepSeconds(0.5);
+                    continue;
+                }
+                games++;
+                AssertScoreMatchesEvents(rig);
+                rig.Events.Clear();
+                rig.Game.GameStart();
+                rig.Host.StepSeconds(1.2);
+                continue;
+            }
+            var piece = rig.Pieces().FirstOrDefault(c => c.IsTouchable && c.CanInsert);
+            if (piece == null)
+            {
+                rig.Host.StepSeconds(0.5);
+                continue;
+            }
+            var at = PlayRig.FirstPlace(piece.Data)!.Value;
+            rig.Drop(piece, at.x, at.y);
+            Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp);
+            drops++;
+        }
+        Assert.Equal(2, games);
+        Assert.True(revives >= 1 && revives <= games);
+        Assert.Empty(rig.LogSink.Errors);
+        Assert.Equal(2, rig.Info.Classic.PlayTime);
+    }
+
+    // Score is the cells placed plus the extra of every clear, as the displays were told.
+    private static void AssertScoreMatchesEvents(PlayRig rig)
+    {
+        int expect = 0;
+        foreach (var e in rig.Events)
+        {
+            var f = e.Split(' ');
+            if (f[0] == "insert") expect += int.Parse(f[1]);
+            if (f[0] == "clear") expect += int.Parse(f[2]);
+        }
+        Assert.Equal(expect, rig.Info.Score);
+        Assert.True(rig.Info.Score > 0);
+    }
+}
