@@ -27,8 +27,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>The displays told of the view's creation and of each game entered.</summary>
     public List<IGameDisplay> displays = new();
 
-    /// <summary>Shows the new-best tip of classic mode.</summary>
-    public Action? m_RecordTip;
+    /// <summary>The new-best tip of classic mode.</summary>
+    public RecordTip? m_RecordTip;
 
     /// <summary>Opens a dialog by its class name (<see cref="ReviveDlg"/>, <see cref="OverWinDlg"/>,
     /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
@@ -56,6 +56,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         Input.multiTouchEnabled = false;
         customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
+        if (GPuzTable.HasInstance) GPuzTable.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;
         tray.onNoPlayablePiece = () => CheckGameRevive(0);
@@ -182,7 +183,10 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         {
             classic.IsRecordTipped = true;
             var tip = m_RecordTip;
-            if (tip != null) GameApp.Ins.PostDelayed(1, tip);
+            if (tip != null) GameApp.Ins.PostDelayed(1, () =>
+            {
+                if (!tip.isDestroyed) tip.Show();
+            });
         }
     }
 

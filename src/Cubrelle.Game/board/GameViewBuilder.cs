@@ -26,22 +26,32 @@ public sealed class GameView
 /// input blocker and the controllers. The caller adds its displays, then calls <see cref="GBlockPuz.OnCreate"/>.</summary>
 public static class GameViewBuilder
 {
-    public static readonly Vector3 BoardPosition = new(0, 150, 0);
+    public static readonly Vector3 BoardPosition = new(0, 60, 0);
     public static readonly Vector3 TrayPosition = new(0, -700, 0);
+    public const float BoardSide = 8 * BoardPrefabs.TileSize;
+    public static readonly Vector2 TraySize = new(1050, 380);
 
     /// <summary>Side of the drag trigger's box, in canvas units: smaller than a tile, so it meets at most four.</summary>
     public const float TriggerSize = 100;
 
-    public static GameView Build()
+    /// <summary>Builds the view. Without a parent it is a root canvas of its own; under a parent (the
+    /// main scene's views) it fills the parent and the parent's canvas scales it.</summary>
+    public static GameView Build(Transform? parent = null)
     {
         var camera = Camera.main ?? new GameObject("Main Camera").AddComponent<Camera>();
-        if (!MonoPoolMgr.HasInstance) BuildPools();
-        var blocker = InputBlock.HasInstance ? InputBlock.Ins : BuildBlocker();
+        if (!IsLive(MonoPoolMgr.HasInstance ? MonoPoolMgr.Ins : null)) BuildPools();
+        var blocker = IsLive(InputBlock.HasInstance ? InputBlock.Ins : null) ? InputBlock.Ins : BuildBlocker();
 
-        var rootGo = GameObject.CreateUI("GameView");
+        var rootGo = GameObject.CreateUI("GameView", parent);
         var root = rootGo.AddComponent<Canvas>();
-        var scaler = rootGo.AddComponent<CanvasScaler>();
-        scaler.matchWidthOrHeight = 1;
+        if (parent == null) rootGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 1;
+        else
+        {
+            var rt = (RectTransform)rootGo.transform;
+            rt.anchorMin = Vector2.Zero;
+            rt.anchorMax = Vector2.One;
+            rt.sizeDelta = Vector2.Zero;
+        }
         var game = rootGo.AddComponent<GBlockPuz>();
         game.m_Root = root;
         var evTap = rootGo.AddComponent<GPuzEvTap>();
@@ -50,10 +60,10 @@ public static class GameViewBuilder
         var background = GameObject.CreateUI("Background", rootGo.transform).transform;
         game.backgroundT = background;
         var board = Child("Board", rootGo.transform, BoardPosition).AddComponent<GPuzBoard>();
-        ((RectTransform)board.transform).sizeDelta = new Vector2(1000, 1000);
+        ((RectTransform)board.transform).sizeDelta = new Vector2(BoardSide, BoardSide);
         var tray = Child("Tray", rootGo.transform, TrayPosition).AddComponent<GPuzChunks>();
         var cover = Child("TrayCover", rootGo.transform, TrayPosition).AddComponent<Image>();
-        ((RectTransform)cover.transform).sizeDelta = new Vector2(1080, 420);
+        ((RectTransform)cover.transform).sizeDelta = TraySize;
         cover.color = GPuzChunks.WhiteFade;
         cover.raycastTarget = false;
         cover.gameObject.SetActive(false);
@@ -72,6 +82,15 @@ public static class GameViewBuilder
             Camera = camera, Root = root, Game = game, EvTap = evTap, Audio = audio, Board = board, Tray = tray,
             Trigger = trigger, Blocker = blocker, Background = background, Erase = erase,
         };
+    }
+
+    // A singleton left from an earlier engine (a finished run in the same process) is not this one's.
+    private static bool IsLive(Component? c)
+    {
+        if (c == null) return false;
+        var scene = c.transform.root.gameObject.scene;
+        var scenes = Cubrelle.Engine.Engine.Require.Scenes;
+        return scene == scenes.activeScene || scene == scenes.persistentScene;
     }
 
     private static void BuildPools()

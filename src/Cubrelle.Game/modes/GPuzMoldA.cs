@@ -8,7 +8,7 @@ namespace Cubrelle.Game;
 /// The classic display: score and best score, the combo counter and the word tips. Keeps the best
 /// score up to date as the score rises and reports an early score to the host once.
 /// </summary>
-public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
+public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
 {
     public const string ChannelWithMore = "nearme.gamecenter";
 
@@ -16,6 +16,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
     public GameObject? m_BtnRank;
     public Text? lblScore;
     public Text? lblBest;
+    public HeartBeat? m_Heart;
     public UIAtlas? m_TipCombo;
     public TipWord? m_TipWord;
     public GameObject? buttonMore;
@@ -82,7 +83,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
 
     public void OnGameStart()
     {
-        PendingHooks.HeartGameStart?.Invoke();
+        m_Heart?.OnGameStart();
         LabelUpdate();
     }
 
@@ -91,10 +92,14 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>
         AddScoreAnim(blockCount);
         if (clearCount <= 0)
         {
-            PendingHooks.HeartChunkInsert?.Invoke();
+            m_Heart?.OnChunkInsert();
             return;
         }
-        if (PendingHooks.HeartChunkClear?.Invoke() == true && GPuzBoard.HasInstance) GPuzBoard.Ins.ShakeEffect(0.3f);
+        if (m_Heart != null)
+        {
+            m_Heart.OnChunkClear();
+            if (m_Heart.state == HeartBeat.State.Beating && GPuzBoard.HasInstance) GPuzBoard.Ins.ShakeEffect(0.3f);
+        }
         int combo = OwnInfo.Ins.ConsecutiveY;
         if (combo <= 0 || m_TipCombo == null) return;
         m_TipCombo.SetText(Num(combo));

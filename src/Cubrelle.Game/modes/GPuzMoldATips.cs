@@ -16,8 +16,9 @@ public sealed class TipWord : Behaviour
     public void Show(int score, int clearCount, DColor color)
     {
         gameObject.SetActive(true);
-        if (PendingHooks.LastTouchUpPos?.Invoke() is { } touch)
+        if (GPuzEvTap.HasInstance)
         {
+            var touch = GPuzEvTap.Ins.LastTouchUpPos;
             var t = transform;
             t.position = new Vector3(touch.X, touch.Y + 0.6f, t.position.Z);
             var p = t.localPosition;

@@ -35,7 +35,7 @@ public sealed class BlockPuzAct : Activity
         base.OnCreate();
         Input.multiTouchEnabled = false;
         OwnInfo.Ins.Restore();
-        GameFlow.OnCreate();
+        GBlockPuz.Ins.OnCreate();
         HideView(ViewId.Lobby);
         HideView(ViewId.Adventure);
         // Players past their first game would start in the lobby; it is not open yet, so everyone

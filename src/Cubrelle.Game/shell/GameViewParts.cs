@@ -4,58 +4,67 @@ using Cubrelle.Engine;
 namespace Cubrelle.Game;
 
 /// <summary>
-/// Builds the game view: the flow controller on the view's root canvas, the framed board, the tray
-/// with its cover, and the classic display with its score, best score, combo counter and tips.
+/// Dresses a game view made by <see cref="GameViewBuilder"/> for the main scene: the board frame,
+/// the tray cover, the classic display with its score, best score, heart, combo counter and tips,
+/// the board-table tip and the new-best tip; and hands the controller its dialogs.
 /// </summary>
 public static class GameViewParts
 {
-    public const float BoardY = 60;
-    public const float TrayY = -700;
-    public const float BoardSide = 8 * BoardPrefabs.TileSize;
+    public static readonly Vector2 HeartAt = new(-330, 690);
 
-    /// <summary>Makes the view (switched off) under <paramref name="parent"/> and returns its root.</summary>
-    public static GameObject Build(Transform parent)
+    /// <summary>Builds the game view under <paramref name="parent"/>, dressed and switched off.</summary>
+    public static GameView Build(Transform parent)
     {
-        var root = ShellLook.Fill("GameView", parent);
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        var game = root.AddComponent<GBlockPuz>();
-        game.m_Root = canvas;
-
-        var frame = ShellArt.Get("board_frame", () => SpriteFactory.RoundedRect(200, 200, 48, Color.FromBytes(30, 36, 84), 10, Color.FromBytes(92, 110, 220)));
-        ShellLook.Picture("BoardFrame", root.transform, new Vector2(0, BoardY), new Vector2(BoardSide + 56, BoardSide + 56), frame);
-        var boardGo = ShellLook.Node("Board", root.transform, new Vector2(0, BoardY), new Vector2(BoardSide, BoardSide));
-        boardGo.AddComponent<GPuzBoard>();
-
-        var effects = ShellLook.Node("Effects", root.transform, new Vector2(0, BoardY), new Vector2(BoardSide, BoardSide));
-        game.eraseT = effects.transform;
-        var appear = ShellLook.Node("Appear", root.transform, new Vector2(0, TrayY), new Vector2(1080, 420));
-        game.backgroundT = appear.transform;
-
-        var trayGo = ShellLook.Node("Tray", root.transform, new Vector2(0, TrayY), new Vector2(1050, 380));
-        var tray = trayGo.AddComponent<GPuzChunks>();
-        var cover = ShellLook.Picture("TrayCover", root.transform, new Vector2(0, TrayY), new Vector2(1050, 380),
-            SpriteFactory.RoundedRect(120, 120, 40, new Color(0.05f, 0.06f, 0.16f, 0.72f)));
-        cover.raycastTarget = true;
-        cover.gameObject.SetActive(false);
-        tray.m_Cover = cover;
-
-        BuildClassicDisplay(root.transform);
-
-        var table = ShellLook.Node("Table", root.transform, new Vector2(0, BoardY), new Vector2(BoardSide, BoardSide));
-        table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
-
-        var record = ShellLook.Node("RecordTip", root.transform, new Vector2(0, BoardY + 160), new Vector2(853, 154));
-        var recordTip = record.AddComponent<RecordTip>();
-        recordTip.m_Text = ShellLook.Picture("text", record.transform, Vector2.Zero, new Vector2(853, 154),
-            ShellArt.Get("tip_new_record", () => SpriteFactory.RoundedRect(400, 120, 50, ShellLook.Gold)));
-        if (!ShellArt.Has("tip_new_record"))
-            ShellLook.Label("caption", record.transform, Vector2.Zero, new Vector2(853, 154), "New Record!", 92, ShellLook.Ink);
-        record.SetActive(false);
-        return root;
+        var view = GameViewBuilder.Build(parent);
+        view.Root.gameObject.SetActive(false);
+        Dress(view);
+        return view;
     }
 
-    private static void BuildClassicDisplay(Transform view)
+    public static void Dress(GameView view)
+    {
+        var root = view.Root.transform;
+        var game = view.Game;
+        var boardAt = new Vector2(GameViewBuilder.BoardPosition.X, GameViewBuilder.BoardPosition.Y);
+        float side = GameViewBuilder.BoardSide;
+
+        var frameArt = ShellArt.Get("board_frame", () => SpriteFactory.RoundedRect(200, 200, 48, Color.FromBytes(30, 36, 84), 10, Color.FromBytes(92, 110, 220)));
+        var frame = ShellLook.Picture("BoardFrame", root, boardAt, new Vector2(side + 56, side + 56), frameArt);
+        frame.raycastTarget = false;
+        frame.transform.SetAsFirstSibling();
+
+        var cover = view.Tray.m_Cover!;
+        cover.sprite = SpriteFactory.RoundedRect(120, 120, 40, new Color(0.05f, 0.06f, 0.16f, 0.72f));
+        cover.type = ImageType.Sliced;
+
+        var mold = BuildClassicDisplay(root);
+        game.displays.Add(mold);
+
+        var table = ShellLook.Node("Table", root, boardAt, new Vector2(side, side));
+        table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
+
+        game.m_RecordTip = BuildRecordTip(root, boardAt);
+        game.showDlg = ShowDialog;
+    }
+
+    /// <summary>Opens one of the controller's dialogs by its class name.</summary>
+    public static void ShowDialog(string name)
+    {
+        if (!UIDlgMgr.HasInstance)
+        {
+            Log.Error($"Dialog {name} asked for with no dialog manager");
+            return;
+        }
+        switch (name)
+        {
+            case GBlockPuz.ReviveDlg: UIDlgMgr.Ins.ShowDlg<GReviveDlg>(); break;
+            case GBlockPuz.OverWinDlg: UIDlgMgr.Ins.ShowDlg<GOverAWinDlg>(); break;
+            case GBlockPuz.OverFailDlg: UIDlgMgr.Ins.ShowDlg<GOverAFailDlg>(); break;
+            default: Log.Error($"Dialog {name} is not in this build"); break;
+        }
+    }
+
+    private static GPuzMoldA BuildClassicDisplay(Transform view)
     {
         var hud = ShellLook.Fill("MoldA", view);
         var mold = hud.AddComponent<GPuzMoldA>();
@@ -68,6 +77,7 @@ public static class GameViewParts
         mold.lblBest = ShellLook.Label("lblBest", best.transform, new Vector2(40, 2), new Vector2(240, 100), "0", 60, ShellLook.Gold);
 
         mold.lblScore = ShellLook.Label("lblScore", hud.transform, new Vector2(0, 690), new Vector2(900, 180), "0", 150, ShellLook.Ink);
+        mold.m_Heart = BuildHeart(hud.transform);
 
         var badge = ShellArt.Get("combo_badge", () => SpriteFactory.RoundedRect(140, 92, 44, Color.FromBytes(255, 120, 60), 5, Color.FromBytes(255, 220, 120)));
         var combo = ShellLook.Picture("TipCombo", hud.transform, new Vector2(300, 830), new Vector2(300, 110), badge);
@@ -83,7 +93,57 @@ public static class GameViewParts
 
         var rank = ShellLook.Node("BtnRank", hud.transform, new Vector2(430, 690), new Vector2(110, 110));
         mold.m_BtnRank = rank;
-        mold.m_TipWord = BuildTipWord("TipWord", ShellLook.Node("TipArea", hud.transform, new Vector2(0, BoardY), new Vector2(BoardSide, BoardSide)).transform);
+        var tipArea = ShellLook.Node("TipArea", hud.transform, new Vector2(GameViewBuilder.BoardPosition.X, GameViewBuilder.BoardPosition.Y),
+            new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
+        mold.m_TipWord = BuildTipWord("TipWord", tipArea.transform);
+        return mold;
+    }
+
+    // The heart beside the score: idle while a streak holds, a quick double beat on every clear of
+    // the streak, a fade as it ends.
+    private static HeartBeat BuildHeart(Transform parent)
+    {
+        var idle = ShellArt.Get("heart_idle", () => SpriteFactory.Circle(96, Color.FromBytes(255, 80, 110)));
+        var beat = ShellArt.Get("heart_beat", () => idle);
+        var go = ShellLook.Node("Heart", parent, HeartAt, new Vector2(150, 150));
+        var image = go.AddComponent<Image>();
+        image.sprite = idle;
+        image.raycastTarget = false;
+        var idleClip = new AnimationClip(HeartBeat.NameIdle, 1.2f, loop: true)
+            .AddTrack(new LocalScaleTrack(Curves.Uniform((0, 1, KeyEase.Linear), (0.6f, 1.06f, KeyEase.InOutQuad), (1.2f, 1, KeyEase.InOutQuad))))
+            .AddTrack(new SpriteSwapTrack(null, (0, idle)))
+            .AddTrack(new GraphicAlphaTrack(Curves.Line(0.01f, 1, 1)));
+        var beatClip = new AnimationClip(HeartBeat.NameBeat, 0.45f)
+            .AddTrack(new LocalScaleTrack(Curves.Uniform((0, 1, KeyEase.Linear), (0.1f, 1.3f, KeyEase.OutQuad), (0.2f, 1.05f, KeyEase.InQuad),
+                (0.3f, 1.22f, KeyEase.OutQuad), (0.45f, 1, KeyEase.InOutQuad))))
+            .AddTrack(new SpriteSwapTrack(null, (0, beat), (0.4f, idle)));
+        var overClip = new AnimationClip(HeartBeat.NameOver, 0.6f)
+            .AddTrack(new LocalScaleTrack(Curves.Uniform((0, 1, KeyEase.Linear), (0.6f, 0.6f, KeyEase.InQuad))))
+            .AddTrack(new GraphicAlphaTrack(Curves.Line(0.6f, 1, 0)));
+        var controller = new AnimatorController()
+            .State(HeartBeat.NameIdle, idleClip)
+            .State(HeartBeat.NameBeat, beatClip, HeartBeat.NameIdle)
+            .State(HeartBeat.NameOver, overClip)
+            .Transition(null, HeartBeat.NameIdle, HeartBeat.NameIdle)
+            .Transition(null, HeartBeat.NameBeat, HeartBeat.NameBeat)
+            .Transition(null, HeartBeat.NameOver, HeartBeat.NameOver);
+        go.AddComponent<Animator>().controller = controller;
+        var heart = go.AddComponent<HeartBeat>();
+        go.SetActive(false);
+        return heart;
+    }
+
+    private static RecordTip BuildRecordTip(Transform root, Vector2 boardAt)
+    {
+        var record = ShellLook.Node("RecordTip", root, boardAt + new Vector2(0, 160), new Vector2(853, 154));
+        var recordTip = record.AddComponent<RecordTip>();
+        recordTip.m_Text = ShellLook.Picture("text", record.transform, Vector2.Zero, new Vector2(853, 154),
+            ShellArt.Get("tip_new_record", () => SpriteFactory.RoundedRect(400, 120, 50, ShellLook.Gold)));
+        recordTip.m_Text.raycastTarget = false;
+        if (!ShellArt.Has("tip_new_record"))
+            ShellLook.Label("caption", record.transform, Vector2.Zero, new Vector2(853, 154), "New Record!", 92, ShellLook.Ink);
+        record.SetActive(false);
+        return recordTip;
     }
 
     private static TipWord BuildTipWord(string name, Transform parent)
@@ -92,14 +152,9 @@ public static class GameViewParts
         var tip = go.AddComponent<TipWord>();
         tip.word = ShellLook.Picture("word", go.transform, new Vector2(0, 40), new Vector2(454, 168),
             ShellArt.Get("word_great", () => SpriteFactory.RoundedRect(300, 120, 40, ShellLook.Gold)));
+        tip.word.raycastTarget = false;
         tip.extraScore = ShellLook.Label("extraScore", go.transform, new Vector2(0, -90), new Vector2(600, 120), "+0", 96, ShellLook.Gold);
         go.SetActive(false);
         return tip;
-    }
-
-    /// <summary>The word-tip pictures, fewest lines first.</summary>
-    public static List<Sprite> WordSprites()
-    {
-        return GameArt.Words();
     }
 }

@@ -15,10 +15,6 @@ public static class Scenes
     public const int Splash = 0;
     public const int Main = 1;
 
-    /// <summary>Makes the game view under the views container; swapped for the board helper's
-    /// builder once it is on hand.</summary>
-    public static Func<Transform, GameObject> BuildGameView = GameViewParts.Build;
-
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, "Splash", BuildSplash);
@@ -86,11 +82,12 @@ public static class Scenes
         var canvas = AddRootCanvas("Canvas");
         var root = canvas.transform;
         AddBackground(root);
+        // Made before the game view so the view uses this one; moved on top of everything below.
+        var blocker = AddInputBlock(root);
         var views = ShellLook.Fill("Views", root);
         var lobby = ShellLook.Fill("LobbyView", views.transform);
         lobby.SetActive(false);
-        var game = BuildGameView(views.transform);
-        game.SetActive(false);
+        var game = BuildGameView(views.transform).Root.gameObject;
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
 
@@ -99,7 +96,7 @@ public static class Scenes
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
         res.layToast = ToastTemplate(app.transform);
-        AddInputBlock(root);
+        blocker.transform.SetAsLastSibling();
 
         var act = new GameObject("BlockPuzAct");
         act.SetActive(false);
@@ -116,6 +113,9 @@ public static class Scenes
         act.AddComponent<UIDlgMgr>().dialogs = DialogTemplates.Build(dialogHolder.transform);
         act.SetActive(true);
     }
+
+    /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>
+    public static GameView BuildGameView(Transform parent) => GameViewParts.Build(parent);
 
     private static void AddCamera()
     {
@@ -150,7 +150,7 @@ public static class Scenes
         catalogue.audios = xls.AddComponent<XlsAudio>();
         GameSounds.Fill(catalogue.audios);
         catalogue.sprites = xls.AddComponent<XlsTexture>();
-        catalogue.sprites.words = GameViewParts.WordSprites();
+        catalogue.sprites.words = GameArt.Words();
         catalogue.sprites.bgNormal = ShellArt.Get("bg_normal", SpriteFactory.White);
         catalogue.sprites.bgExcited = ShellArt.Get("bg_excited", SpriteFactory.White);
         xls.SetActive(true);
@@ -196,7 +196,7 @@ public static class Scenes
         return go;
     }
 
-    private static void AddInputBlock(Transform root)
+    private static InputBlock AddInputBlock(Transform root)
     {
         var go = ShellLook.Fill("InputBlock", root);
         go.SetActive(false);
@@ -204,7 +204,8 @@ public static class Scenes
         img.sprite = SpriteFactory.White();
         img.color = Color.Clear;
         img.raycastTarget = true;
-        go.AddComponent<InputBlock>();
+        var blocker = go.AddComponent<InputBlock>();
         go.SetActive(true);
+        return blocker;
     }
 }

@@ -99,7 +99,7 @@ public class ClassicDisplayTests
     public void The_word_tip_stays_within_reach_of_the_board_centre()
     {
         using var rig = Playing();
-        PendingHooks.LastTouchUpPos = () => new Vector3(50, -50, 0);
+        GPuzEvTap.Ins.LastTouchUpPos = new Vector2(50, -50);
         GPuzMoldA.Ins.m_TipWord!.Show(10, 1, DColor.Color1);
         var p = GPuzMoldA.Ins.m_TipWord.transform.localPosition;
         Assert.Equal(400, p.X, 2);

@@ -13,11 +13,14 @@ public class DialogFlowTests
         return rig;
     }
 
+    // The offer as the game makes it: no piece fits and the score earns a revive.
     private static GReviveDlg Offer(ShellRig rig)
     {
         OwnInfo.Ins.Score = 150;
-        var dlg = UIDlgMgr.Ins.ShowDlg<GReviveDlg>();
-        rig.Host.Step();
+        GBlockPuz.Ins.CheckGameRevive(0);
+        rig.Host.StepSeconds(0.55);
+        var dlg = UIDlgMgr.Ins.GetDlg<GReviveDlg>()!;
+        Assert.True(dlg.IsShowing);
         return dlg;
     }
 
@@ -76,11 +79,15 @@ public class DialogFlowTests
         Assert.Equal(1, OwnInfo.Ins.ReviveTime);
         Assert.Equal(3, OwnInfo.Ins.NoCombo);
 
+        // The next game's offer: skipped while its ad is out, then the ad's late success comes.
+        GBlockPuz.Ins.GameStart();
+        rig.Host.StepSeconds(1.0);
         var again = Offer(rig);
         again.OnBtnRevive();
         again.OnBtnSkip();
         rig.Send("{\"Method\":\"CbAdRewardRst\",\"IsOk\":1}");
-        Assert.Equal(2, OwnInfo.Ins.ReviveTime);
+        Assert.Equal(1, OwnInfo.Ins.ReviveTime);
+        Assert.True(OwnInfo.Ins.Classic.IsGameOver);
         rig.Host.StepSeconds(0.8);
         Assert.True(UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.IsShowing);
     }

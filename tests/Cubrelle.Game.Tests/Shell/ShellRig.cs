@@ -31,7 +31,6 @@ internal sealed class ShellRig : IDisposable
         SoundMgr.SoundVol = 1;
         ToastMgr.current = null;
         XlsBlockPuz.Preset = null;
-        PendingHooks.Clear();
         stored?.Invoke(Prefs);
         Host = new HeadlessHost(config: new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
         Scenes.Start(Host.Engine);

@@ -28,7 +28,12 @@ public abstract class GOverADlg : UIDialog
         isPlayed = true;
         Dismiss();
         if (GPuzBoard.HasInstance) GPuzBoard.Ins.ResetTableGrid();
-        GameApp.Ins.PostDelayed(0.2f, GameFlow.GameStart);
+        GameApp.Ins.PostDelayed(0.2f, Replay);
+    }
+
+    private static void Replay()
+    {
+        if (GBlockPuz.HasInstance) GBlockPuz.Ins.GameStart();
     }
 
     public override bool OnBackPressed()

@@ -105,7 +105,7 @@ public sealed class GReviveDlg : UIDialog
     {
         if (!Answer()) return;
         Dismiss();
-        GameFlow.OnReviveOk();
+        if (GBlockPuz.HasInstance) GBlockPuz.Ins.OnReviveOk();
     }
 
     private void OnReviveFail() => OnBtnSkip();
@@ -114,7 +114,7 @@ public sealed class GReviveDlg : UIDialog
     {
         if (!Answer()) return;
         Dismiss();
-        GameFlow.OnReviveSkip();
+        if (GBlockPuz.HasInstance) GBlockPuz.Ins.OnReviveSkip();
     }
 
     public override void Dismiss()
@@ -127,7 +127,7 @@ public sealed class GReviveDlg : UIDialog
     {
         if (!Answer()) return true;
         base.OnBackPressed();
-        GameFlow.OnReviveSkip();
+        if (GBlockPuz.HasInstance) GBlockPuz.Ins.OnReviveSkip();
         return true;
     }
 
