@@ -9,7 +9,11 @@ public sealed class InputBlock : MonoSingleton<InputBlock>
     /// <summary>True while the blocker is on screen.</summary>
     public static bool IsBlocking => HasInstance && Ins.gameObject.activeSelf;
 
-    protected override void Start() => gameObject.SetActive(false);
+    // Off at the start unless someone already asked for a block before this first frame.
+    protected override void Start()
+    {
+        if (duration <= 0) gameObject.SetActive(false);
+    }
 
     protected override void Update()
     {
