@@ -30,6 +30,7 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                 }
                 : Cubrelle.Game.Scenes.Start,
+            BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
         };
         return host.Run();
     }
