@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate-content") return ValidateContent(args[1..]);
+        if (args.Length > 0 && args[0] == "bench-window") return Sim.WindowBench.RunCli(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "simulate") return Sim.Simulator.RunCli(args[1..], Console.Out, Console.Error);
         // The engine's demonstration scene stays one option away; the game is the default.
         bool demo = Array.IndexOf(args, "--demo") >= 0;
