@@ -11,7 +11,7 @@ public class AutoPlayerTests
     {
         using var rig = new ShellRig().ToMain();
         var bot = new AutoPlayer(ReviveAnswer.Skip) { StopAfterGames = 1 };
-        for (int i = 0; i < 200_000 && !bot.Finished; i++)
+        for (int i = 0; i < 60_000 && !bot.Finished; i++)
         {
             bot.BeforeFrame(rig.Host.Engine.InputFrame);
             rig.Host.Step();
