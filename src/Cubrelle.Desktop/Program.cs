@@ -5,6 +5,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate-content") return ValidateContent(args[1..]);
+        if (args.Length > 0 && args[0] == "bench-window") return Sim.WindowBench.RunCli(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "simulate") return Sim.Simulator.RunCli(args[1..], Console.Out, Console.Error);
         // The engine's demonstration scene stays one option away; the game is the default.
         bool demo = Array.IndexOf(args, "--demo") >= 0;
         var parsed = CommandLine.Parse(Array.FindAll(args, a => a != "--demo"));
@@ -29,6 +31,7 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                 }
                 : Cubrelle.Game.Scenes.Start,
+            BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
         };
         return host.Run();
     }

@@ -34,6 +34,8 @@ public static class CommandLine
             (o, v) => v is "none" or "simulate" ? Set(() => o.Ads = v) : "--ads takes none or simulate"),
         new("--host-log", "PATH", "write every host call and message to PATH as JSON lines",
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--host-log needs a file path" : Set(() => o.HostLogPath = v)),
+        new("--autoplay", null, "let the bot play the game (for demonstrations and screenshots)",
+            (o, _) => Set(() => o.AutoPlay = true)),
         new("--help", null, "show this text and exit",
             (o, _) => Set(() => o.ShowHelp = true)),
     ];
@@ -72,7 +74,7 @@ public static class CommandLine
     public static string Usage()
     {
         var sb = new StringBuilder();
-        sb.Append("Usage: Cubrelle [options]\n       Cubrelle validate-content [--assets DIR]\n\nOptions:\n");
+        sb.Append("Usage: Cubrelle [options]\n       Cubrelle validate-content [--assets DIR]\n       Cubrelle simulate [--help | options]\n\nOptions:\n");
         foreach (var o in Table)
         {
             string left = o.Value == null ? o.Name : $"{o.Name} {o.Value}";

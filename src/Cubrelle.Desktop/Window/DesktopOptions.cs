@@ -25,5 +25,8 @@ public sealed class DesktopOptions
     /// <summary>Where to write every host call and message as JSON lines.</summary>
     public string? HostLogPath { get; set; }
 
+    /// <summary>The bot plays instead of the mouse.</summary>
+    public bool AutoPlay { get; set; }
+
     public bool ShowHelp { get; set; }
 }

@@ -19,6 +19,9 @@ public sealed class WindowHost
     /// <summary>Builds the scenes into the engine before the first frame.</summary>
     public Action<Engine.Engine>? RegisterScenes { get; set; }
 
+    /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
+    public Action<InputFrame>? BeforeFrame { get; set; }
+
     /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame
     /// limit is reached. Returns the process exit code.</summary>
     public int Run()
@@ -127,6 +130,7 @@ public sealed class WindowHost
             engine.SetScreenSize(viewport.Width, viewport.Height);
             DesktopInput.Fill(engine.InputFrame, viewport, scale);
             overlay.HandleInput(engine);
+            BeforeFrame?.Invoke(engine.InputFrame);
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             Raylib.BeginDrawing();

@@ -1,0 +1,129 @@
+using Cubrelle.Desktop.Host;
+using Cubrelle.Engine;
+using Cubrelle.Sim;
+
+namespace Cubrelle.Desktop.Sim;
+
+/// <summary>
+/// Runs the real game (both scenes, every component, the desktop host answering the bridge, the
+/// record kept in a data folder) on the headless host with the bot, as fast as the machine goes.
+/// Everything the game sees comes through the engine's manual clock and seeded random numbers, so a
+/// seed gives the same games every time.
+/// </summary>
+public static class Simulator
+{
+    /// <summary>Game seconds without a drop or a dialog answered before a run counts as stuck.</summary>
+    public const double StallSeconds = 120;
+
+    /// <summary>The frame step, as in play at 60 frames a second.</summary>
+    public const double FrameStep = 1.0 / 60;
+
+    /// <summary>Errors echoed to the error writer; the rest are only counted (all are in the log file).</summary>
+    public const int EchoedErrors = 20;
+
+    /// <summary>The command: parses, runs, prints the line. 0 when the run logged no error, 1 when it
+    /// did or could not start, 2 for bad options.</summary>
+    public static int RunCli(string[] args, TextWriter output, TextWriter errors)
+    {
+        var options = SimulateOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            errors.WriteLine($"Cubrelle simulate: {error}");
+            errors.Write(SimulateOptions.Usage());
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            output.Write(SimulateOptions.Usage());
+            return 0;
+        }
+        SimulationResult result;
+        try { result = Run(options, errors); }
+        catch (DataFolderException e)
+        {
+            errors.WriteLine($"Cubrelle simulate: {e.Message}");
+            return 1;
+        }
+        output.WriteLine(result.ToJsonLine());
+        return result.Exceptions == 0 ? 0 : 1;
+    }
+
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
+    {
+        var wall = new SystemClock();
+        string? tempDir = options.DataDir == null ? Directory.CreateTempSubdirectory("cubrelle-sim-").FullName : null;
+        var counter = new ErrorCounter(errors);
+        bool stderr = Log.StderrEnabled;
+        Log.StderrEnabled = false;
+        Log.AddSink(counter);
+        var clock = new ManualClock();
+        DesktopServices? services = null;
+        try
+        {
+            GameStatics.ResetForNewRun();
+            services = DesktopServices.Create(new DesktopOptions { DataDir = options.DataDir ?? tempDir, HostLogPath = options.HostLogPath }, clock);
+            var config = new EngineConfig
+            {
+                Clock = clock,
+                Random = new SeededRandom(options.Seed),
+                Preferences = services.Preferences,
+                Assets = services.Assets,
+            };
+            var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
+            var engine = headless.Engine;
+            using var host = new DesktopHost(services.Host);
+            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
+            long frames = 0;
+            Cubrelle.Game.Scenes.Start(engine);
+            while (!bot.Finished)
+            {
+                bot.BeforeFrame(engine.InputFrame);
+                headless.Step();
+                frames++;
+                if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
+                {
+                    Log.Error($"The game made no progress for {StallSeconds} game seconds after {bot.GameOvers} games; the simulation stops");
+                    break;
+                }
+                if (engine.QuitRequested)
+                {
+                    Log.Error("The game asked to quit during the simulation; it stops");
+                    break;
+                }
+            }
+            double gameSeconds = engine.Time.unscaledTime;
+            bot.Detach();
+            // Leaving is a pause for the game, as when the window closes: it saves then.
+            engine.NotifyPause(true);
+            headless.Step();
+            frames++;
+            services.Preferences.Save();
+            return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
+                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors);
+        }
+        finally
+        {
+            services?.Dispose();
+            Log.RemoveSink(counter);
+            Log.StderrEnabled = stderr;
+            if (tempDir != null)
+            {
+                try { Directory.Delete(tempDir, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private sealed class ErrorCounter(TextWriter? echo) : ILogSink
+    {
+        public int Errors { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Error) return;
+            Errors++;
+            if (echo != null && Errors <= EchoedErrors) echo.WriteLine("[error] " + message);
+        }
+    }
+}

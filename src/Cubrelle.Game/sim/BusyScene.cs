@@ -1,0 +1,89 @@
+using System.Numerics;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle.Sim;
+
+/// <summary>
+/// The busiest game screen, for the benchmarks: the real scenes run into a dealt classic game, the
+/// board filled but for the first piece's place and a few cells, the piece held over the board and
+/// moved on and off its place (ghost cells and the line preview change), the board shaking, a line
+/// burst every second and fireworks every few seconds. The caller runs the frames.
+/// </summary>
+public sealed class BusyScene
+{
+    private readonly InputFrame m_Input;
+    private readonly Action m_Frame;
+    private GPuzBoard m_Board = null!;
+    private Vector2 m_On, m_Off;
+    private int m_Count;
+
+    /// <param name="input">The engine's input frame, written before each frame.</param>
+    /// <param name="frame">Runs one frame.</param>
+    public BusyScene(InputFrame input, Action frame)
+    {
+        m_Input = input;
+        m_Frame = frame;
+    }
+
+    public Chunk Piece { get; private set; } = null!;
+
+    /// <summary>True once the ghost cells have shown at the piece's place during a busy frame.</summary>
+    public bool GhostSeen { get; private set; }
+
+    /// <summary>Runs the game to a dealt tray and sets the scene up; false when the game never dealt.</summary>
+    public bool Prepare()
+    {
+        for (int i = 0; i < 1500 && !(GPuzChunks.HasInstance && GPuzChunks.Ins.transform.childCount == 3 && !InputBlock.IsBlocking); i++) m_Frame();
+        for (int i = 0; i < 30; i++) m_Frame();
+        if (!GPuzChunks.HasInstance || GPuzChunks.Ins.transform.childCount == 0 || Camera.main is not { } cam) return false;
+        var pieces = new List<Chunk>();
+        GPuzChunks.Ins.GetChunks(pieces);
+        Piece = pieces[0];
+        m_Board = GPuzBoard.Ins;
+        var d = Piece.Data;
+        ulong shape = PlacementPolicy.ShapeMask(d.blocks, d.first.x, d.first.y);
+        for (int r = 0; r < 8; r++)
+            for (int c = 0; c < 8; c++)
+            {
+                bool empty = (shape & (1UL << (r * 8 + c))) != 0 || (r == 7 - c && r > 3);
+                if (!empty) m_Board.grids[r][c].BlockSetByData(1 + (r + c) % 7);
+            }
+        m_Board.CheckCanInsert();
+        var from = cam.WorldToScreenPoint(Piece.transform.position);
+        m_On = Finger(cam, Piece, m_Board.grids[d.first.x][d.first.y]);
+        m_Off = Finger(cam, Piece, m_Board.grids[4][4]);
+        for (int i = 0; i <= 6; i++)
+        {
+            m_Input.PointerPosition = Vector2.Lerp(from, m_On, i / 6f);
+            m_Input.PointerHeld = true;
+            m_Frame();
+        }
+        m_Board.ShakeEffect(1_000_000);
+        return true;
+    }
+
+    /// <summary>One busy frame.</summary>
+    public void Step()
+    {
+        int n = m_Count++;
+        m_Input.PointerPosition = n / 8 % 2 == 0 ? m_On : m_Off;
+        m_Input.PointerHeld = true;
+        if (n % 60 == 0) m_Board.EraseLine(false, 7, 0.05f, DColor.Color3);
+        if (n % 240 == 0 && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(m_Board.transform);
+        m_Frame();
+        if (m_Board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
+    }
+
+    /// <summary>Whether the piece is still held (the drag is real, not a piece lying in the tray).</summary>
+    public bool PieceHeld => Piece.GetComponent<ChunkTap>() is { IsTapDowning: true };
+
+    private static Vector2 Finger(Camera cam, Chunk piece, Tile tile)
+    {
+        var tray = piece.transform.parent ?? piece.transform;
+        var tileLocal = tray.InverseTransformPoint(tile.transform.position);
+        var firstLocal = (tray.InverseTransformPoint(piece.Blocks[0].transform.position) - piece.transform.localPosition) / piece.transform.localScale.X;
+        var finger = new Vector3(tileLocal.X - firstLocal.X, tileLocal.Y - firstLocal.Y - GPuzEvTap.TouchDeltaY, 0);
+        return cam.WorldToScreenPoint(tray.TransformPoint(finger));
+    }
+}
