@@ -30,6 +30,8 @@ public sealed class Engine
     {
         Config = config;
         s_current = this;
+        // Process-wide references into the previous engine's scenes (singletons) must not outlive it.
+        Starting?.Invoke();
         Time = new EngineTime { Clock = config.Clock };
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -44,6 +46,10 @@ public sealed class Engine
         System<GraphicFadeSystem>();
         System<AudioSystem>();
     }
+
+    /// <summary>Raised when a new engine is made, before anything is built in it: holders of static
+    /// references to scene objects forget them here.</summary>
+    public static event Action? Starting;
 
     /// <summary>The engine of this process (the last one made).</summary>
     public static Engine? Current => s_current;

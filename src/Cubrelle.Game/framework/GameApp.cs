@@ -24,6 +24,8 @@ public sealed class GameApp : GameAppBase
 {
     public static GameApp Ins { get; private set; } = null!;
 
+    static GameApp() => Engine.Starting += static () => Ins = null!;
+
     protected override void Awake()
     {
         Ins = this;

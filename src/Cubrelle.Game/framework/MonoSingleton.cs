@@ -9,6 +9,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
     public static T Ins { get; private set; } = null!;
 
+    static MonoSingleton() => Engine.Starting += static () => Ins = null!;
+
     /// <summary>True when an instance exists and has not been destroyed.</summary>
     public static bool HasInstance => Ins != null && !Ins.isDestroyed;
 

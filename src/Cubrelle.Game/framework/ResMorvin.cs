@@ -6,6 +6,8 @@ public sealed class ResMorvin : Behaviour
 {
     public static ResMorvin Ins { get; private set; } = null!;
 
+    static ResMorvin() => Engine.Starting += static () => Ins = null!;
+
     public GameObject? layToast;
     public AudioClip? sMenu;
     public Material? spmDefault = Material.Default;

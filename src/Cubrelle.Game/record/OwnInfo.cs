@@ -10,6 +10,8 @@ public sealed class OwnInfo
 {
     [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
 
+    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () => Ins = new();
+
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();
     [JsonPropertyOrder(5)] public InfoChallenge Challenge = new();

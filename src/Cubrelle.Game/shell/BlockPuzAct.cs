@@ -12,6 +12,8 @@ public sealed class BlockPuzAct : Activity
 {
     public static BlockPuzAct? Ins { get; private set; }
 
+    static BlockPuzAct() => Cubrelle.Engine.Engine.Starting += static () => Ins = null;
+
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
     public List<RectTransform> m_SafeAreas = new();

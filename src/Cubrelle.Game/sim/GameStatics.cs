@@ -22,6 +22,5 @@ public static class GameStatics
         SoundMgr.SoundVol = 1;
         ToastMgr.current = null;
         XlsBlockPuz.Preset = null;
-        PendingHooks.Clear();
     }
 }

@@ -23,7 +23,7 @@ public class AutoPlayerTests
         Assert.Equal(0, bot.Revives);
         Assert.True(bot.Scores[0] > 0 && bot.Scores[0] == OwnInfo.Ins.Score);
         Assert.Equal(1, OwnInfo.Ins.Classic.PlayTime);
-        Assert.True(GameObject.Find("BlockPuzAct")!.GetComponent<UIDlgMgr>()!.GetDlg<GOverAWinDlg>()!.IsShowing,
-            "a first game always sets a record");
+        // A first game never counts as a new record, so it ends on the plain game-over dialog.
+        Assert.True(GameObject.Find("BlockPuzAct")!.GetComponent<UIDlgMgr>()!.GetDlg<GOverAFailDlg>()!.IsShowing);
     }
 }

@@ -6,6 +6,8 @@ public sealed class ToastMgr : Behaviour
 {
     public static ToastMgr Ins { get; private set; } = null!;
 
+    static ToastMgr() => Engine.Starting += static () => { Ins = null!; current = null; };
+
     /// <summary>The last toast shown (it may have gone since).</summary>
     public static UIToast? current;
 

@@ -5,6 +5,8 @@ public sealed class UITapMask : Behaviour
 {
     public static UITapMask Ins { get; private set; } = null!;
 
+    static UITapMask() => Engine.Starting += static () => Ins = null!;
+
     public float current;
 
     protected override void Awake() => Ins = this;
