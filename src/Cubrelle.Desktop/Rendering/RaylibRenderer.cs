@@ -124,8 +124,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             v0 = c.Source.y / tex.Height; v1 = c.Source.yMax / tex.Height;
         }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(TextureId(tex, c.Material));
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(TextureId(tex, c.Material));
         SetColor(c.Color);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.TL.X, c.TL.Y);
@@ -160,8 +160,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             // A batch may flush between triangles; the texture is set again each time.
             Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.SetTexture(tex);
+            // Begin with a new mode starts a draw on the default texture, so the texture comes after it.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex);
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref vertices[i + k];

@@ -135,7 +135,10 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
         if (isCoverShow && m_Cover != null)
         {
             m_Cover.gameObject.SetActive(true);
-            m_Cover.color = WhiteFade;
+            // Transparent white fading in to the cover's own picture. The fade works on the tint,
+            // which multiplies the colour, so the colour itself carries full alpha.
+            m_Cover.color = WhiteFade.WithAlpha(1);
+            m_Cover.CrossFadeAlpha(0, 0, true);
             m_Cover.CrossFadeAlpha(1, 0.3f, false);
         }
         for (int i = 0; i < transform.childCount; i++)

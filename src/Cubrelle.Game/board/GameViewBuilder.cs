@@ -59,7 +59,14 @@ public static class GameViewBuilder
 
         var background = GameObject.CreateUI("Background", rootGo.transform).transform;
         game.backgroundT = background;
-        var board = Child("Board", rootGo.transform, BoardPosition).AddComponent<GPuzBoard>();
+        // The shake moves the board's parent and leaves it at local zero, so the parent is a
+        // full-view node at zero of its own, not the view itself.
+        var boardNode = GameObject.CreateUI("BoardNode", rootGo.transform);
+        var boardNodeRt = (RectTransform)boardNode.transform;
+        boardNodeRt.anchorMin = Vector2.Zero;
+        boardNodeRt.anchorMax = Vector2.One;
+        boardNodeRt.sizeDelta = Vector2.Zero;
+        var board = Child("Board", boardNode.transform, BoardPosition).AddComponent<GPuzBoard>();
         ((RectTransform)board.transform).sizeDelta = new Vector2(BoardSide, BoardSide);
         var tray = Child("Tray", rootGo.transform, TrayPosition).AddComponent<GPuzChunks>();
         var cover = Child("TrayCover", rootGo.transform, TrayPosition).AddComponent<Image>();

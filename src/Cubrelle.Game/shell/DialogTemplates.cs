@@ -85,13 +85,13 @@ public static class DialogTemplates
         return root;
     }
 
-    // Play and home, with the rank and share bar below them.
+    // Play and home, with the rank and share bar under the panel.
     private static void Buttons(Transform panel, GOverADlg dlg, GOverAButtons buttons, float y)
     {
         var play = ShellLook.BigButton("BtnPlay", panel, new Vector2(0, y), new Vector2(640, 170), "green", "Play Again", buttons.OnBtnPlay, "replay");
         play.onClick.AddListener(dlg.OnBtnPlay);
         ShellLook.BigButton("BtnHome", panel, new Vector2(0, y - 200), new Vector2(640, 150), "blue", "Home", buttons.OnBtnHome, "home");
-        var bar = ShellLook.Node("Buttons", panel, new Vector2(0, y - 380), new Vector2(640, 140));
+        var bar = ShellLook.Node("Buttons", panel, new Vector2(0, y - 490), new Vector2(640, 140));
         ShellLook.BigButton("BtnRank", bar.transform, new Vector2(-160, 0), new Vector2(300, 130), "purple", "Rank", buttons.OnBtnRank, "rank");
         ShellLook.BigButton("BtnShare", bar.transform, new Vector2(160, 0), new Vector2(300, 130), "orange", "Share", buttons.OnBtnShare, "share");
         dlg.m_Buttons = bar;

@@ -29,7 +29,7 @@ public static class GameViewParts
         float side = GameViewBuilder.BoardSide;
 
         var frameArt = ShellArt.Get("board_frame", () => SpriteFactory.RoundedRect(200, 200, 48, Color.FromBytes(30, 36, 84), 10, Color.FromBytes(92, 110, 220)));
-        var frame = ShellLook.Picture("BoardFrame", root, boardAt, new Vector2(side + 56, side + 56), frameArt);
+        var frame = ShellLook.Picture("BoardFrame", view.Board.transform.parent!, boardAt, new Vector2(side + 56, side + 56), frameArt);
         frame.raycastTarget = false;
         frame.transform.SetAsFirstSibling();
 

@@ -91,8 +91,9 @@ public static class Scenes
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
 
-        EffectPrefabs.CreateFireworks(root);
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
+        // Above the dialogs: the new-record salute bursts around the dialog's cup.
+        EffectPrefabs.CreateFireworks(root);
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
         res.layToast = ToastTemplate(app.transform);

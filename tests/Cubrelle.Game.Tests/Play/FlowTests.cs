@@ -55,6 +55,8 @@ public class FlowTests
         // The board's game-over fill has begun at the bottom row.
         Assert.True(rig.T(7, 0).hint.gameObject.activeSelf);
         Assert.True(rig.Tray.m_Cover!.gameObject.activeSelf);
+        // Faded in: drawn opaque over the tray, not a transparent quad.
+        Assert.Equal(1f, rig.Host.Drawn.ByName("TrayCover").Single().Color.a, 2);
         rig.Host.StepSeconds(1.8);
         Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
         Assert.Equal(1, rig.Info.Classic.PlayTime);

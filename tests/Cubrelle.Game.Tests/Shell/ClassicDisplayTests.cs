@@ -67,6 +67,33 @@ public class ClassicDisplayTests
         Assert.Equal("24", GPuzMoldA.Ins.lblScore.text);
     }
 
+    [Fact]
+    public void A_streak_of_clears_sets_the_heart_beating_beside_the_score_and_shakes_the_board_alone()
+    {
+        using var rig = Playing();
+        var heart = GPuzMoldA.Ins.m_Heart!;
+        Assert.False(heart.gameObject.activeSelf);
+        Drop(4, 1);
+        Drop(4, 1);
+        Assert.False(heart.gameObject.activeSelf);
+        Drop(4, 1);
+        Assert.Equal(HeartBeat.State.Beating, heart.state);
+        Assert.True(heart.gameObject.activeInHierarchy);
+        Assert.Equal(2, OwnInfo.Ins.ConsecutiveY);
+        var node = GPuzBoard.Ins.transform.parent!;
+        var moved = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Host.Step();
+            moved.Add(node.localPosition.Length());
+            Assert.Equal(Vector3.Zero, GBlockPuz.Ins.transform.localPosition);
+        }
+        Assert.Contains(moved, d => d > 1);
+        Assert.Single(rig.Host.Drawn.ByName("Heart"));
+        rig.Host.StepSeconds(0.4);
+        Assert.Equal(Vector3.Zero, node.localPosition);
+    }
+
     [Theory]
     [InlineData(1, 10, true, false)]
     [InlineData(3, 60, true, true)]
