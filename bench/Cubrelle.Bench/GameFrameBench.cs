@@ -43,17 +43,32 @@ public static class GameFrameBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        int measured = frames - warmUp;
-        for (int i = 0; i < measured; i++) busy.Step();
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Steady state is measured while the effects of the last burst are still running: a new burst
+        // (which makes its tweens and delayed calls once) and the few frames of its spawns are left
+        // out of the figure and counted apart.
+        const int settle = 10;
+        var watch = new Stopwatch();
+        long bytes = 0, startBytes = 0;
+        int measured = 0, starts = 0, sinceStart = settle;
+        for (int i = warmUp; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            busy.Step();
+            watch.Stop();
+            long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (busy.StartedEffect) { starts++; sinceStart = 0; }
+            if (sinceStart < settle) { startBytes += d; sinceStart++; continue; }
+            bytes += d;
+            measured++;
+        }
 
         Console.WriteLine($"frames: {frames} (warm-up {warmUp}), piece held: {busy.PieceHeld}, ghost at target seen: {busy.GhostSeen}, draw commands: {host.Drawn.Count}, errors logged: {errors.Errors.Count()}");
         foreach (var e in errors.Errors.Take(5)) Console.WriteLine("  error: " + e.Split('\n')[0]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game-frame: {watch.Elapsed.TotalMilliseconds / measured:0.0000} ms/frame, {bytes / measured} B/frame"));
+            $"each new line burst with its spawns: {(starts == 0 ? 0 : startBytes / starts)} B once ({starts} bursts left out of the steady state)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game-frame: {watch.Elapsed.TotalMilliseconds / (frames - warmUp):0.0000} ms/frame, {bytes / Math.Max(1, measured)} B/frame"));
         return 0;
     }
 }

@@ -25,7 +25,7 @@ public class Transform : Component
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     /// <summary>Children in sibling order; do not modify.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public virtual Vector3 localPosition
     {

@@ -63,10 +63,15 @@ public sealed class BusyScene
         return true;
     }
 
+    /// <summary>True when the last <see cref="Step"/> started a new effect (its spawns follow within a
+    /// few frames).</summary>
+    public bool StartedEffect { get; private set; }
+
     /// <summary>One busy frame.</summary>
     public void Step()
     {
         int n = m_Count++;
+        StartedEffect = n % 60 == 0;
         m_Input.PointerPosition = n / 8 % 2 == 0 ? m_On : m_Off;
         m_Input.PointerHeld = true;
         if (n % 60 == 0) m_Board.EraseLine(false, 7, 0.05f, DColor.Color3);
