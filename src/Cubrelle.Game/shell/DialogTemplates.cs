@@ -31,14 +31,14 @@ public static class DialogTemplates
     }
 
     private static Text Title(Transform panel, float y, string text) =>
-        ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.Ink);
+        ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.PanelInk);
 
     private static GameObject Revive(Transform holder)
     {
         var (root, panel) = Shell<GReviveDlg>("GReviveDlg", holder, new Vector2(900, 1120));
         var dlg = root.GetComponent<GReviveDlg>()!;
         Title(panel, 440, "Continue?");
-        ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), "Watch a video to keep this board", 46, ShellLook.SoftInk);
+        ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), "Watch a video to keep this board", 46, ShellLook.PanelSoftInk);
         ShellLook.Picture("RingTrack", panel, new Vector2(0, 60), new Vector2(400, 400),
             ShellArt.Get("ring_track", () => SpriteFactory.Ring(240, 26, new Color(0, 0, 0, 0.35f))));
         var ring = ShellLook.Picture("Ring", panel, new Vector2(0, 60), new Vector2(400, 400),
@@ -49,7 +49,7 @@ public static class DialogTemplates
         dlg.m_FillAmount = ring;
         dlg.m_TxtTimer = ShellLook.Label("Timer", panel, new Vector2(0, 60), new Vector2(300, 260), "5", 190, ShellLook.Ink);
         ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, "video");
-        var skip = ShellLook.Label("Skip", panel, new Vector2(0, -450), new Vector2(500, 90), "No, thanks", 52, ShellLook.SoftInk);
+        var skip = ShellLook.Label("Skip", panel, new Vector2(0, -450), new Vector2(500, 90), "No, thanks", 52, ShellLook.PanelSoftInk);
         skip.raycastTarget = true;
         skip.gameObject.AddComponent<Button>().onClick.AddListener(dlg.OnBtnSkip);
         dlg.m_Skip = skip.gameObject;
@@ -63,8 +63,8 @@ public static class DialogTemplates
         var dlg = root.GetComponent<GOverAFailDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
         Title(panel, 460, "Game Over");
-        ShellLook.Label("ScoreCaption", panel, new Vector2(0, 310), new Vector2(600, 80), "Score", 56, ShellLook.SoftInk);
-        dlg.lblNowScore = ShellLook.Label("lblNowScore", panel, new Vector2(0, 170), new Vector2(800, 200), "0", 170, ShellLook.Ink);
+        ShellLook.Label("ScoreCaption", panel, new Vector2(0, 310), new Vector2(600, 80), "Score", 56, ShellLook.PanelSoftInk);
+        dlg.lblNowScore = ShellLook.Label("lblNowScore", panel, new Vector2(0, 170), new Vector2(800, 200), "0", 170, ShellLook.PanelInk);
         var inset = ShellLook.Picture("BestRow", panel, new Vector2(0, -10), new Vector2(560, 120),
             ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
         ShellLook.Picture("Trophy", inset.transform, new Vector2(-200, 4), new Vector2(84, 90), ShellArt.Get("trophy", () => SpriteFactory.Circle(80, ShellLook.Gold)));
@@ -80,7 +80,7 @@ public static class DialogTemplates
         var buttons = root.AddComponent<GOverAButtons>();
         Title(panel, 480, "New Record!").color = ShellLook.Gold;
         dlg.m_Cup = ShellLook.Picture("Cup", panel, new Vector2(0, 250), new Vector2(260, 280), ShellArt.Get("trophy", () => SpriteFactory.Circle(220, ShellLook.Gold)));
-        dlg.lblRecordScore = ShellLook.Label("lblRecordScore", panel, new Vector2(0, 20), new Vector2(800, 200), "0", 170, ShellLook.Ink);
+        dlg.lblRecordScore = ShellLook.Label("lblRecordScore", panel, new Vector2(0, 20), new Vector2(800, 200), "0", 170, ShellLook.PanelInk);
         Buttons(panel, dlg, buttons, -200);
         return root;
     }

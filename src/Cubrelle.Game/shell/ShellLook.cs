@@ -11,6 +11,10 @@ public static class ShellLook
     public static readonly Color Gold = Color.FromBytes(255, 205, 70);
     public static readonly Color Ink = Color.FromBytes(255, 255, 255);
     public static readonly Color SoftInk = Color.FromBytes(190, 200, 240);
+
+    /// <summary>Text on a dialog panel: deep violet on the light panel art, white on the drawn dark one.</summary>
+    public static Color PanelInk => ShellArt.Has("panel_dialog") ? Color.FromBytes(62, 44, 128) : Ink;
+    public static Color PanelSoftInk => ShellArt.Has("panel_dialog") ? Color.FromBytes(120, 106, 178) : SoftInk;
     public static readonly Color Dim = new(0, 0, 0, 0.62f);
     public static readonly Color PanelFill = Color.FromBytes(52, 60, 128);
     public static readonly Color PanelEdge = Color.FromBytes(120, 140, 240);
@@ -74,7 +78,9 @@ public static class ShellLook
         label.color = color;
         label.font = Font.Default;
         label.alignment = TextAnchor.MiddleCenter;
-        label.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
+        // Light text gets a dark rim, dark text a light one, so both read on any background.
+        float luminance = 0.3f * color.r + 0.59f * color.g + 0.11f * color.b;
+        label.gameObject.AddComponent<Outline>().effectColor = luminance < 0.5f ? new Color(1, 1, 1, 0.55f) : new Color(0, 0, 0, 0.45f);
         return label;
     }
 
