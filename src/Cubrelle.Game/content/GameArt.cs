@@ -73,7 +73,12 @@ public static class GameArt
         }
     }
 
-    /// <summary>The sprite of that manifest name, or none.</summary>
+    /// <summary>Whether the manifest names this picture.</summary>
+    public static bool Has(string name) => Current.sprites.ContainsKey(name);
+
+    /// <summary>The sprite of that manifest name, or none (also when its file is missing or broken).
+    /// It is sized so that its native size is the manifest's layout size, whatever the file's
+    /// resolution.</summary>
     public static Sprite? Named(string name)
     {
         var m = Current;
@@ -81,9 +86,19 @@ public static class GameArt
         Sprite? sprite = null;
         if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0)
         {
-            sprite = Resources.LoadSprite(Folder + e.file);
-            if (e.border is { } b && !sprite.texture.IsPlaceholder)
-                sprite.border = new Vector4(b.left, b.bottom, b.right, b.top);
+            var path = Folder + e.file;
+            if (!Engine.Engine.Require.Assets.Exists(path))
+                Log.Error($"Picture {name} is in the art manifest but {path} is missing");
+            else
+            {
+                var tex = Resources.LoadTexture(path);
+                if (!tex.IsPlaceholder)
+                {
+                    float scale = e.width > 0 ? (float)tex.Width / e.width : 1f;
+                    sprite = new Sprite(name, tex, null, null, 100f * scale);
+                    if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
+                }
+            }
         }
         s_sprites[name] = sprite;
         return sprite;
