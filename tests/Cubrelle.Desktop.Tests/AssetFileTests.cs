@@ -1,3 +1,4 @@
+using Cubrelle.Engine;
 using Cubrelle.Desktop;
 
 namespace Cubrelle.Desktop.Tests;
@@ -44,7 +45,7 @@ public class AssetFileTests
     [Fact]
     public void The_click_sound_is_a_short_wav()
     {
-        float seconds = DemoScene.WavSeconds(Asset(DemoScene.ClickSoundPath));
+        Assert.True(AudioFileInfo.TryGetLength(Asset(DemoScene.ClickSoundPath), ".wav", out float seconds, out _));
         Assert.InRange(seconds, 0.05f, 0.2f);
     }
 
@@ -54,15 +55,15 @@ public class AssetFileTests
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 })]
     public void A_sound_without_a_readable_header_has_no_length(byte[] data)
     {
-        Assert.Equal(0f, DemoScene.WavSeconds(data));
+        Assert.False(AudioFileInfo.TryGetLength(data, ".wav", out _, out _));
     }
 
     [Fact]
     public void A_cut_sound_counts_only_the_samples_it_holds()
     {
         var wav = Asset(DemoScene.ClickSoundPath);
-        float whole = DemoScene.WavSeconds(wav);
-        float half = DemoScene.WavSeconds(wav.AsSpan(0, 44 + (wav.Length - 44) / 2));
+        Assert.True(AudioFileInfo.TryGetLength(wav, ".wav", out float whole, out _));
+        Assert.True(AudioFileInfo.TryGetLength(wav.AsSpan(0, 44 + (wav.Length - 44) / 2), ".wav", out float half, out _));
         Assert.InRange(half, whole * 0.4f, whole * 0.6f);
     }
 

@@ -80,7 +80,7 @@ public static class DemoScene
         label.text = "Play";
         label.fontSize = 80;
         var player = buttonGo.AddComponent<AudioSource>();
-        var click = LoadClip(ClickSoundPath);
+        var click = Resources.LoadAudioClip(ClickSoundPath);
         int clicks = 0;
         button.onClick.AddListener(() =>
         {
@@ -120,37 +120,6 @@ public static class DemoScene
                 px[i + 3] = (byte)(a * 255);
             }
         return new Texture2D("rounded", width, height, px);
-    }
-
-    /// <summary>A sound from the asset folder, or none (with one log line) when it is missing.</summary>
-    public static AudioClip? LoadClip(string path)
-    {
-        var data = Engine.Engine.Current?.Assets.TryRead(path);
-        if (data == null)
-        {
-            Log.Info($"Sound {path} is missing");
-            return null;
-        }
-        return new AudioClip(Path.GetFileNameWithoutExtension(path), data, Path.GetExtension(path), WavSeconds(data));
-    }
-
-    /// <summary>The length of a PCM WAV file from its header, 0 when it cannot tell.</summary>
-    public static float WavSeconds(ReadOnlySpan<byte> wav)
-    {
-        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8)) return 0;
-        int byteRate = 0;
-        for (int at = 12; at + 8 <= wav.Length;)
-        {
-            var id = wav.Slice(at, 4);
-            int len = BinaryPrimitives.ReadInt32LittleEndian(wav.Slice(at + 4, 4));
-            if (len < 0) return 0;
-            if (id.SequenceEqual("fmt "u8) && len >= 16 && at + 24 <= wav.Length)
-                byteRate = BinaryPrimitives.ReadInt32LittleEndian(wav.Slice(at + 16, 4));
-            if (id.SequenceEqual("data"u8))
-                return byteRate > 0 ? (float)Math.Min(len, wav.Length - at - 8) / byteRate : 0;
-            at += 8 + len + (len & 1);
-        }
-        return 0;
     }
 
     /// <summary>Fits the canvas by width on tall screens and by height on wide ones.</summary>
