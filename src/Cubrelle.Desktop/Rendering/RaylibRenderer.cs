@@ -57,14 +57,13 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(RenderList list)
     {
         var vp = Viewport;
-        Raylib.ClearBackground(RlColor.Black);
         Rlgl.DrawRenderBatchActive();
+        Clear(vp, list.ClearColor);
         // Mirrored sprites and either winding of triangle fans must both show.
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
         Rlgl.Scalef(1f / PixelScale.X, 1f / PixelScale.Y, 1f);
         Rlgl.Translatef(vp.X, vp.Y, 0);
-        FlatQuad(0, 0, vp.Width, vp.Height, list.ClearColor);
         _state = MaterialKind.Default;
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -85,6 +84,25 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Black outside the viewport, the list's clear colour inside. A clear costs next to
+    /// nothing where a full-screen quad would be shaded pixel by pixel on a software rasteriser.</summary>
+    private void Clear(Letterbox vp, EngineColor color)
+    {
+        var (w, h) = WindowPixels;
+        bool bars = vp.X > 0 || vp.Y > 0 || vp.Width < w || vp.Height < h;
+        if (bars)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Rlgl.EnableScissorTest();
+            // The scissor box counts from the bottom of the window.
+            Rlgl.Scissor(vp.X, h - vp.Y - vp.Height, vp.Width, vp.Height);
+        }
+        // What a clear colour drawn over black would leave.
+        float a = Math.Clamp(color.a, 0f, 1f);
+        Raylib.ClearBackground(new RlColor(EngineColor.ToByte(color.r * a), EngineColor.ToByte(color.g * a), EngineColor.ToByte(color.b * a), (byte)255));
+        if (bars) Rlgl.DisableScissorTest();
     }
 
     private void Bars(Letterbox vp)

@@ -9,7 +9,8 @@ namespace Cubrelle;
 /// The game's pictures, named by the art manifest (Art/manifest.json): sprites by name, the block
 /// and gem pictures by colour and kind, the word tips in order, and other pictures by the role they
 /// play on screen. A picture the manifest does not name gives none; a missing file gives the
-/// engine's placeholder with one log line.
+/// engine's placeholder with one log line. The pictures share a few atlas pages, so the renderer draws
+/// them without switching textures.
 /// </summary>
 public static class GameArt
 {
@@ -40,9 +41,14 @@ public static class GameArt
         public float bottom { get; set; }
     }
 
+    // Pages big enough for the backgrounds side by side, small enough for any GPU.
+    private const int AtlasPageSize = 2048;
+    private const int AtlasPadding = 2;
+
     private static Engine.Engine? s_for;
     private static Manifest s_manifest = new();
     private static readonly Dictionary<string, Sprite?> s_sprites = new(StringComparer.Ordinal);
+    private static bool s_packed;
 
     private static Manifest Current
     {
@@ -52,6 +58,7 @@ public static class GameArt
             if (s_for == engine) return s_manifest;
             s_for = engine;
             s_sprites.Clear();
+            s_packed = false;
             s_manifest = Load(engine.Assets);
             return s_manifest;
         }
@@ -82,26 +89,53 @@ public static class GameArt
     public static Sprite? Named(string name)
     {
         var m = Current;
+        if (!s_packed) PackAll(m);
         if (s_sprites.TryGetValue(name, out var cached)) return cached;
-        Sprite? sprite = null;
-        if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0)
+        // Not packed: not in the manifest, or its file is missing or broken.
+        if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0 && !Engine.Engine.Require.Assets.Exists(Folder + e.file))
+            Log.Error($"Picture {name} is in the art manifest but {Folder + e.file} is missing");
+        s_sprites[name] = null;
+        return null;
+    }
+
+    /// <summary>Loads every picture the manifest names and packs them into shared pages.</summary>
+    private static void PackAll(Manifest m)
+    {
+        s_packed = true;
+        var assets = Engine.Engine.Require.Assets;
+        var names = new List<string>();
+        var pictures = new List<Texture2D>();
+        var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
+        var index = new List<int>();
+        foreach (var (name, e) in m.sprites)
         {
             var path = Folder + e.file;
-            if (!Engine.Engine.Require.Assets.Exists(path))
-                Log.Error($"Picture {name} is in the art manifest but {path} is missing");
-            else
+            if (e.file.Length == 0 || !assets.Exists(path)) continue;
+            // Names sharing a file share its pixels.
+            if (!loaded.TryGetValue(path, out int at))
             {
                 var tex = Resources.LoadTexture(path);
-                if (!tex.IsPlaceholder)
-                {
-                    float scale = e.width > 0 ? (float)tex.Width / e.width : 1f;
-                    sprite = new Sprite(name, tex, null, null, 100f * scale);
-                    if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
-                }
+                if (tex.IsPlaceholder) continue;
+                at = pictures.Count;
+                loaded[path] = at;
+                pictures.Add(tex);
             }
+            names.Add(name);
+            index.Add(at);
         }
-        s_sprites[name] = sprite;
-        return sprite;
+        var atlas = TextureAtlas.Pack(Folder + "atlas", pictures, AtlasPageSize, AtlasPadding);
+        for (int i = 0; i < names.Count; i++)
+        {
+            var e = m.sprites[names[i]];
+            var tex = pictures[index[i]];
+            var place = atlas[index[i]];
+            float scale = e.width > 0 ? (float)tex.Width / e.width : 1f;
+            var sprite = place.Packed
+                ? new Sprite(names[i], atlas.Pages[place.Page], place.Rect, null, 100f * scale)
+                : new Sprite(names[i], tex, null, null, 100f * scale);
+            if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
+            s_sprites[names[i]] = sprite;
+        }
     }
 
     /// <summary>The picture playing a role on screen ("background", "trophy", "countdownFill"…).</summary>
