@@ -104,4 +104,28 @@ public class BuilderTests
             Assert.All(big, s => Assert.True(s.rows <= 4 && s.cols <= 4 && s.blocks.Count < 8));
         }
     }
+
+    [Theory]
+    // A row of five drawn at positions 0 and 2 is drawn again at 0 from a pool without it.
+    [InlineData(10, new[] { 12, 1, 10 })]
+    // A repeated 2 x 2 square is small enough to stay.
+    [InlineData(9, new[] { 9, 1, 9 })]
+    public void Level_repeat_guard_redraws_only_a_large_repeated_shape(int repeated, int[] expected)
+    {
+        var rnd = new ScriptedRandom();
+        var w = new World(rnd);
+        w.Game.mold = Mold.C;
+        w.Game.isNewbie = false;
+        OwnInfo.Ins.NoCombo = 0;
+        var cat = XlsBlockPuz.Ins;
+        var list = cat.XlsConfigById(cat.XlsRatioByScore(0).id).ArrayByScore(0).values;
+        list.Clear();
+        list.AddRange(new[] { repeated, 1, repeated, 12, 13, 14, 15 });
+        // Every draw takes the first entry of what is left in the pool.
+        for (int i = 0; i < 4; i++) rnd.Ints.Enqueue(0);
+
+        var ids = new ChunkBuilderA(rnd).Build(3, -1).Select(e => e.id).ToArray();
+
+        Assert.Equal(expected, ids);
+    }
 }
