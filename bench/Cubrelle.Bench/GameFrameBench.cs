@@ -26,7 +26,6 @@ public static class GameFrameBench
         Log.StderrEnabled = false;
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
-        GameStatics.ResetForNewRun();
         GameSettings.Current = new GameSettings().WithHost(typeof(QuietHost).FullName!, "MorvinBridge");
         var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
         var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = new MemoryPreferenceStore(), Random = new SeededRandom(7) });

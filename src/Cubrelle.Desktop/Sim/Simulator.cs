@@ -60,7 +60,6 @@ public static class Simulator
         DesktopServices? services = null;
         try
         {
-            GameStatics.ResetForNewRun();
             services = DesktopServices.Create(new DesktopOptions { DataDir = options.DataDir ?? tempDir, HostLogPath = options.HostLogPath }, clock);
             var config = new EngineConfig
             {

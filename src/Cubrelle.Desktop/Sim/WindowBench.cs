@@ -26,7 +26,6 @@ public static class WindowBench
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
-        GameStatics.ResetForNewRun();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle bench");

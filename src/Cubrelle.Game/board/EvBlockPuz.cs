@@ -16,6 +16,8 @@ public sealed class EvBlockPuz
     public Action? onTriggerExit;
 
     /// <summary>Replaces the hub by one with no listeners.</summary>
+    static EvBlockPuz() => Cubrelle.Engine.Engine.Starting += Reset;
+
     public static void Reset() => Ins = new EvBlockPuz();
 }
 
@@ -28,6 +30,8 @@ public sealed class EvNotMust
     public Action<int, int, DColor>? onBoardClear;
     public Action<Tile>? onTileVfxBlast;
     public Action? onGameOverShow;
+
+    static EvNotMust() => Cubrelle.Engine.Engine.Starting += Reset;
 
     public static void Reset() => Ins = new EvNotMust();
 }

@@ -7,6 +7,8 @@ public sealed class GPuzAudio : MonoSingleton<GPuzAudio>
 {
     public const int MaxOrder = 5;
 
+    static GPuzAudio() => Cubrelle.Engine.Engine.Starting += reSetAllComboOrder;
+
     public static int comboOrder;
     public static int comboOrderStep;
 

@@ -152,7 +152,10 @@ public sealed class MorvinBridge : Behaviour
 
     private static string Clip(string? s) => s == null ? "(null)" : s.Length <= 200 ? s : s[..200] + "...";
 
-    /// <summary>Forgets the process-wide state, as a fresh launch would (tests only).</summary>
+    // Each new engine is a new launch as far as the bridge is concerned.
+    static MorvinBridge() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
+
+    /// <summary>Forgets the process-wide state, as a fresh launch would.</summary>
     internal static void ResetProcessState()
     {
         Ins = null!;

@@ -69,7 +69,9 @@ public static class MorvinInject
         Plat.AppAnaly("Score_" + Num(ScoreBucket(score)));
     }
 
-    /// <summary>Empties the repeat filter, as at a launch (tests only).</summary>
+    static MorvinInject() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
+
+    /// <summary>Empties the repeat filter, as at a launch.</summary>
     internal static void ResetProcessState()
     {
         lastCategoryTime = 0;

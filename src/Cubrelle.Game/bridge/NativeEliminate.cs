@@ -92,7 +92,9 @@ public sealed class NativeEliminate : Behaviour
         if (MorvinBridge.Exists) MorvinBridge.Plat.AdInterstitialShow(SCENE, null, null);
     }
 
-    /// <summary>The values of a fresh launch (tests only).</summary>
+    static NativeEliminate() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
+
+    /// <summary>The values of a fresh launch.</summary>
     internal static void ResetProcessState()
     {
         NewbieFixTime = 20;

@@ -22,6 +22,8 @@ public sealed class XlsBlockPuz : MonoSingleton<XlsBlockPuz>
     /// <summary>Content to use instead of the files, set before the catalogue wakes.</summary>
     public static ContentSet? Preset;
 
+    static XlsBlockPuz() => Cubrelle.Engine.Engine.Starting += static () => Preset = null;
+
     public XlsAudio? audios;
     public XlsTexture? sprites;
     public XlsLevel xlsLvl = new();

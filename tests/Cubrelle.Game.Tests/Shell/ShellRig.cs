@@ -17,20 +17,10 @@ internal sealed class ShellRig : IDisposable
     {
         Log.StderrEnabled = false;
         Log.AddSink(Logs);
-        MorvinBridge.ResetProcessState();
-        MorvinInject.ResetProcessState();
-        NativeEliminate.ResetProcessState();
         ScriptedHost.Calls.Clear();
         var settings = new GameSettings().WithHost(typeof(ScriptedHost).FullName!, BridgeRig.BridgeObject);
         settings.ApplicationId = applicationId;
         GameSettings.Current = settings;
-        SoundMgr.OnMusicVolChangeCB = null;
-        SoundMgr.OnSoundVolChangeCB = null;
-        SoundMgr.GlobalVol = 1;
-        SoundMgr.MusicVol = 1;
-        SoundMgr.SoundVol = 1;
-        ToastMgr.current = null;
-        XlsBlockPuz.Preset = null;
         stored?.Invoke(Prefs);
         Host = new HeadlessHost(config: new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
         Scenes.Start(Host.Engine);

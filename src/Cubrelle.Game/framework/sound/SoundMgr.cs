@@ -18,6 +18,16 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
     public static AudioCallBack? OnMusicVolChangeCB;
     public static AudioCallBack? OnSoundVolChangeCB;
 
+    // The levels and players belong to one run of the engine; a new engine starts from the defaults.
+    static SoundMgr() => Engine.Starting += static () =>
+    {
+        sMusic2D = null;
+        sPlayer2D.Clear();
+        _globalVol = _musicVol = _soundVol = 1;
+        OnMusicVolChangeCB = null;
+        OnSoundVolChangeCB = null;
+    };
+
     public static float GlobalVol
     {
         get => _globalVol;
