@@ -35,9 +35,6 @@ public sealed class BridgeRig
     public BridgeRig(string applicationId = "com.cubrelle.blockpuzzle")
     {
         Log.StderrEnabled = false;
-        MorvinBridge.ResetProcessState();
-        MorvinInject.ResetProcessState();
-        NativeEliminate.ResetProcessState();
         ScriptedHost.Calls.Clear();
         ScriptedHost.InterstitialReady = false;
         var settings = new GameSettings().WithHost(typeof(ScriptedHost).FullName!, BridgeObject);

@@ -11,14 +11,6 @@ internal sealed class FrameworkHost : IDisposable
         Log.StderrEnabled = false;
         Host = new HeadlessHost(width, height);
         Log.AddSink(Logs);
-        SoundMgr.sPlayer2D.Clear();
-        SoundMgr.sMusic2D = null;
-        SoundMgr.OnMusicVolChangeCB = null;
-        SoundMgr.OnSoundVolChangeCB = null;
-        SoundMgr.GlobalVol = 1;
-        SoundMgr.MusicVol = 1;
-        SoundMgr.SoundVol = 1;
-        ToastMgr.current = null;
     }
 
     public HeadlessHost Host { get; }

@@ -39,24 +39,17 @@ internal sealed class PlayRig
     {
         Log.StderrEnabled = false;
         Log.AddSink(LogSink);
-        MorvinBridge.ResetProcessState();
-        MorvinInject.ResetProcessState();
-        NativeEliminate.ResetProcessState();
         ScriptedHost.Calls.Clear();
         GameSettings.Current = new GameSettings().WithHost(typeof(ScriptedHost).FullName!, "MorvinBridge");
         Prefs = prefs ?? new MemoryPreferenceStore();
         var config = new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs, Random = new SeededRandom(seed) };
         Host = new HeadlessHost(seed: seed, config: config);
-        EvBlockPuz.Reset();
-        EvNotMust.Reset();
-        GPuzAudio.reSetAllComboOrder();
         new OwnInfo().Restore();
         var app = new GameObject("app");
         app.AddComponent<GameApp>();
         app.AddComponent<ResMorvin>();
         app.AddComponent<SoundMgr>();
         new GameObject("MorvinBridge").AddComponent<MorvinBridge>();
-        XlsBlockPuz.Preset = null;
         XlsBlockPuz.SpriteSource = SpriteOf;
         new GameObject("xls").AddComponent<XlsBlockPuz>();
 
