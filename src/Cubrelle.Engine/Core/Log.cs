@@ -8,14 +8,22 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine's log: information and errors, written to every sink (stderr by default).</summary>
+/// <summary>The engine's log: information and errors, written to every process-wide sink (stderr by
+/// default) and to the sinks of the engine running on the calling thread.</summary>
 public static class Log
 {
     private static readonly List<ILogSink> s_sinks = new() { new StderrSink() };
     private static readonly object s_lock = new();
 
+    [ThreadStatic] private static List<ILogSink>? t_sinks;
+
     public static void AddSink(ILogSink sink) { lock (s_lock) s_sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (s_lock) s_sinks.Remove(sink); }
+
+    /// <summary>A sink for the lines written on the calling thread only (a test's own, while other
+    /// tests run on other threads).</summary>
+    public static void AddThreadSink(ILogSink sink) => (t_sinks ??= new()).Add(sink);
+    public static void RemoveThreadSink(ILogSink sink) => t_sinks?.Remove(sink);
 
     /// <summary>Drops the stderr sink (tests keep their output quiet).</summary>
     public static bool StderrEnabled { get; set; } = true;
@@ -39,6 +47,12 @@ public static class Log
             if (s is StderrSink && !StderrEnabled) continue;
             try { s.Write(level, message); } catch (IOException) { }
         }
+        if (t_sinks is { Count: > 0 } own)
+            foreach (var s in own.ToArray())
+            {
+                try { s.Write(level, message); } catch (IOException) { }
+            }
+        Engine.Current?.WriteLog(level, message);
     }
 
     private sealed class StderrSink : ILogSink

@@ -54,7 +54,6 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     public void OnCreate()
     {
         Input.multiTouchEnabled = false;
-        customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
         if (GPuzTable.HasInstance) GPuzTable.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();

@@ -7,10 +7,16 @@ public sealed class GPuzAudio : MonoSingleton<GPuzAudio>
 {
     public const int MaxOrder = 5;
 
-    static GPuzAudio() => Cubrelle.Engine.Engine.Starting += reSetAllComboOrder;
+    // The order belongs to the run: a new engine starts at 0.
+    private sealed class Order
+    {
+        public int Value, Step;
+    }
 
-    public static int comboOrder;
-    public static int comboOrderStep;
+    private static Order State => Cubrelle.Engine.Engine.Require.Local<Order>();
+
+    public static int comboOrder { get => State.Value; set => State.Value = value; }
+    public static int comboOrderStep { get => State.Step; set => State.Step = value; }
 
     protected override void Start() => EvBlockPuz.Ins.onGameStart += OnGameStart;
 

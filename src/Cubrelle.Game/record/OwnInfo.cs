@@ -8,9 +8,12 @@ namespace Cubrelle;
 /// <summary>The player record: one per process, stored as JSON under "KeyInfoBP".</summary>
 public sealed class OwnInfo
 {
-    [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
-
-    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () => Ins = new();
+    /// <summary>The running engine's record; a new engine starts with a default one until it is restored.</summary>
+    [JsonIgnore] public static OwnInfo Ins
+    {
+        get => PerEngine<OwnInfo>.Value ??= new OwnInfo();
+        private set => PerEngine<OwnInfo>.Value = value;
+    }
 
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();

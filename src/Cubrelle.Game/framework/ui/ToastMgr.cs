@@ -4,21 +4,22 @@ using Cubrelle.Engine;
 /// <summary>Shows short messages copied from a toast layout, under this manager's object.</summary>
 public sealed class ToastMgr : Behaviour
 {
-    public static ToastMgr Ins { get; private set; } = null!;
-
-    static ToastMgr() => Engine.Starting += static () => { Ins = null!; current = null; };
+    public static ToastMgr? Ins => PerEngine<ToastMgr>.Value is { isDestroyed: false } m ? m : null;
 
     /// <summary>The last toast shown (it may have gone since).</summary>
-    public static UIToast? current;
+    public static UIToast? current
+    {
+        get => PerEngine<UIToast>.Value;
+        set => PerEngine<UIToast>.Value = value;
+    }
 
     public static readonly Vector3 ToastPosition = new(0, -280, 0);
 
-    protected override void Awake() => Ins = this;
+    protected override void Awake() => PerEngine<ToastMgr>.Value = this;
 
     public static void Show(string? msg)
     {
-        var res = ResMorvin.Ins;
-        Show(res != null && !res.isDestroyed ? res.layToast : null, msg);
+        Show(ResMorvin.Ins?.layToast, msg);
     }
 
     public static void Show(GameObject? layout, string? msg)
@@ -29,7 +30,8 @@ public sealed class ToastMgr : Behaviour
             Log.Error("No toast layout to show: " + msg);
             return;
         }
-        if (Ins == null || Ins.isDestroyed)
+        var mgr = Ins;
+        if (mgr == null)
         {
             Log.Error("ToastMgr is not in the scene: " + msg);
             return;
@@ -44,7 +46,7 @@ public sealed class ToastMgr : Behaviour
         }
         toast.SetLabel(msg);
         current = toast;
-        ExtUnity.AddActor(Ins, toast, true);
+        ExtUnity.AddActor(mgr, toast, true);
         toast.transform.localPosition = ToastPosition;
         copy.SetActive(true);
     }
