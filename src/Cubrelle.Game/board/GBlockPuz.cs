@@ -14,7 +14,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
-    public int itemGap = 0;
+    public int itemGap;
     public Canvas? m_Root;
     public Transform? eraseT;
     public Transform? backgroundT;
