@@ -34,6 +34,70 @@ public class ClassicDisplayTests
         Assert.Equal(newRecord, OwnInfo.Ins.Classic.IsNewRecord);
     }
 
+    private static (int score, int best) Labels() =>
+        (int.Parse(GPuzMoldA.Ins.lblScore!.text), int.Parse(GPuzMoldA.Ins.lblBest!.text));
+
+    // A clear whose points are counted in late, a drop made meanwhile, then more of both: the
+    // numbers on screen only ever rise and the best is never shown below the score.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]   // a best that the score overtakes halfway
+    [InlineData(500)]  // a best far above
+    public void The_score_and_best_on_screen_never_go_down_and_the_best_never_shows_below_the_score(int best)
+    {
+        using var rig = Playing(1, best, best);
+        var seen = new List<(int score, int best)> { Labels() };
+        void Watch(double seconds)
+        {
+            for (double t = 0; t < seconds; t += 1 / 60.0)
+            {
+                rig.Host.Step();
+                seen.Add(Labels());
+            }
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            Drop(8, 2);
+            OwnInfo.Ins.Score += 40;
+            EvNotMust.Ins.onBoardClear!(2, 40, DColor.Color3);
+            Watch(0.3);
+            Drop(5);
+            Watch(0.3);
+            Drop(6);
+            Watch(0.2);
+        }
+        Watch(1.5);
+        for (int i = 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i].score >= seen[i - 1].score, $"the score went from {seen[i - 1].score} to {seen[i].score} at frame {i}");
+            Assert.True(seen[i].best >= seen[i - 1].best, $"the best went from {seen[i - 1].best} to {seen[i].best} at frame {i}");
+            Assert.True(seen[i].best >= seen[i].score, $"the best {seen[i].best} is below the score {seen[i].score} at frame {i}");
+        }
+        Assert.Equal((OwnInfo.Ins.Score, Math.Max(best, OwnInfo.Ins.Score)), seen[^1]);
+    }
+
+    [Fact]
+    public void A_game_saved_before_its_best_caught_up_restores_with_the_best_not_below_the_score()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var rig = Playing(1, 20, 20))
+        {
+            GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
+            OwnInfo.Ins.Score += 50;
+            EvNotMust.Ins.onBoardClear!(1, 50, DColor.Color3);
+            // Paused before the late count has raised the best.
+            rig.Host.Engine.NotifyPause(true);
+            rig.Host.Step();
+            Assert.True(OwnInfo.Ins.Classic.BestScore < OwnInfo.Ins.Score);
+            prefs.SetString(Storage.Key, rig.Prefs.GetString(Storage.Key, ""));
+        }
+        using var again = new ShellRig(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
+        again.Host.StepSeconds(1.0);
+        var (score, best) = Labels();
+        Assert.Equal(50, score);
+        Assert.True(best >= score, $"restored best {best} below the score {score}");
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, true)]
