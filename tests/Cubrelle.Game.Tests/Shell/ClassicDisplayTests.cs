@@ -186,6 +186,40 @@ public class ClassicDisplayTests
         Assert.False(t.gameObject.activeSelf);
     }
 
+    // Drops at the screen's corners and sides, with the widest word and points: everything the tip
+    // draws stays on screen.
+    [Theory]
+    [InlineData(0.0, 0.5)]
+    [InlineData(1.0, 0.5)]
+    [InlineData(0.02, 0.98)]
+    [InlineData(0.98, 0.02)]
+    [InlineData(0.5, 0.5)]
+    public void A_word_tip_is_drawn_wholly_on_screen_wherever_the_drop_was(double fx, double fy)
+    {
+        using var rig = Playing();
+        var e = rig.Host.Engine;
+        var touch = Camera.main!.ScreenToWorldPoint(new Vector2((float)(fx * e.ScreenWidth), (float)(fy * e.ScreenHeight)));
+        GPuzEvTap.Ins.LastTouchUpPos = new Vector2(touch.X, touch.Y);
+        var tip = GPuzMoldA.Ins.m_TipWord!;
+        tip.Show(1200, 4, DColor.Color1);
+        rig.Host.Step();
+        Assert.True(tip.word!.gameObject.activeSelf, "the tip shows a word picture");
+        var drawn = rig.Host.Drawn.ByName(tip.word.gameObject.name).Concat(rig.Host.Drawn.ByName(tip.extraScore!.gameObject.name)).ToList();
+        Assert.Equal(2, drawn.Count);
+        foreach (var c in drawn)
+        {
+            var b = c.ScreenBounds;
+            if (c.Kind == DrawKind.Text)
+            {
+                // The label's box is wider than its text: what shows is the measured text, centred.
+                float w = e.TextMeasurer.Measure(c.Font, c.Text!, c.FontSize).X;
+                b = new RectF(b.x + (b.width - w) / 2, b.y, w, b.height);
+            }
+            Assert.True(b.xMin >= 0 && b.xMax <= e.ScreenWidth && b.yMin >= 0 && b.yMax <= e.ScreenHeight,
+                $"{c} reaches out of the {e.ScreenWidth}x{e.ScreenHeight} screen");
+        }
+    }
+
     [Fact]
     public void The_word_tip_stays_within_reach_of_the_board_centre()
     {
