@@ -86,7 +86,7 @@ public sealed class MorvinBridge : Behaviour
 
     private void Dispatch(JsonObject msg)
     {
-        int seq = HostMessage.ReadInt(msg, "Sequence");
+        int seq = HostMessage.ReadInt(msg, HostNames.Sequence);
         if (Callbacks.TryGetValue(seq, out var reply))
         {
             try { reply?.Invoke(msg); }
@@ -95,24 +95,24 @@ public sealed class MorvinBridge : Behaviour
             return;
         }
 
-        switch (HostMessage.ReadText(msg, "Method"))
+        switch (HostMessage.ReadText(msg, HostNames.Method))
         {
-            case "CbAdBannerShow":
-                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+            case HostNames.CbAdBannerShow:
+                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene), HostMessage.ReadInt(msg, HostNames.Width), HostMessage.ReadInt(msg, HostNames.Height));
                 break;
-            case "CbAdNativeShow":
-                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+            case HostNames.CbAdNativeShow:
+                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene), HostMessage.ReadInt(msg, HostNames.Width), HostMessage.ReadInt(msg, HostNames.Height));
                 break;
-            case "CbAdInterstitialRst":
-                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
+            case HostNames.CbAdInterstitialRst:
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
                 break;
-            case "CbAdRewardRst":
-                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdRewardOk : CBAdRewardFail);
+            case HostNames.CbAdRewardRst:
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdRewardOk : CBAdRewardFail);
                 break;
-            case "CbAdRewardNoFill": RunEach(CBAdRewardNoFill); break;
-            case "CbAdSplashClose": RunEach(CbAdSplashClose); break;
-            case "CbAdVideoState": RunEach(CBAdVideoState, HostMessage.ReadInt(msg, "State")); break;
-            case "CbAppResumeByHome": RunEach(CBAppHomeResume); break;
+            case HostNames.CbAdRewardNoFill: RunEach(CBAdRewardNoFill); break;
+            case HostNames.CbAdSplashClose: RunEach(CbAdSplashClose); break;
+            case HostNames.CbAdVideoState: RunEach(CBAdVideoState, HostMessage.ReadInt(msg, HostNames.State)); break;
+            case HostNames.CbAppResumeByHome: RunEach(CBAppHomeResume); break;
         }
     }
 
