@@ -40,11 +40,21 @@ public static class Program
     /// summary line and 0, or one line per fault and 1.</summary>
     private static int ValidateContent(string[] args)
     {
-        string? root = null;
-        if (args.Length == 2 && args[0] == "--assets") root = args[1];
-        else if (args.Length != 0)
+        const string usage = "Usage: Cubrelle validate-content [--assets DIR]";
+        string? root = null, error = null;
+        for (int i = 0; i < args.Length && error == null; i++)
         {
-            Console.Error.WriteLine("Usage: Cubrelle validate-content [--assets DIR]");
+            string arg = args[i];
+            if (arg.StartsWith("--assets=", StringComparison.Ordinal)) root = arg["--assets=".Length..];
+            else if (arg == "--assets") root = i + 1 < args.Length ? args[++i] : null;
+            else { error = $"unknown option '{arg}'"; break; }
+            if (string.IsNullOrWhiteSpace(root)) error = "--assets needs a folder";
+            else if (!Directory.Exists(root)) error = $"--assets names {root}, which is not a folder";
+        }
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Cubrelle validate-content: {error}");
+            Console.Error.WriteLine(usage);
             return 2;
         }
         Cubrelle.Engine.Log.StderrEnabled = false;
