@@ -14,9 +14,6 @@ public static class AssetValidator
     public const string ArtManifest = "Art/manifest.json";
     public const string SoundManifest = "Audio/manifest.json";
 
-    /// <summary>The engine's own click, played by the demonstration scene.</summary>
-    public const string Click = "Sound/click.wav";
-
     public static void CheckArt(IAssetSource assets, List<ContentFault> faults)
     {
         if (Manifest(assets, ArtManifest, faults) is not { } root) return;
@@ -53,7 +50,6 @@ public static class AssetValidator
 
     public static void CheckSounds(IAssetSource assets, List<ContentFault> faults)
     {
-        CheckSound(assets, Click, "file", Click, faults);
         if (Manifest(assets, SoundManifest, faults) is not { } root) return;
         if (!Text(root, "music", out var music)) faults.Add(new(SoundManifest, "music", "names no file"));
         else CheckSound(assets, "Audio/" + music, "music", SoundManifest, faults);
