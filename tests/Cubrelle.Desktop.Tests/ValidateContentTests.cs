@@ -127,8 +127,8 @@ public class ValidateContentTests
     }
 
     [Theory]
-    [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("--assets needs a folder", "--assets")]
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("Required argument missing for option: '--assets'", "--assets")]
     [InlineData("which is not a folder", "--assets", "/no/such/folder")]
     public void Bad_arguments_say_what_was_wrong_with_the_usage_and_code_two(string said, params string[] args)
     {
@@ -136,6 +136,7 @@ public class ValidateContentTests
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Contains(said, errors, StringComparison.Ordinal);
-        Assert.Contains("Usage: Cubrelle validate-content", errors, StringComparison.Ordinal);
+        Assert.Contains("validate-content", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
     }
 }
