@@ -39,7 +39,8 @@ public static class Simulator
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
     {
         var wall = new SystemClock();
-        string? tempDir = options.DataDir == null ? Directory.CreateTempSubdirectory("cubrelle-sim-").FullName : null;
+        var temp = options.DataDir == null ? SimTempFolder.Create() : null;
+        string? tempDir = temp?.Path;
         var counter = new ErrorCounter(errors);
         bool stderr = Log.StderrEnabled;
         Log.StderrEnabled = false;
@@ -95,12 +96,7 @@ public static class Simulator
             services?.Dispose();
             Log.RemoveSink(counter);
             Log.StderrEnabled = stderr;
-            if (tempDir != null)
-            {
-                try { Directory.Delete(tempDir, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
+            temp?.Dispose();
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class MorvinBridge : Behaviour
 
     /// <summary>A message from the host: a reply to a pending request, or a notification. A message
     /// that is not a JSON object, or holds a key of the wrong kind, is logged and dropped.</summary>
+    [HostReceiver]
     public void OnMsgByNative(string json)
     {
         var msg = HostMessage.Parse(json, out var problem);
@@ -98,10 +99,10 @@ public sealed class MorvinBridge : Behaviour
         switch (HostMessage.ReadText(msg, HostNames.Method))
         {
             case HostNames.CbAdBannerShow:
-                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene), HostMessage.ReadInt(msg, HostNames.Width), HostMessage.ReadInt(msg, HostNames.Height));
+                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
                 break;
             case HostNames.CbAdNativeShow:
-                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene), HostMessage.ReadInt(msg, HostNames.Width), HostMessage.ReadInt(msg, HostNames.Height));
+                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
                 break;
             case HostNames.CbAdInterstitialRst:
                 RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
@@ -115,6 +116,11 @@ public sealed class MorvinBridge : Behaviour
             case HostNames.CbAppResumeByHome: RunEach(CBAppHomeResume); break;
         }
     }
+
+    // An advertisement view lies on the screen: sizes beyond it (or below zero) are the host's error.
+    private static int Width(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Width), 0, Math.Max(0, Screen.width));
+
+    private static int Height(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Height), 0, Math.Max(0, Screen.height));
 
     // Each subscriber runs even when an earlier one fails.
     private static void RunEach(Action? field)
