@@ -52,9 +52,9 @@ internal sealed class GameRig : IDisposable
     public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false) { }
 
     /// <summary>The game just started, still on its splash.</summary>
-    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle")
+    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null)
     {
-        var prefs = new MemoryPreferenceStore();
+        var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
         return new GameRig(prefs, 5, null, applicationId, atSplash: true);
     }

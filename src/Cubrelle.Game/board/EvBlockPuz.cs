@@ -19,16 +19,3 @@ public sealed class EvBlockPuz
     /// <summary>Replaces the hub by one with no listeners.</summary>
     public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvBlockPuz>();
 }
-
-/// <summary>The events only displays and effects need.</summary>
-public sealed class EvNotMust
-{
-    public static EvNotMust Ins => Cubrelle.Engine.Engine.Require.Local<EvNotMust>();
-
-    public Action<int, int>? onChunkInsert;
-    public Action<int, int, DColor>? onBoardClear;
-    public Action<Tile>? onTileVfxBlast;
-    public Action? onGameOverShow;
-
-    public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvNotMust>();
-}

@@ -13,10 +13,10 @@ public sealed class GPuzAudio : MonoSingleton<GPuzAudio>
         public int Value, Step;
     }
 
-    private static Order State => Cubrelle.Engine.Engine.Require.Local<Order>();
+    private static Order RunState => Cubrelle.Engine.Engine.Require.Local<Order>();
 
-    public static int comboOrder { get => State.Value; set => State.Value = value; }
-    public static int comboOrderStep { get => State.Step; set => State.Step = value; }
+    public static int comboOrder { get => RunState.Value; set => RunState.Value = value; }
+    public static int comboOrderStep { get => RunState.Step; set => RunState.Step = value; }
 
     protected override void Start() => EvBlockPuz.Ins.onGameStart += OnGameStart;
 

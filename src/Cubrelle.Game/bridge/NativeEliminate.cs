@@ -28,16 +28,16 @@ public sealed class NativeEliminate : Behaviour
         public bool IsFirstTap;
     }
 
-    private static Pacing State => Cubrelle.Engine.Engine.Require.Local<Pacing>();
+    private static Pacing RunState => Cubrelle.Engine.Engine.Require.Local<Pacing>();
 
-    public static float NewbieFixTime { get => State.NewbieFixTime; set => State.NewbieFixTime = value; }
-    public static float EliminateTotalTime { get => State.EliminateTotalTime; set => State.EliminateTotalTime = value; }
-    private static float m_LastEliminate { get => State.LastEliminate; set => State.LastEliminate = value; }
-    private static int Times { get => State.Times; set => State.Times = value; }
+    public static float NewbieFixTime { get => RunState.NewbieFixTime; set => RunState.NewbieFixTime = value; }
+    public static float EliminateTotalTime { get => RunState.EliminateTotalTime; set => RunState.EliminateTotalTime = value; }
+    private static float m_LastEliminate { get => RunState.LastEliminate; set => RunState.LastEliminate = value; }
+    private static int Times { get => RunState.Times; set => RunState.Times = value; }
 
-    public static bool IsEffective { get => State.IsEffective; set => State.IsEffective = value; }
-    public static bool IsFirstTap { get => State.IsFirstTap; set => State.IsFirstTap = value; }
-    public static NativeEliminate? Ins => PerEngine<NativeEliminate>.Value is { isDestroyed: false } n ? n : null;
+    public static bool IsEffective { get => RunState.IsEffective; set => RunState.IsEffective = value; }
+    public static bool IsFirstTap { get => RunState.IsFirstTap; set => RunState.IsFirstTap = value; }
+    public static NativeEliminate? Ins => PerEngine.Get<NativeEliminate>() is { isDestroyed: false } n ? n : null;
 
     /// <summary>Seconds left before the next in-play interstitial may show.</summary>
     public static float LastEliminate => m_LastEliminate;
@@ -45,11 +45,11 @@ public sealed class NativeEliminate : Behaviour
     /// <summary>In-play interstitials shown since the last reset.</summary>
     public static int ShownTimes => Times;
 
-    protected override void Awake() => PerEngine<NativeEliminate>.Value = this;
+    protected override void Awake() => PerEngine.Set<NativeEliminate>(this);
 
     protected override void OnDestroy()
     {
-        if (PerEngine<NativeEliminate>.Value == this) PerEngine<NativeEliminate>.Value = null;
+        if (PerEngine.Get<NativeEliminate>() == this) PerEngine.Set<NativeEliminate>(null);
     }
 
     protected override void Update()

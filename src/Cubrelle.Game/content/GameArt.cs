@@ -53,15 +53,15 @@ public static class GameArt
         public bool Packed;
     }
 
-    private static Loaded State => Engine.Engine.Require.Local<Loaded>();
+    private static Loaded RunState => Engine.Engine.Require.Local<Loaded>();
 
-    private static Dictionary<string, Sprite?> s_sprites => State.Sprites;
+    private static Dictionary<string, Sprite?> s_sprites => RunState.Sprites;
 
     private static Manifest Current
     {
         get
         {
-            var state = State;
+            var state = RunState;
             return state.Manifest ??= Load(Engine.Engine.Require.Assets);
         }
     }
@@ -91,7 +91,7 @@ public static class GameArt
     public static Sprite? Named(string name)
     {
         var m = Current;
-        if (!State.Packed) PackAll(m);
+        if (!RunState.Packed) PackAll(m);
         if (s_sprites.TryGetValue(name, out var cached)) return cached;
         // Not packed: not in the manifest, or its file is missing or broken.
         if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0 && !Engine.Engine.Require.Assets.Exists(Folder + e.file))
@@ -103,7 +103,7 @@ public static class GameArt
     /// <summary>Loads every picture the manifest names and packs them into shared pages.</summary>
     private static void PackAll(Manifest m)
     {
-        State.Packed = true;
+        RunState.Packed = true;
         var assets = Engine.Engine.Require.Assets;
         var names = new List<string>();
         var pictures = new List<Texture2D>();

@@ -23,14 +23,14 @@ public abstract class GameAppBase : Behaviour
 public sealed class GameApp : GameAppBase
 {
     /// <summary>The application object; every scene of the game has one.</summary>
-    public static GameApp Ins => PerEngine<GameApp>.Value ?? throw new InvalidOperationException("GameApp is not in the scene");
+    public static GameApp Ins => PerEngine.Get<GameApp>() ?? throw new InvalidOperationException("GameApp is not in the scene");
 
     /// <summary>The application object, or none (a scene without one).</summary>
-    public static GameApp? Live => PerEngine<GameApp>.Value is { isDestroyed: false } a ? a : null;
+    public static GameApp? Live => PerEngine.Get<GameApp>() is { isDestroyed: false } a ? a : null;
 
     protected override void Awake()
     {
-        PerEngine<GameApp>.Value = this;
+        PerEngine.Set<GameApp>(this);
         Screen.neverSleep = true;
     }
 

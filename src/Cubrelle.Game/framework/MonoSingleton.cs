@@ -9,13 +9,13 @@ using Cubrelle.Engine;
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
     /// <summary>The instance; asking for it when the scene has none is a fault of the caller.</summary>
-    public static T Ins => PerEngine<T>.Value ?? throw new InvalidOperationException($"{typeof(T).Name} is not in the scene");
+    public static T Ins => PerEngine.Get<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in the scene");
 
     /// <summary>True when an instance exists and has not been destroyed.</summary>
-    public static bool HasInstance => PerEngine<T>.Value is { isDestroyed: false };
+    public static bool HasInstance => PerEngine.Get<T>() is { isDestroyed: false };
 
     /// <summary>The live instance, or none.</summary>
-    public static T? Live => HasInstance ? PerEngine<T>.Value : null;
+    public static T? Live => HasInstance ? PerEngine.Get<T>() : null;
 
     protected bool isNotDestroyOnLoad;
     protected bool isThisDestroy;
@@ -25,17 +25,17 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     {
         if (isNotDestroyOnLoad)
         {
-            if (HasInstance && PerEngine<T>.Value != this)
+            if (HasInstance && PerEngine.Get<T>() != this)
             {
                 isThisDestroy = true;
                 GameObject.Destroy(gameObject);
                 return;
             }
-            PerEngine<T>.Value = (T)this;
+            PerEngine.Set<T>((T)this);
             GameObject.DontDestroyOnLoad(gameObject);
             return;
         }
-        PerEngine<T>.Value = (T)this;
+        PerEngine.Set<T>((T)this);
     }
 
     /// <summary>Sets whether this instance survives scene changes; call before the object wakes.</summary>

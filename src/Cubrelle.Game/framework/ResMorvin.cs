@@ -5,7 +5,7 @@ using Cubrelle.Engine;
 public sealed class ResMorvin : Behaviour
 {
     /// <summary>The scene's resources, or none when the scene has none.</summary>
-    public static ResMorvin? Ins => PerEngine<ResMorvin>.Value is { isDestroyed: false } r ? r : null;
+    public static ResMorvin? Ins => PerEngine.Get<ResMorvin>() is { isDestroyed: false } r ? r : null;
 
     public GameObject? layToast;
     public AudioClip? sMenu;
@@ -13,5 +13,5 @@ public sealed class ResMorvin : Behaviour
     public Material? spmGray = Material.Grey;
     public Material? spmAdditive = Material.Additive;
 
-    protected override void Awake() => PerEngine<ResMorvin>.Value = this;
+    protected override void Awake() => PerEngine.Set<ResMorvin>(this);
 }

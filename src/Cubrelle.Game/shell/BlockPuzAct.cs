@@ -10,7 +10,7 @@ namespace Cubrelle.Game;
 /// </summary>
 public sealed class BlockPuzAct : Activity
 {
-    public static BlockPuzAct? Ins => PerEngine<BlockPuzAct>.Value is { isDestroyed: false } a ? a : null;
+    public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
@@ -24,7 +24,7 @@ public sealed class BlockPuzAct : Activity
 
     protected override void Awake()
     {
-        PerEngine<BlockPuzAct>.Value = this;
+        PerEngine.Set<BlockPuzAct>(this);
         EvBlockPuz.Reset();
         EvNotMust.Reset();
         foreach (var v in m_Views) v?.SetActive(true);
@@ -107,6 +107,6 @@ public sealed class BlockPuzAct : Activity
     {
         if (m_Bridge != null) m_Bridge.CBAdBannerShow -= OnBannerShow;
         if (SoundMgr.OnMusicVolChangeCB == OnMusicVolChange) SoundMgr.OnMusicVolChangeCB = null;
-        if (PerEngine<BlockPuzAct>.Value == this) PerEngine<BlockPuzAct>.Value = null;
+        if (PerEngine.Get<BlockPuzAct>() == this) PerEngine.Set<BlockPuzAct>(null);
     }
 }

@@ -15,7 +15,7 @@ public sealed class RecordingHost : IHostChannel
     /// <summary>Makes this the host that <see cref="ScriptedHost"/> reaches in the running engine.</summary>
     public RecordingHost Attach()
     {
-        PerEngine<RecordingHost>.Value = this;
+        PerEngine.Set<RecordingHost>(this);
         return this;
     }
 
@@ -37,7 +37,7 @@ public static class ScriptedHost
     public const string MethodVoid = "OnMsgByUnity";
     public const string MethodBool = "OnMsgByUnityBool";
 
-    public static RecordingHost Current => PerEngine<RecordingHost>.Value ?? throw new InvalidOperationException("No recording host in this engine");
+    public static RecordingHost Current => PerEngine.Get<RecordingHost>() ?? throw new InvalidOperationException("No recording host in this engine");
 
     public static List<HostCall> Calls => Current.Calls;
 

@@ -19,15 +19,15 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
         public AudioCallBack? OnMusic, OnSound;
     }
 
-    private static Levels State => Engine.Require.Local<Levels>();
+    private static Levels RunState => Engine.Require.Local<Levels>();
 
-    public static AudioSource? sMusic2D { get => State.Music; set => State.Music = value; }
-    public static List<AudioSource> sPlayer2D => State.Players;
-    private static float _globalVol { get => State.Global; set => State.Global = value; }
-    private static float _musicVol { get => State.MusicLevel; set => State.MusicLevel = value; }
-    private static float _soundVol { get => State.SoundLevel; set => State.SoundLevel = value; }
-    public static AudioCallBack? OnMusicVolChangeCB { get => State.OnMusic; set => State.OnMusic = value; }
-    public static AudioCallBack? OnSoundVolChangeCB { get => State.OnSound; set => State.OnSound = value; }
+    public static AudioSource? sMusic2D { get => RunState.Music; set => RunState.Music = value; }
+    public static List<AudioSource> sPlayer2D => RunState.Players;
+    private static float _globalVol { get => RunState.Global; set => RunState.Global = value; }
+    private static float _musicVol { get => RunState.MusicLevel; set => RunState.MusicLevel = value; }
+    private static float _soundVol { get => RunState.SoundLevel; set => RunState.SoundLevel = value; }
+    public static AudioCallBack? OnMusicVolChangeCB { get => RunState.OnMusic; set => RunState.OnMusic = value; }
+    public static AudioCallBack? OnSoundVolChangeCB { get => RunState.OnSound; set => RunState.OnSound = value; }
 
     public static float GlobalVol
     {

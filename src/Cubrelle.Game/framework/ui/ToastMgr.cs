@@ -4,37 +4,38 @@ using Cubrelle.Engine;
 /// <summary>Shows short messages copied from a toast layout, under this manager's object.</summary>
 public sealed class ToastMgr : Behaviour
 {
-    public static ToastMgr? Ins => PerEngine<ToastMgr>.Value is { isDestroyed: false } m ? m : null;
+    public static ToastMgr? Ins => PerEngine.Get<ToastMgr>() is { isDestroyed: false } m ? m : null;
 
     /// <summary>The last toast shown (it may have gone since).</summary>
     public static UIToast? current
     {
-        get => PerEngine<UIToast>.Value;
-        set => PerEngine<UIToast>.Value = value;
+        get => PerEngine.Get<UIToast>();
+        set => PerEngine.Set<UIToast>(value);
     }
 
     public static readonly Vector3 ToastPosition = new(0, -280, 0);
 
-    protected override void Awake() => PerEngine<ToastMgr>.Value = this;
+    protected override void Awake() => PerEngine.Set<ToastMgr>(this);
 
-    public static void Show(string? msg)
+    /// <summary>Shows a toast; false when there is nothing to show it with.</summary>
+    public static bool Show(string? msg)
     {
-        Show(ResMorvin.Ins?.layToast, msg);
+        return Show(ResMorvin.Ins?.layToast, msg);
     }
 
-    public static void Show(GameObject? layout, string? msg)
+    public static bool Show(GameObject? layout, string? msg)
     {
-        if (string.IsNullOrEmpty(msg)) return;
+        if (string.IsNullOrEmpty(msg)) return false;
         if (layout == null)
         {
             Log.Error("No toast layout to show: " + msg);
-            return;
+            return false;
         }
         var mgr = Ins;
         if (mgr == null)
         {
             Log.Error("ToastMgr is not in the scene: " + msg);
-            return;
+            return false;
         }
         var copy = GameObject.Instantiate(layout);
         var toast = copy.GetComponent<UIToast>();
@@ -42,13 +43,14 @@ public sealed class ToastMgr : Behaviour
         {
             Log.Error($"Toast layout {layout.name} has no UIToast");
             GameObject.Destroy(copy);
-            return;
+            return false;
         }
         toast.SetLabel(msg);
         current = toast;
         ExtUnity.AddActor(mgr, toast, true);
         toast.transform.localPosition = ToastPosition;
         copy.SetActive(true);
+        return true;
     }
 
     /// <summary>Takes the current toast off the screen.</summary>
