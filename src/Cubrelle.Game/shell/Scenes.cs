@@ -69,6 +69,8 @@ public static class Scenes
         app.AddComponent<GameApp>();
         var res = app.AddComponent<ResMorvin>();
         app.AddComponent<MorvinPlat>();
+        // Paces the in-play interstitial; its countdown lives with the run, the component asks for it.
+        app.AddComponent<NativeEliminate>();
         new GameObject("SoundMgr").AddComponent<SoundMgr>();
         AddCatalogue();
         res.sMenu = XlsBlockPuz.Audios?.menu;
@@ -94,6 +96,7 @@ public static class Scenes
         var game = BuildGameView(views.transform).Root.gameObject;
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
+        adventure.AddComponent<AdventureBanner>();
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
         // Above the dialogs: the new-record salute bursts around the dialog's cup.
@@ -108,7 +111,9 @@ public static class Scenes
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
+        // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
+        main.m_SafeAreas.Add(ShellLook.Rect(dlgContainer));
         main.auMain = act.AddComponent<AudioSource>();
         main.auMain.loop = true;
         main.auMain.clip = GameSounds.Music();
