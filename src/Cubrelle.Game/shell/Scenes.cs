@@ -54,7 +54,7 @@ public static class Scenes
         ShellLook.Label("Why", t, new Vector2(0, 640), new Vector2(1000, 90), "Its content files have faults:", 48, ShellLook.Ink);
         float y = 520;
         for (int i = 0; i < faults.Count && i < ListedFaults; i++, y -= 95)
-            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 30, ShellLook.SoftInk);
+            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 36, ShellLook.SoftInk);
         if (faults.Count > ListedFaults)
             ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), $"and {faults.Count - ListedFaults} more (see the log)", 30, ShellLook.SoftInk);
         ShellLook.Label("Close", t, new Vector2(0, -820), new Vector2(1000, 90), "Close the window to leave", 40, ShellLook.SoftInk);

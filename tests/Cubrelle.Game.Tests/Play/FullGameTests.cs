@@ -11,6 +11,8 @@ public class FullGameTests
         rig.Info.Classic.BestRecord = 0;
         rig.EnterClassic();
         rig.Events.Clear();
+        var multi = new List<long>();
+        EvNotMust.Ins.onBoardClear += (clears, _, _) => { if (clears >= 2) multi.Add(clears == 2 ? 60 : 80); };
         int drops = 0, games = 0, revives = 0;
         for (int guard = 0; games < 2 && drops < 2000 && guard < 20000; guard++)
         {
@@ -46,6 +48,9 @@ public class FullGameTests
             drops++;
         }
         Assert.Equal(2, games);
+        // Every clear of two lines or more shook the phone, 60 ms for two, 80 for more.
+        Assert.NotEmpty(multi);
+        Assert.Equal(multi, rig.Vibrations);
         Assert.True(revives >= 1 && revives <= games);
         // A revive's deal may run out of fitting shapes on a crowded board; the builder logs it and
         // deals what it drew.
