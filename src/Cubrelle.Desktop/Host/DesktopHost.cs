@@ -18,13 +18,19 @@ public sealed class DesktopHost : IDisposable
     public const long LongestShakeMs = 2000;
     public const string ThanksToast = "Thank you for playing Cubrelle!";
     public const string SharedToast = "Share text copied to the clipboard";
+    public const int MostToasts = 3;
+
+    /// <summary>What the revive offer says here: no video plays, the reward comes after a short wait.</summary>
+    public static readonly RewardOffer Offer = new("Revive for free and keep this board", "play");
 
     private readonly DesktopHostOptions _options;
     private readonly Leaderboard _board;
     private readonly List<(double due, Action run)> _timers = new();
     private readonly List<Action> _dueNow = new();
     private StreamWriter? _hostLog;
-    private double _toastUntil, _shakeUntil, _interstitialCloseAt;
+    private readonly List<double> _toastUntil = new();
+    private readonly List<double> _rewardDue = new();
+    private double _shakeUntil, _interstitialCloseAt;
     private bool _splashScheduled;
     private int _rewardsPending;
 
@@ -34,6 +40,7 @@ public sealed class DesktopHost : IDisposable
         _board = new Leaderboard(options.DataFolder);
         if (options.HostLogPath is { } path) OpenHostLog(path);
         Current = this;
+        RewardOffer.Current = Offer;
         Engine.Engine.Require.System<DesktopHostTicker>();
     }
 
@@ -143,10 +150,25 @@ public sealed class DesktopHost : IDisposable
         After(SplashCloseAfter, () => Post(new JsonObject { ["Method"] = "CbAdSplashClose" }));
     }
 
+    // Toasts stack instead of replacing each other; the same text again only stays longer.
     private void ShowToast(string text, int time)
     {
-        State.Toast = text;
-        _toastUntil = Now + (time == 1 ? 3.5 : 2.0);
+        if (text.Length == 0) return;
+        double until = Now + (time == 1 ? 3.5 : 2.0);
+        var list = State.ToastList;
+        int at = list.IndexOf(text);
+        if (at >= 0)
+        {
+            list.RemoveAt(at);
+            _toastUntil.RemoveAt(at);
+        }
+        else if (list.Count == MostToasts)
+        {
+            list.RemoveAt(0);
+            _toastUntil.RemoveAt(0);
+        }
+        list.Add(text);
+        _toastUntil.Add(until);
     }
 
     private void Vibrate(string? arg)
@@ -186,9 +208,11 @@ public sealed class DesktopHost : IDisposable
         }
         _rewardsPending++;
         State.Reviving = true;
+        _rewardDue.Add(Now + RevivingSeconds);
         After(RevivingSeconds, () =>
         {
             _rewardsPending--;
+            if (_rewardDue.Count > 0) _rewardDue.RemoveAt(0);
             State.Reviving = _rewardsPending > 0;
             Post(new JsonObject { ["Method"] = "CbAdRewardRst", ["IsOk"] = outcome == RewardOutcome.Succeed ? 1 : 0 });
         });
@@ -246,7 +270,13 @@ public sealed class DesktopHost : IDisposable
         }
         for (int i = _dueNow.Count - 1; i >= 0; i--) _dueNow[i]();
         _dueNow.Clear();
-        if (State.Toast != null && now >= _toastUntil) State.Toast = null;
+        for (int i = _toastUntil.Count - 1; i >= 0; i--)
+        {
+            if (now < _toastUntil[i]) continue;
+            _toastUntil.RemoveAt(i);
+            State.ToastList.RemoveAt(i);
+        }
+        State.RevivingProgress = _rewardDue.Count == 0 ? 0 : (float)Math.Clamp(1 - (_rewardDue[0] - now) / RevivingSeconds, 0, 1);
         if (State.Shaking && now >= _shakeUntil) State.Shaking = false;
         if (State.InterstitialScene != null && now >= _interstitialCloseAt) State.InterstitialCanClose = true;
     }
@@ -292,7 +322,11 @@ public sealed class DesktopHost : IDisposable
     {
         _hostLog?.Dispose();
         _hostLog = null;
-        if (Current == this) Current = null;
+        if (Current == this)
+        {
+            Current = null;
+            RewardOffer.Current = RewardOffer.Video;
+        }
     }
 }
 
