@@ -194,11 +194,12 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         var toasts = State.Toasts;
         var size = new Vector2Size(Math.Min(w - 80 * u, 960 * u), 120 * u);
         ToastLayout.Place(_toastPlaces, toasts.Count, size, new Vector2Size(w, h), 24 * u, _controls);
-        _toastArt ??= SpriteFactory.RoundedRect(120, 120, 56, Color.White);
+        // A light rim sets the dark toast off the dark game behind it.
+        _toastArt ??= SpriteFactory.RoundedRect(120, 120, 56, ToastFill, 4, new Color(0.62f, 0.58f, 0.9f, 0.9f));
         for (int i = 0; i < toasts.Count; i++)
         {
             var r = _toastPlaces[i];
-            Sliced(list, _toastArt, r, u * 0.9f, ToastFill);
+            Sliced(list, _toastArt, r, u * 0.9f);
             Label(list, Inset(r, 30 * u), toasts[i], 42 * u, Color.White);
         }
         _controls.Clear();
