@@ -44,7 +44,8 @@ public static class Simulator
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
     {
         var wall = new SystemClock();
-        string? tempDir = options.DataDir == null ? Directory.CreateTempSubdirectory("cubrelle-sim-").FullName : null;
+        var temp = options.DataDir == null ? SimTempFolder.Create() : null;
+        string? tempDir = temp?.Path;
         // The console gets every line when verbose; otherwise the first errors and warnings, in the counter's words.
         var counter = new ErrorCounter(options.Verbose ? null : errors);
         bool stderr = Log.StderrEnabled;
@@ -63,6 +64,8 @@ public static class Simulator
                 Random = new SeededRandom(options.Seed),
                 Preferences = services.Preferences,
                 Assets = services.Assets,
+                // Nobody looks at the frames.
+                SkipDrawListWithoutRenderer = true,
             };
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
@@ -107,12 +110,7 @@ public static class Simulator
             Log.RemoveSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;
-            if (tempDir != null)
-            {
-                try { Directory.Delete(tempDir, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
+            temp?.Dispose();
         }
     }
 

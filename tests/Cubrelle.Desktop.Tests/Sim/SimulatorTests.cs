@@ -7,7 +7,7 @@ namespace Cubrelle.Desktop.Tests.Sim;
 public class SimulatorTests
 {
     private static readonly string[] Keys =
-        ["games", "drops", "lines", "scoreMean", "scoreMedian", "scoreMax", "revives", "gameOvers", "frames", "gameSeconds", "wallSeconds", "exceptions"];
+        ["games", "drops", "lines", "scoreMean", "scoreMedian", "scoreMax", "revives", "gameOvers", "frames", "gameSeconds", "wallSeconds", "speed", "exceptions"];
 
     [Fact]
     public void The_same_seed_gives_the_same_line_and_the_record_is_kept_in_the_data_folder()
@@ -25,9 +25,12 @@ public class SimulatorTests
             Assert.Equal(0, (int)first["exceptions"]);
             Assert.True(first["drops"] > 10 && first["scoreMax"] >= first["scoreMedian"] && first["scoreMedian"] > 0);
             Assert.True(first["frames"] > 0 && first["gameSeconds"] > 0);
-            first.Remove("wallSeconds");
-            again.Remove("wallSeconds");
-            other.Remove("wallSeconds");
+            Assert.Equal(first["gameSeconds"] / first["wallSeconds"], first["speed"], 0.5);
+            foreach (var line in new[] { first, again, other })
+            {
+                line.Remove("wallSeconds");
+                line.Remove("speed");
+            }
             Assert.Equal(first, again);
             Assert.NotEqual(first, other);
 

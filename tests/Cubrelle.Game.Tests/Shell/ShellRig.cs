@@ -10,11 +10,12 @@ namespace Cubrelle.Game.Tests.Shell;
 internal sealed class ShellRig : IDisposable
 {
     public readonly HeadlessHost Host;
-    public readonly MemoryPreferenceStore Prefs = new();
+    public readonly MemoryPreferenceStore Prefs;
     public readonly MemoryLogSink Logs = new();
 
-    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle")
+    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null)
     {
+        Prefs = store ?? new();
         Log.StderrEnabled = false;
         Log.AddSink(Logs);
         ScriptedHost.Calls.Clear();
