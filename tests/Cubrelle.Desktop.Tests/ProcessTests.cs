@@ -57,12 +57,14 @@ public sealed partial class ProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":64999")]
-    public async Task Without_a_display_the_program_says_so_in_one_line_and_exits_with_1(string? display)
+    [InlineData(null, "play")]
+    [InlineData(":64999", "play")]
+    [InlineData(null, "bench-window")]
+    public async Task Without_a_display_the_program_says_so_in_one_line_and_exits_with_1(string? display, string command)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Dll, "--data-dir", Path.Combine(_dir.FullName, "d"), "--frames", "5" }) psi.ArgumentList.Add(a);
+        string[] args = command == "play" ? [Dll, "--data-dir", Path.Combine(_dir.FullName, "d"), "--frames", "5"] : [Dll, command];
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;

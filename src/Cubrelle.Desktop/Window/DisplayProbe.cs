@@ -14,11 +14,11 @@ public static partial class DisplayProbe
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
-            return "there is no display to open the window on (DISPLAY is not set); play from a desktop session, or run under xvfb-run";
+            return "there is no display to open the window on (DISPLAY is not set); run it from a desktop session, or under xvfb-run";
         try
         {
             nint d = XOpenDisplay(0);
-            if (d == 0) return $"the display {display} cannot be reached; play from a desktop session, or run under xvfb-run";
+            if (d == 0) return $"the display {display} cannot be reached; run it from a desktop session, or under xvfb-run";
             _ = XCloseDisplay(d);
             return null;
         }
