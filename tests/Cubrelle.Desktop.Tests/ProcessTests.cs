@@ -75,7 +75,7 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal(1, p.ExitCode);
         Assert.Equal("", await stdout);
         var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Cubrelle: ", line);
+        Assert.StartsWith(command == "play" ? "Cubrelle: " : $"Cubrelle {command}: ", line);
         Assert.Contains("display", line);
     }
 
