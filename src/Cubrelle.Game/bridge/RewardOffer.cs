@@ -12,8 +12,10 @@ public sealed record RewardOffer(string Hint, string Icon)
     /// <summary>A video plays before the reward.</summary>
     public static readonly RewardOffer Video = new("Watch a video to keep this board", "video");
 
-    static RewardOffer() => Engine.Engine.Starting += static () => Current = Video;
-
-    /// <summary>The offer of the host in use.</summary>
-    public static RewardOffer Current { get; set; } = Video;
+    /// <summary>The offer of the running engine's host; a video unless the host says otherwise.</summary>
+    public static RewardOffer Current
+    {
+        get => PerEngine.Get<RewardOffer>() ?? Video;
+        set => PerEngine.Set<RewardOffer>(value);
+    }
 }

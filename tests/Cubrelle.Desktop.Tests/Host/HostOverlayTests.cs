@@ -37,13 +37,12 @@ public sealed class HostOverlayTests : IDisposable
     public HostOverlayTests()
     {
         Log.StderrEnabled = false;
-        GameSettings.Current = new GameSettings();
         var config = new EngineConfig { Assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets")) };
         _engine = new HeadlessHost(540, 960, config: config);
         _host = new DesktopHost(new DesktopHostOptions { DataFolder = _dir });
         _overlay = new HostOverlay(_host);
         config.Renderer = new Measured(_overlay, n => _gameCommands = n);
-        Cubrelle.Game.Scenes.Start(_engine.Engine);
+        Cubrelle.Game.Scenes.Start(_engine.Engine, new GameServices { HostChannel = _host });
         for (int i = 0; i < 900 && !(GBlockPuz.HasInstance && GBlockPuz.Ins.gameObject.activeInHierarchy); i++) Frame();
         Assert.True(GBlockPuz.HasInstance, "the game never came on screen");
         Frames(60);

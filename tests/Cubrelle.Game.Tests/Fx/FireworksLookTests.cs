@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cubrelle.Engine;
-using Cubrelle.Game.Tests.Shell;
 
 namespace Cubrelle.Game.Tests.Fx;
 
@@ -10,7 +9,7 @@ public class FireworksLookTests
     [Fact]
     public void The_salute_over_the_record_dialog_shows_coloured_sparks_never_white_blots()
     {
-        using var rig = new ShellRig();
+        using var rig = GameRig.AtSplash();
         rig.Host.Engine.SetScreenSize(540, 960);
         rig.ToMain();
         rig.Host.StepSeconds(1.0);

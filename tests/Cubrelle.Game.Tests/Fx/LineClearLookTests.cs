@@ -1,5 +1,4 @@
 using Cubrelle.Engine;
-using Cubrelle.Game.Tests.Shell;
 
 namespace Cubrelle.Game.Tests.Fx;
 
@@ -13,7 +12,7 @@ public class LineClearLookTests
     [InlineData(true, 7)]
     public void The_line_flash_and_its_end_blocks_stay_on_the_line_inside_the_board(bool column, int index)
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         rig.Host.StepSeconds(1.0);
         var board = GPuzBoard.Ins;
         var frame = Bounds(rig.Host.Drawn.ByName("BoardFrame"));

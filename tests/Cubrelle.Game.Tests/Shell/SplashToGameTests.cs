@@ -8,7 +8,7 @@ public class SplashToGameTests
     [Fact]
     public void The_first_frame_of_the_game_scene_is_already_laid_out_and_filled()
     {
-        using var rig = new ShellRig();
+        using var rig = GameRig.AtSplash();
         // A window smaller than the canvas's reference size, so an unscaled frame would show.
         rig.Host.Engine.SetScreenSize(540, 960);
         var frames = new List<(string scene, RectF? frame, int tiles)>();
