@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
     private double _shakeUntil, _interstitialCloseAt;
     private bool _splashScheduled;
     private int _rewardsPending;
+    private float _heldTimeScale = 1;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -213,7 +214,13 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
             Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardNoFill });
             return;
         }
-        _rewardsPending++;
+        // The game holds still while the reward is on its way, as it does behind a phone's video:
+        // the revive offer's countdown must not run out under the wait.
+        if (_rewardsPending++ == 0)
+        {
+            _heldTimeScale = Engine.Engine.Require.Time.timeScale;
+            Engine.Engine.Require.Time.timeScale = 0;
+        }
         State.Reviving = true;
         _rewardDue.Add(Now + RevivingSeconds);
         After(RevivingSeconds, () =>
@@ -221,6 +228,7 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
             _rewardsPending--;
             if (_rewardDue.Count > 0) _rewardDue.RemoveAt(0);
             State.Reviving = _rewardsPending > 0;
+            if (_rewardsPending == 0) Engine.Engine.Require.Time.timeScale = _heldTimeScale;
             Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardRst, [HostNames.IsOk] = outcome == RewardOutcome.Succeed ? 1 : 0 });
         });
     }

@@ -203,6 +203,8 @@ public sealed class HostOverlayTests : IDisposable
         var dlg = (GReviveDlg)ShowDialog(nameof(GReviveDlg));
         Assert.Equal(DesktopHost.Offer.Hint, dlg.m_Hint!.text);
         Assert.DoesNotContain("video", string.Join(" ", _engine.Drawn.Texts()), StringComparison.OrdinalIgnoreCase);
+        Frames(50);
+        int left = dlg.m_Time;
         dlg.OnBtnRevive();
         Frames(10);
         Assert.True(_host.State.Reviving);
@@ -218,5 +220,9 @@ public sealed class HostOverlayTests : IDisposable
         Assert.True(panel.Contains(timer.c.ScreenBounds.center), "the wait's panel does not cover the countdown");
         Frames(60);
         Assert.False(_host.State.Reviving);
+        // The countdown held still under the wait, and the revive came.
+        Assert.Equal(left, dlg.m_Time);
+        Frames(30);
+        Assert.False(dlg.IsShowing);
     }
 }
