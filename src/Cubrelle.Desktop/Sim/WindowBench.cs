@@ -6,29 +6,101 @@ using Raylib_cs;
 namespace Cubrelle.Desktop.Sim;
 
 /// <summary>
-/// <c>Cubrelle bench-window</c>: in one window with no frame cap, the frame rate of an empty window,
-/// then of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real renderer, and the
-/// second divided by the first as <c>window-ratio: x</c>.
+/// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
+/// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
+/// renderer; then start-up and peak memory of the program against an empty window, each measured in
+/// fresh processes (<see cref="StartupBench"/>). Prints the medians, the last three lines being
+/// <c>window-ratio</c>, <c>first-frame-ratio</c> and <c>rss-ratio</c>.
 /// </summary>
 public static class WindowBench
 {
-    public const int Frames = 600;
+    public const int Frames = 300;
     public const int WarmUp = 60;
+    public const int Rounds = 5;
+
+    private sealed class Options
+    {
+        public int Width = 540, Height = 960;
+        public bool Layers = true;
+        public string? Screenshot;
+        public bool StartupToo = true;
+    }
+
+    public const string Usage =
+        "Usage: Cubrelle bench-window [--window WxH] [--layers on|off] [--screenshot PATH] [--no-startup]\n";
 
     public static int RunCli(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length != 0)
+        if (args.Length >= 1 && args[0] == StartupBench.ChildSwitch) return StartupBench.RunChild(args[1..], output, errors);
+        var o = Parse(args, out var error);
+        if (o == null)
         {
-            errors.WriteLine("Usage: Cubrelle bench-window");
+            errors.WriteLine($"Cubrelle bench-window: {error}");
+            errors.Write(Usage);
             return 2;
         }
+        var startup = o.StartupToo ? StartupBench.Measure(Rounds, errors) : null;
+        if (o.StartupToo && startup == null) return 1;
+        int code = RunWindow(o, output, errors);
+        if (code != 0) return code;
+        if (startup is { } s)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"start-up to the first frame: empty window {s.EmptyMs:0} ms, game {s.GameMs:0} ms; peak memory: empty window {s.EmptyMb:0} MB, game {s.GameMb:0} MB"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {s_ratio:0.00}"));
+        if (startup is { } t)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss-ratio: {t.GameMb / t.EmptyMb:0.00}"));
+        }
+        return 0;
+    }
+
+    private static double s_ratio;
+
+    private static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--window":
+                    if (Next() is not { } size || !CommandLine.ParseSize(size, out o.Width, out o.Height)) { error = "--window needs a size such as 540x960"; return null; }
+                    break;
+                case "--layers":
+                    var v = Next();
+                    if (v is not ("on" or "off")) { error = "--layers takes on or off"; return null; }
+                    o.Layers = v == "on";
+                    break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } path) { error = "--screenshot needs a file path"; return null; }
+                    o.Screenshot = path;
+                    break;
+                case "--no-startup":
+                    o.StartupToo = false;
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static int RunWindow(Options o, TextWriter output, TextWriter errors)
+    {
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, "Cubrelle bench");
+        Raylib.InitWindow(o.Width, o.Height, "Cubrelle bench");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("Cubrelle bench-window: the window could not be opened (is a display available?)");
@@ -40,17 +112,10 @@ public static class WindowBench
         var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
         try
         {
-            double empty = Rate(wall, () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.EndDrawing();
-            });
-
             var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
             Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
-            renderer = new RaylibRenderer(fonts);
+            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
             var clock = new ManualClock();
             var config = new EngineConfig
             {
@@ -64,6 +129,7 @@ public static class WindowBench
             var viewport = Letterbox.Fit(rw, rh);
             renderer.Viewport = viewport;
             renderer.WindowPixels = (rw, rh);
+            renderer.PixelScale = new System.Numerics.Vector2((float)rw / Math.Max(1, Raylib.GetScreenWidth()), (float)rh / Math.Max(1, Raylib.GetScreenHeight()));
             engine.SetScreenSize(viewport.Width, viewport.Height);
             // The game's clock moves a fixed step per frame, so the screen is the same however fast it draws.
             void Frame()
@@ -79,11 +145,50 @@ public static class WindowBench
                 errors.WriteLine("Cubrelle bench-window: the game did not reach a dealt tray");
                 return 1;
             }
-            double game = Rate(wall, busy.Step);
+            var empties = new double[Rounds];
+            var games = new double[Rounds];
+            var ratios = new double[Rounds];
+            double screens = 0, copied = 0, redrawn = 0, patched = 0;
+            int counted = 0;
+            var ab = Environment.GetEnvironmentVariable("BENCH_AB")?.Split('/');
+            if (ab != null)
+            {
+                var res = new List<double>[ab.Length];
+                for (int k = 0; k < ab.Length; k++) res[k] = new();
+                for (int r = 0; r < 8; r++)
+                    for (int k = 0; k < ab.Length; k++)
+                    {
+                        RaylibRenderer.s_probe = ab[k] == "-" ? null : ab[k];
+                        double em = Rate(wall, EmptyFrame);
+                        double ga = Rate(wall, busy.Step);
+                        if (r == 0 && k == 0) output.WriteLine($"vertices {engine.RenderList.VertexCount} commands {engine.RenderList.Count}");
+                        res[k].Add(ga / em);
+                    }
+                for (int k = 0; k < ab.Length; k++) output.WriteLine($"{ab[k]}: {Median(res[k].ToArray()):0.000}  [{string.Join(" ", res[k].Select(v => v.ToString("0.00")))}]");
+                return 0;
+            }
+            for (int r = 0; r < Rounds; r++)
+            {
+                empties[r] = Rate(wall, EmptyFrame);
+                games[r] = Rate(wall, () =>
+                {
+                    busy.Step();
+                    var s = renderer.Stats;
+                    screens += s.Screens;
+                    copied += s.LayersCopied;
+                    redrawn += s.LayersRedrawn;
+                    patched += s.LayerPatches;
+                    counted++;
+                });
+                ratios[r] = games[r] / empties[r];
+            }
+            if (o.Screenshot != null && !Screenshot(busy, engine, clock, o.Screenshot, errors)) return 1;
             services.Dispose();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"empty window: {empty:0} frames/s, busiest game screen: {game:0} frames/s (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {game / empty:0.00}"));
+                $"empty window: {Median(empties):0} frames/s, busiest game screen: {Median(games):0} frames/s, {rw}x{rh} pixels, medians of {Rounds} rounds (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"overdraw: {screens / counted:0.00} screens a frame; static layers copied {copied / counted:0.0} a frame, redrawn whole {redrawn / counted:0.00} and patched {patched / counted:0.00} a frame (layers {(o.Layers ? "on" : "off")})"));
+            s_ratio = Median(ratios);
             return 0;
         }
         finally
@@ -95,6 +200,44 @@ public static class WindowBench
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>One more busy frame, saved as a PNG before it is shown.</summary>
+    private static bool Screenshot(BusyScene busy, Engine.Engine engine, ManualClock clock, string path, TextWriter errors)
+    {
+        // The frame is drawn by the busy step; the picture is read before the buffers swap.
+        bool ok = false;
+        void Shot()
+        {
+            clock.Advance(1.0 / 60);
+            Raylib.BeginDrawing();
+            engine.RunFrame();
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+        busy.StepWith(Shot);
+        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
+        return ok;
+    }
+
+    internal static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     private static double Rate(SystemClock wall, Action frame)

@@ -98,7 +98,7 @@ public static class CommandLine
     private static bool ParsePositive(string v, out int n) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
 
-    private static bool ParseSize(string v, out int w, out int h)
+    internal static bool ParseSize(string v, out int w, out int h)
     {
         w = h = 0;
         int x = v.IndexOfAny(['x', 'X']);
