@@ -1,7 +1,7 @@
 namespace Cubrelle.Desktop;
 
 /// <summary>What the window renderer drew in one frame.</summary>
-public struct FrameStats
+internal struct FrameStats
 {
     public int Commands;
     /// <summary>Static layers copied from their textures, and of those, redrawn into them first.</summary>

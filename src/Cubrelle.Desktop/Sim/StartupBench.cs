@@ -68,7 +68,7 @@ public static class StartupBench
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
-    public static int RunChild(string[] args, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, TextWriter output, TextWriter errors)
     {
         double? firstMs = null;
         void Shown(int frame)
@@ -76,8 +76,8 @@ public static class StartupBench
             if (frame == 1) firstMs = SinceProcessStart();
         }
         int code;
-        if (args is ["empty"]) code = EmptyWindow(Shown);
-        else if (args is ["game"])
+        if (kind == "empty") code = EmptyWindow(Shown);
+        else if (kind == "game")
         {
             var dir = Directory.CreateTempSubdirectory("cubrelle-startup-").FullName;
             try

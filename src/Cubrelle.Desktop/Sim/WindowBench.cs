@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Engine;
 using Cubrelle.Sim;
 using Raylib_cs;
@@ -18,37 +19,24 @@ public static class WindowBench
     public const int WarmUp = 60;
     public const int Rounds = 5;
 
-    private sealed class Options
+    public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
-        public int Width = 540, Height = 960;
-        public bool Layers = true;
-        public string? Screenshot;
-        public bool StartupToo = true;
-    }
-
-    public const string Usage =
-        "Usage: Cubrelle bench-window [--window WxH] [--layers on|off] [--screenshot PATH] [--no-startup]\n";
-
-    public static int RunCli(string[] args, TextWriter output, TextWriter errors)
-    {
-        if (args.Length >= 1 && args[0] == StartupBench.ChildSwitch) return StartupBench.RunChild(args[1..], output, errors);
-        var o = Parse(args, out var error);
-        if (o == null)
+        if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
-            errors.WriteLine($"Cubrelle bench-window: {error}");
-            errors.Write(Usage);
-            return 2;
+            errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
+            return 1;
         }
-        var startup = o.StartupToo ? StartupBench.Measure(Rounds, errors) : null;
-        if (o.StartupToo && startup == null) return 1;
-        int code = RunWindow(o, output, errors);
+        var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
+        if (o.Startup && startup == null) return 1;
+        int code = RunWindow(o, output, errors, out double ratio);
         if (code != 0) return code;
         if (startup is { } s)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up to the first frame: empty window {s.EmptyMs:0} ms, game {s.GameMs:0} ms; peak memory: empty window {s.EmptyMb:0} MB, game {s.GameMb:0} MB"));
+                $"start-up to the first frame: empty window {s.EmptyMs:0} ms, game {s.GameMs:0} ms; peak memory: empty window {s.EmptyMb:0} MB, game {s.GameMb:0} MB (medians of {Rounds} processes each)"));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {s_ratio:0.00}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {ratio:0.00}"));
         if (startup is { } t)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
@@ -57,47 +45,14 @@ public static class WindowBench
         return 0;
     }
 
-    private static double s_ratio;
-
-    private static Options? Parse(string[] args, out string? error)
+    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio)
     {
-        var o = new Options();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
-            {
-                case "--window":
-                    if (Next() is not { } size || !CommandLine.ParseSize(size, out o.Width, out o.Height)) { error = "--window needs a size such as 540x960"; return null; }
-                    break;
-                case "--layers":
-                    var v = Next();
-                    if (v is not ("on" or "off")) { error = "--layers takes on or off"; return null; }
-                    o.Layers = v == "on";
-                    break;
-                case "--screenshot":
-                    if (Next() is not { Length: > 0 } path) { error = "--screenshot needs a file path"; return null; }
-                    o.Screenshot = path;
-                    break;
-                case "--no-startup":
-                    o.StartupToo = false;
-                    break;
-                default:
-                    error = $"unknown option {a}";
-                    return null;
-            }
-        }
-        return o;
-    }
-
-    private static int RunWindow(Options o, TextWriter output, TextWriter errors)
-    {
+        ratio = 0;
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.Width, o.Height, "Cubrelle bench");
@@ -124,7 +79,7 @@ public static class WindowBench
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
-            Cubrelle.Game.Scenes.Start(engine);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             renderer.Viewport = viewport;
@@ -182,13 +137,13 @@ public static class WindowBench
                 });
                 ratios[r] = games[r] / empties[r];
             }
-            if (o.Screenshot != null && !Screenshot(busy, engine, clock, o.Screenshot, errors)) return 1;
+            if (o.ScreenshotPath != null && !Screenshot(busy, engine, clock, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"empty window: {Median(empties):0} frames/s, busiest game screen: {Median(games):0} frames/s, {rw}x{rh} pixels, medians of {Rounds} rounds (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"overdraw: {screens / counted:0.00} screens a frame; static layers copied {copied / counted:0.0} a frame, redrawn whole {redrawn / counted:0.00} and patched {patched / counted:0.00} a frame (layers {(o.Layers ? "on" : "off")})"));
-            s_ratio = Median(ratios);
+            ratio = Median(ratios);
             return 0;
         }
         finally
