@@ -21,7 +21,8 @@ public sealed class GameSettings
     /// <summary>The build's application identifier; its ending decides the store channel.</summary>
     public string ApplicationId { get; set; } = "com.cubrelle.blockpuzzle";
 
-    public string StoreLink { get; private set; } = "https://cubrelle.example/download";
+    /// <summary>The store page the share text ends with; empty (the default) shares the score alone.</summary>
+    public string StoreLink { get; private set; } = "";
     public string PrivacyUrl { get; private set; } = "https://cubrelle.example/privacy";
     public string TermsUrl { get; private set; } = "https://cubrelle.example/terms";
     public string SupportMail { get; private set; } = "support@cubrelle.example";

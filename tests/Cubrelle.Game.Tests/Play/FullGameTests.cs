@@ -13,9 +13,11 @@ public class FullGameTests
         rig.Events.Clear();
         var multi = new List<long>();
         EvNotMust.Ins.onBoardClear += (clears, _, _) => { if (clears >= 2) multi.Add(clears == 2 ? 60 : 80); };
-        int drops = 0, games = 0, revives = 0;
-        for (int guard = 0; games < 2 && drops < 2000 && guard < 20000; guard++)
+        int drops = 0, games = 0, revives = 0, waits = 0;
+        while (games < 2 && drops < 2000)
         {
+            // A dialog the bot does not answer must fail the test, not spin it forever.
+            Assert.True(++waits < 20000, $"stuck with dialogs [{string.Join(", ", rig.Dialogs)}]");
             var shown = rig.Dialogs;
             if (shown.Length > 0)
             {
@@ -27,11 +29,16 @@ public class FullGameTests
                     rig.Host.StepSeconds(0.5);
                     continue;
                 }
+                bool record = shown[^1] == GBlockPuz.OverWinDlg;
+                if (!record && shown[^1] != GBlockPuz.OverFailDlg)
+                {
+                    rig.Host.StepSeconds(0.5);
+                    continue;
+                }
                 games++;
                 AssertScoreMatchesEvents(rig);
                 rig.Events.Clear();
-                // A first game beats the empty best score: the new-record dialog closes it.
-                GOverADlg over = shown[^1] == GBlockPuz.OverWinDlg ? UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!;
+                GOverADlg over = record ? UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!;
                 over.OnBtnPlay();
                 rig.Host.StepSeconds(1.5);
                 continue;

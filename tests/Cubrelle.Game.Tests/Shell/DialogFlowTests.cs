@@ -176,7 +176,7 @@ public class DialogFlowTests
     }
 
     [Fact]
-    public void Share_sends_the_score_with_the_store_link()
+    public void Share_sends_the_score_and_no_address_while_no_store_link_is_set()
     {
         using var rig = Playing();
         OwnInfo.Ins.Score = 77;
@@ -185,6 +185,16 @@ public class DialogFlowTests
         var share = ScriptedHost.Last;
         Assert.Equal("AppShare", share.Method);
         Assert.Equal("Cubrelle", share.Args[0]);
-        Assert.Equal("Check out my score 77! Can you surpass me? Come and give it a try! " + GameSettings.Current.StoreLink, share.Args[1]);
+        Assert.Equal("", GameSettings.Current.StoreLink);
+        Assert.Equal("Check out my score 77! Can you surpass me? Come and give it a try!", share.Args[1]);
+    }
+
+    [Theory]
+    [InlineData("", "Check out my score 5! Can you surpass me? Come and give it a try!")]
+    [InlineData("  ", "Check out my score 5! Can you surpass me? Come and give it a try!")]
+    [InlineData("https://a.example/get", "Check out my score 5! Can you surpass me? Come and give it a try! https://a.example/get")]
+    public void The_share_text_ends_with_the_store_link_only_when_one_is_set(string link, string text)
+    {
+        Assert.Equal(text, GOverAButtons.ShareMessage(5, link));
     }
 }
