@@ -71,12 +71,12 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var fonts = new FontLibrary(services.Assets);
-        Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
         var renderer = new RaylibRenderer(fonts);
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
+            DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
             Clock = (IClock?)stepped ?? wall,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,
