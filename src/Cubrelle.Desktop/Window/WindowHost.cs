@@ -159,6 +159,8 @@ public sealed class WindowHost
             DesktopInput.Fill(engine.InputFrame, viewport, scale);
             overlay.HandleInput(engine);
             BeforeFrame?.Invoke(engine.InputFrame);
+            // The bot never clicks the placeholder advertisement away; it goes once it may.
+            if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             Raylib.BeginDrawing();
