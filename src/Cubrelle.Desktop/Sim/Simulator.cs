@@ -23,8 +23,19 @@ public static class Simulator
 
     /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
     /// could not start.</summary>
-    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
+
+    /// <summary>The same over other assets (a test's). Content with faults is reported line by line
+    /// and nothing is played.</summary>
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
+        var faults = Cubrelle.Game.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
+        if (faults.Count > 0)
+        {
+            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
+            foreach (var f in faults) errors.WriteLine("  " + f);
+            return 1;
+        }
         using var stop = new StopSignals();
         SimulationResult result;
         try { result = Run(options, errors, () => stop.Requested); }
