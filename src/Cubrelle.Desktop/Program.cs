@@ -14,7 +14,7 @@ public static class Program
         var host = new WindowHost(options)
         {
             RegisterScenes = options.Demo
-                ? engine =>
+                ? (engine, _) =>
                 {
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);

@@ -67,12 +67,16 @@ public static class Simulator
                 // Nobody looks at the frames.
                 SkipDrawListWithoutRenderer = true,
             };
+            services.LogTo(config);
+            // From here on only this run's lines are counted.
+            Log.RemoveSink(counter);
+            config.LogSinks.Add(counter);
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
             using var host = new DesktopHost(services.Host);
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
             long frames = 0;
-            Cubrelle.Game.Scenes.Start(engine);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);

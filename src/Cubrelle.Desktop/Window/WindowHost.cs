@@ -26,7 +26,7 @@ public sealed class WindowHost
     public WindowHost(DesktopOptions options) => _options = options;
 
     /// <summary>Builds the scenes into the engine before the first frame.</summary>
-    public Action<Engine.Engine>? RegisterScenes { get; set; }
+    public Action<Engine.Engine, Cubrelle.Game.GameServices>? RegisterScenes { get; set; }
 
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
@@ -81,6 +81,7 @@ public sealed class WindowHost
             Preferences = services.Preferences,
             Assets = services.Assets,
         };
+        services.LogTo(config);
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);
         var overlay = new HostOverlay(host) { Inner = renderer };
@@ -88,7 +89,7 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
-            RegisterScenes?.Invoke(engine);
+            RegisterScenes?.Invoke(engine, services.GameServicesFor(host));
             // A screenshot that was asked for but not written is a failed run.
             if (!Loop(engine, renderer, host, overlay, stop, stepped)) exit = 1;
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}: the game saves as when the window closes");

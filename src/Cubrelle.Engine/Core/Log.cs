@@ -12,16 +12,24 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log: information, warnings and errors, written to every sink. The console (stderr)
-/// gets the lines from <see cref="ConsoleLevel"/> up, in plain text; the other sinks get them all.
+/// The engine's log: information, warnings and errors, written to every process-wide sink and to the
+/// sinks of the engine running on the calling thread. The console (stderr) gets the lines from
+/// <see cref="ConsoleLevel"/> up, in plain text; the other sinks get them all.
 /// </summary>
 public static partial class Log
 {
     private static readonly List<ILogSink> s_sinks = new() { new StderrSink() };
     private static readonly object s_lock = new();
 
+    [ThreadStatic] private static List<ILogSink>? t_sinks;
+
     public static void AddSink(ILogSink sink) { lock (s_lock) s_sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (s_lock) s_sinks.Remove(sink); }
+
+    /// <summary>A sink for the lines written on the calling thread only (a test's own, while other
+    /// tests run on other threads).</summary>
+    public static void AddThreadSink(ILogSink sink) => (t_sinks ??= new()).Add(sink);
+    public static void RemoveThreadSink(ILogSink sink) => t_sinks?.Remove(sink);
 
     /// <summary>Drops the stderr sink (tests keep their output quiet).</summary>
     public static bool StderrEnabled { get; set; } = true;
@@ -49,6 +57,12 @@ public static partial class Log
             if (s is StderrSink && (!StderrEnabled || level < ConsoleLevel)) continue;
             try { s.Write(level, message); } catch (IOException) { }
         }
+        if (t_sinks is { Count: > 0 } own)
+            foreach (var s in own.ToArray())
+            {
+                try { s.Write(level, message); } catch (IOException) { }
+            }
+        Engine.Current?.WriteLog(level, message);
     }
 
     /// <summary>"info", "warning" or "error", as the lines show it.</summary>

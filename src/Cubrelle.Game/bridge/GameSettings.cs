@@ -30,8 +30,15 @@ public sealed class GameSettings
     /// <summary>What the desktop host does with advertisements: "none" or "simulate".</summary>
     public string DesktopAds { get; set; } = "none";
 
-    /// <summary>The settings in force. Defaults until <see cref="Load"/> replaces them.</summary>
-    public static GameSettings Current { get; set; } = new();
+    private static readonly GameSettings s_defaults = new();
+
+    /// <summary>The settings in force in the running engine: those the scenes were started with,
+    /// defaults until then.</summary>
+    public static GameSettings Current
+    {
+        get => PerEngine.Get<GameSettings>() ?? s_defaults;
+        set => PerEngine.Set<GameSettings>(value);
+    }
 
     /// <summary>Reads the shipped file through the engine's assets, then the override file when one
     /// exists at <paramref name="overridePath"/>.</summary>

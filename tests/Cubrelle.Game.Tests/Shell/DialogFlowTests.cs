@@ -5,16 +5,16 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class DialogFlowTests
 {
-    private static ShellRig Playing(string applicationId = "com.cubrelle.blockpuzzle", string classic = "\"PlayTime\":1")
+    private static GameRig Playing(string applicationId = "com.cubrelle.blockpuzzle", string classic = "\"PlayTime\":1")
     {
-        var rig = new ShellRig(p => p.SetString(Storage.Key, "{\"Classic\":{" + classic + "}}"), applicationId).ToMain();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, "{\"Classic\":{" + classic + "}}"), applicationId).ToMain();
         rig.Host.StepSeconds(1.0);
-        XlsBlockPuz.Audios!.clock = ShellRig.Clip("clock");
+        XlsBlockPuz.Audios!.clock = GameRig.Clip("clock");
         return rig;
     }
 
     // The offer as the game makes it: no piece fits and the score earns a revive.
-    private static GReviveDlg Offer(ShellRig rig)
+    private static GReviveDlg Offer(GameRig rig)
     {
         OwnInfo.Ins.Score = 150;
         GBlockPuz.Ins.CheckGameRevive(0);
@@ -24,7 +24,7 @@ public class DialogFlowTests
         return dlg;
     }
 
-    private static int Clocks(ShellRig rig) => rig.Played.FindAll(c => c == "clock").Count;
+    private static int Clocks(GameRig rig) => rig.Played.FindAll(c => c == "clock").Count;
 
     [Fact]
     public void An_offer_left_alone_counts_down_with_ticks_then_is_skipped_into_the_game_over_dialog()
@@ -92,7 +92,7 @@ public class DialogFlowTests
         Assert.True(UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.IsShowing);
     }
 
-    private static int Starts(ShellRig rig, Action act)
+    private static int Starts(GameRig rig, Action act)
     {
         int n = 0;
         EvBlockPuz.Ins.onGameStart += () => n++;

@@ -123,7 +123,7 @@ public sealed class GOverAButtons : Behaviour
     {
         Analy("Over_Home");
         GetComponent<UIDialog>()?.Dismiss();
-        if (BlockPuzAct.Ins != null && !BlockPuzAct.Ins.isDestroyed) BlockPuzAct.Ins.GoToLobby(ViewId.Lobby);
+        BlockPuzAct.Ins?.GoToLobby(ViewId.Lobby);
     }
 
     private static void Analy(string category)
