@@ -38,7 +38,7 @@ public static class DialogTemplates
         var (root, panel) = Shell<GReviveDlg>("GReviveDlg", holder, new Vector2(900, 1120));
         var dlg = root.GetComponent<GReviveDlg>()!;
         Title(panel, 440, "Continue?");
-        ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), "Watch a video to keep this board", 46, ShellLook.PanelSoftInk);
+        dlg.m_Hint = ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), RewardOffer.Video.Hint, 46, ShellLook.PanelSoftInk);
         ShellLook.Picture("RingTrack", panel, new Vector2(0, 60), new Vector2(400, 400),
             ShellArt.Get("ring_track", () => SpriteFactory.Ring(240, 26, new Color(0, 0, 0, 0.35f))));
         var ring = ShellLook.Picture("Ring", panel, new Vector2(0, 60), new Vector2(400, 400),
@@ -48,7 +48,8 @@ public static class DialogTemplates
         ring.fillOrigin = 2;
         dlg.m_FillAmount = ring;
         dlg.m_TxtTimer = ShellLook.Label("Timer", panel, new Vector2(0, 60), new Vector2(300, 260), "5", 190, ShellLook.Ink);
-        ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, "video");
+        var revive = ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, RewardOffer.Video.Icon);
+        dlg.m_RewardIcon = revive.transform.Find("icon")?.GetComponent<Image>();
         var skip = ShellLook.Label("Skip", panel, new Vector2(0, -450), new Vector2(500, 90), "No, thanks", 52, ShellLook.PanelSoftInk);
         skip.raycastTarget = true;
         skip.gameObject.AddComponent<Button>().onClick.AddListener(dlg.OnBtnSkip);

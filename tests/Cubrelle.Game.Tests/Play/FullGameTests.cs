@@ -11,9 +11,11 @@ public class FullGameTests
         rig.Info.Classic.BestRecord = 0;
         rig.EnterClassic();
         rig.Events.Clear();
-        int drops = 0, games = 0, revives = 0;
+        int drops = 0, games = 0, revives = 0, waits = 0;
         while (games < 2 && drops < 2000)
         {
+            // A dialog the bot does not answer must fail the test, not spin it forever.
+            Assert.True(++waits < 20000, $"stuck with dialogs [{string.Join(", ", rig.Dialogs)}]");
             var shown = rig.Dialogs;
             if (shown.Length > 0)
             {
@@ -25,7 +27,8 @@ public class FullGameTests
                     rig.Host.StepSeconds(0.5);
                     continue;
                 }
-                if (shown[^1] != GBlockPuz.OverFailDlg)
+                bool record = shown[^1] == GBlockPuz.OverWinDlg;
+                if (!record && shown[^1] != GBlockPuz.OverFailDlg)
                 {
                     rig.Host.StepSeconds(0.5);
                     continue;
@@ -33,7 +36,8 @@ public class FullGameTests
                 games++;
                 AssertScoreMatchesEvents(rig);
                 rig.Events.Clear();
-                UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.OnBtnPlay();
+                GOverADlg over = record ? UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!;
+                over.OnBtnPlay();
                 rig.Host.StepSeconds(1.5);
                 continue;
             }
