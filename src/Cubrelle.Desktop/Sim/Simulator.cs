@@ -36,7 +36,9 @@ public static class Simulator
         return result.Exceptions == 0 ? 0 : 1;
     }
 
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
+    /// <summary>Plays the games. <paramref name="beforeFrame"/> runs before every frame: the host's
+    /// side of a test that sends messages to the bridge as a host would, while the bot plays.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Action<Engine.Engine>? beforeFrame = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -68,6 +70,7 @@ public static class Simulator
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
+                beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
