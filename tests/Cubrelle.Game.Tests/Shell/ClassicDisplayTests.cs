@@ -132,6 +132,21 @@ public class ClassicDisplayTests
     }
 
     [Fact]
+    public void The_combo_word_is_drawn_big_enough_to_read_in_the_smallest_window()
+    {
+        using var rig = new ShellRig();
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.0);
+        OwnInfo.Ins.ConsecutiveY = 2;
+        Drop(4, 1);
+        rig.Host.Step();
+        var word = rig.Host.Drawn.ByName(GPuzMoldA.Ins.m_TipCombo!.icon!.gameObject.name).Single(c => c.Owner!.transform.IsChildOf(GPuzMoldA.Ins.m_TipCombo.transform));
+        // The picture's letters take about two thirds of its height.
+        Assert.True(word.ScreenBounds.height >= 34, $"the combo word is {word.ScreenBounds.height:0} pixels high");
+    }
+
+    [Fact]
     public void A_streak_of_clears_sets_the_heart_beating_beside_the_score_and_shakes_the_board_alone()
     {
         using var rig = Playing();
