@@ -79,7 +79,7 @@ public sealed class HostMessageTests(ITestOutputHelper output)
             {
                 int next = 0;
                 bool bridgeSeen = false, bridgeLost = false;
-                var result = Simulator.Run(new SimulateOptions { Games = 1, Seed = t.seed }, null, engine =>
+                var result = Simulator.Run(new SimulateOptions { Games = 1, Seed = t.seed }, null, null, engine =>
                 {
                     if (MorvinBridge.Exists) bridgeSeen = true;
                     else if (bridgeSeen) bridgeLost = true;

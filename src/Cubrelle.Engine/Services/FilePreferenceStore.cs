@@ -94,7 +94,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (aside != null) Save();
     }
 
-    private void Report(string? aside, string? error, string what)
+    private static void Report(string? aside, string? error, string what)
     {
         if (aside != null) Log.Error($"Preferences {FileName}: {what} is kept as {Path.GetFileName(aside)}");
         else Log.Error($"Preferences {FileName}: {what} could not be kept aside ({error})");

@@ -14,7 +14,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
-    public int itemGap = 0;
+    public int itemGap;
     public Canvas? m_Root;
     public Transform? eraseT;
     public Transform? backgroundT;
@@ -65,7 +65,6 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public void OnCreate()
     {
         Input.multiTouchEnabled = false;
-        customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;

@@ -26,9 +26,9 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
     [NonSerialized] private int m_ComboHideTicket;
 
     /// <summary>The tutorial is running; the buttons do nothing then.</summary>
-    public static Func<bool>? IsInGuide;
+    [NonSerialized] public Func<bool>? IsInGuide;
 
-    private static bool InGuide => IsInGuide?.Invoke() ?? false;
+    private bool InGuide => IsInGuide?.Invoke() ?? false;
 
     public void OnCreate()
     {
@@ -147,7 +147,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
         else if (info.Score > 100)
         {
             isNativeTipped = true;
-            MorvinInject.PlayScoreAdd(classic.PlayTime, info.Score);
+            if (MorvinBridge.Exists) MorvinInject.PlayScoreAdd(classic.PlayTime, info.Score);
         }
     }
 

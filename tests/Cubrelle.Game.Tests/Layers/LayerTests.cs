@@ -65,6 +65,8 @@ public sealed class LayerTests
     [InlineData("var s = $\"{GPuzBoard.Ins.Last}\";", "GPuzBoard")]
     [InlineData("// GPuzBoard is not named in code\nvar s = \"GPuzBoard\"; var c = '\"'; int GPuzBoard2;", null)]
     [InlineData("var d = DColor.Empty; Score = Ins(); var x = this.GPuzBoard;", null)]
+    [InlineData("int GPuzBoard = 1; string GPuzBoard { get; } const int GPuzBoard;", null)]
+    [InlineData("if (x == GPuzBoard.Ins) {}", "GPuzBoard")]
     public void A_lower_folder_naming_a_higher_folders_type_is_a_fault(string body, string? type)
     {
         var record = File("record", "public sealed class Checker { void Run() { " + body + " } }\n");

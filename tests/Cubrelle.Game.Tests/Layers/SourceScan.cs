@@ -104,12 +104,32 @@ internal static partial class SourceScan
         foreach (Match m in IdentifierRegex().Matches(code))
         {
             var name = m.Value;
+            int after = m.Index + m.Length;
             bool member = PreviousChar(code, m.Index) == '.';
-            bool call = NextChar(code, m.Index + m.Length) == '(' && previous != "new";
-            if (!member && !call) uses.Add(name);
+            bool call = NextChar(code, after) == '(' && previous != "new";
+            if (!member && !call && !IsDeclaredName(code, after)) uses.Add(name);
             previous = name;
         }
         return uses;
+    }
+
+    // A name followed by "=", ";" or "{ get" is the name of a field, constant or property being
+    // declared (or a variable being set), not a type.
+    private static bool IsDeclaredName(string code, int after)
+    {
+        int i = SkipSpace(code, after);
+        if (i >= code.Length) return false;
+        if (code[i] == ';') return true;
+        if (code[i] == '=') return i + 1 < code.Length && code[i + 1] is not '=' and not '>';
+        if (code[i] != '{') return false;
+        int j = SkipSpace(code, i + 1);
+        return Regex.IsMatch(code.AsSpan(j, Math.Min(5, code.Length - j)), @"^(get|set|init)\b");
+    }
+
+    private static int SkipSpace(string s, int at)
+    {
+        while (at < s.Length && char.IsWhiteSpace(s[at])) at++;
+        return at;
     }
 
     private static char PreviousChar(string s, int at)

@@ -6,9 +6,9 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class ClassicDisplayTests
 {
-    private static ShellRig Playing(int playTime = 0, int best = 0, int bestRecord = 0)
+    private static GameRig Playing(int playTime = 0, int best = 0, int bestRecord = 0)
     {
-        var rig = new ShellRig(p => p.SetString(Storage.Key, $"{{\"Classic\":{{\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}}}}}")).ToMain();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, $"{{\"Classic\":{{\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}}}}}")).ToMain();
         rig.Host.StepSeconds(1.0);
         return rig;
     }
@@ -91,7 +91,7 @@ public class ClassicDisplayTests
             Assert.True(OwnInfo.Ins.Classic.BestScore < OwnInfo.Ins.Score);
             prefs.SetString(Storage.Key, rig.Prefs.GetString(Storage.Key, ""));
         }
-        using var again = new ShellRig(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
+        using var again = GameRig.AtSplash(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
         again.Host.StepSeconds(1.0);
         var (score, best) = Labels();
         Assert.Equal(50, score);
@@ -132,6 +132,21 @@ public class ClassicDisplayTests
     }
 
     [Fact]
+    public void The_combo_word_is_drawn_big_enough_to_read_in_the_smallest_window()
+    {
+        using var rig = GameRig.AtSplash();
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.0);
+        OwnInfo.Ins.ConsecutiveY = 2;
+        Drop(4, 1);
+        rig.Host.Step();
+        var word = rig.Host.Drawn.ByName(GPuzMoldA.Ins.m_TipCombo!.icon!.gameObject.name).Single(c => c.Owner!.transform.IsChildOf(GPuzMoldA.Ins.m_TipCombo.transform));
+        // The picture's letters take about two thirds of its height.
+        Assert.True(word.ScreenBounds.height >= 34, $"the combo word is {word.ScreenBounds.height:0} pixels high");
+    }
+
+    [Fact]
     public void A_streak_of_clears_sets_the_heart_beating_beside_the_score_and_shakes_the_board_alone()
     {
         using var rig = Playing();
@@ -168,7 +183,7 @@ public class ClassicDisplayTests
         var xls = XlsBlockPuz.Ins;
         var sprites = new List<Sprite> { new("w0", new Texture2D("w0", 4, 4)), new("w1", new Texture2D("w1", 4, 4)), new("w2", new Texture2D("w2", 4, 4)) };
         xls.sprites!.words = sprites;
-        xls.audios!.voices2 = new[] { ShellRig.Clip("v0"), ShellRig.Clip("v1"), ShellRig.Clip("v2") };
+        xls.audios!.voices2 = new[] { GameRig.Clip("v0"), GameRig.Clip("v1"), GameRig.Clip("v2") };
         OwnInfo.Ins.Score += extra;
         EvNotMust.Ins.onBoardClear!(lines, extra, DColor.Color2);
         rig.Host.StepSeconds(0.55);
