@@ -56,7 +56,7 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
             Assert.NotEmpty(faults);
             Assert.All(faults, l => Assert.Matches(FaultLine(), l));
             Assert.DoesNotContain("   at ", check.Stdout + check.Stderr, StringComparison.Ordinal);
-            Assert.Equal(faults.Length, faults.Distinct().Count());
+            Assert.True(faults.Length == faults.Distinct().Count(), "a line repeats:\n" + check.Stdout);
             if (startGame)
             {
                 var start = ReleaseProgram.Run(["simulate", "--games", "1"], TimeSpan.FromMinutes(2), program);
