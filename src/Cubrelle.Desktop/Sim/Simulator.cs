@@ -51,8 +51,10 @@ public static class Simulator
     }
 
     /// <summary>Plays the games. <paramref name="stopRequested"/> ends the run early, saved as at its
-    /// end; the line then holds the games finished so far.</summary>
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
+    /// end; the line then holds the games finished so far. <paramref name="beforeFrame"/> runs before
+    /// every frame: the host's side of a test that sends messages to the bridge while the bot plays.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
+        Action<Engine.Engine>? beforeFrame = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -91,6 +93,7 @@ public static class Simulator
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
+                beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
