@@ -1,9 +1,7 @@
-using Cubrelle.Engine;
-
-namespace Cubrelle.Desktop;
+namespace Cubrelle.Engine;
 
 /// <summary>
-/// Where the host's toasts go: each in a band of the screen that covers no control and no other
+/// Where toasts go: each in a band of the screen that covers no control and no other
 /// toast, as near the bottom as it can be. A toast keeps its place while that place stays free, so it
 /// does not jump about as the screen under it changes.
 /// </summary>
@@ -56,6 +54,46 @@ public static class ToastLayout
     }
 
     public static bool Overlaps(RectF a, RectF b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>Adds to <paramref name="into"/> the screen areas of the controls drawn in the first
+    /// <paramref name="end"/> commands of <paramref name="list"/> (buttons and toggles that take a
+    /// click), leaving out full-screen and panel-sized catchers behind dialogs; and the areas of the
+    /// objects <paramref name="alsoAvoid"/> names (other toasts).</summary>
+    public static void CollectControls(RenderList list, int end, List<RectF> into, Func<Component, bool>? alsoAvoid = null)
+    {
+        float screenArea = (float)Engine.Require.ScreenWidth * Engine.Require.ScreenHeight;
+        Component? owner = null;
+        var area = default(RectF);
+        var commands = list.Commands;
+        end = Math.Min(end, commands.Length);
+        for (int i = 0; i < end; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var o = c.Owner;
+            if (!ReferenceEquals(o, owner))
+            {
+                Add(owner, area);
+                owner = o;
+                area = c.ScreenBounds;
+            }
+            else area = Union(area, c.ScreenBounds);
+        }
+        Add(owner, area);
+
+        void Add(Component? o, RectF a)
+        {
+            if (o == null || o.isDestroyed) return;
+            if (alsoAvoid != null && alsoAvoid(o)) { into.Add(a); return; }
+            if (a.width * a.height > screenArea * 0.25f) return;
+            if (o.GetComponent<Selectable>() is { } s && s.IsInteractable()) into.Add(a);
+        }
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x0 = MathF.Min(a.xMin, b.xMin), y0 = MathF.Min(a.yMin, b.yMin);
+        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
+    }
 }
 
 /// <summary>A width and a height in pixels.</summary>
