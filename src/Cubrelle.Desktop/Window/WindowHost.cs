@@ -31,6 +31,9 @@ public sealed class WindowHost
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
 
+    /// <summary>Runs after every frame is shown, with the number of frames shown so far.</summary>
+    public Action<int>? AfterFrame { get; set; }
+
     /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame
     /// limit is reached. Returns the process exit code.</summary>
     public int Run()
@@ -164,6 +167,7 @@ public sealed class WindowHost
             bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            AfterFrame?.Invoke(frames);
             if (last) break;
         }
         return ok;

@@ -141,7 +141,9 @@ public static class Scenes
 
     private static void AddBackground(Transform root)
     {
-        var bg = ShellLook.Fill("Background", root).AddComponent<Image>();
+        var bgObject = ShellLook.Fill("Background", root);
+        bgObject.AddComponent<StaticLayer>();
+        var bg = bgObject.AddComponent<Image>();
         bg.raycastTarget = false;
         bg.sprite = ShellArt.Get("bg_normal", () => SpriteFactory.RoundedRect(64, 256, 0, ShellLook.Backdrop, 0, default, ShellLook.BackdropLow));
     }

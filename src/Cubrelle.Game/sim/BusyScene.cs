@@ -68,7 +68,11 @@ public sealed class BusyScene
     public bool StartedEffect { get; private set; }
 
     /// <summary>One busy frame.</summary>
-    public void Step()
+    public void Step() => StepWith(m_Frame);
+
+    /// <summary>One busy frame run by <paramref name="frame"/> instead of the usual frame (to save a
+    /// picture of it, say).</summary>
+    public void StepWith(Action frame)
     {
         int n = m_Count++;
         StartedEffect = n % 60 == 0;
@@ -76,7 +80,7 @@ public sealed class BusyScene
         m_Input.PointerHeld = true;
         if (n % 60 == 0) m_Board.EraseLine(false, 7, 0.05f, DColor.Color3);
         if (n % 240 == 0 && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(m_Board.transform);
-        m_Frame();
+        frame();
         if (m_Board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
     }
 
