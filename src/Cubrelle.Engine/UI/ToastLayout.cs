@@ -48,8 +48,13 @@ public static class ToastLayout
     {
         if (r.yMin < 0 || r.yMax > screen.Height) return false;
         for (int i = 0; i < controls.Count; i++) if (Overlaps(r, controls[i])) return false;
-        // Only the toasts already placed this frame (older ones) count.
-        for (int i = 0; i < self && i < places.Count; i++) if (Overlaps(r, places[i])) return false;
+        // Only the toasts already placed this frame (older ones) count, with a little air between.
+        float gap = r.height / 8;
+        for (int i = 0; i < self && i < places.Count; i++)
+        {
+            var p = places[i];
+            if (Overlaps(r, new RectF(p.x, p.y - gap, p.width, p.height + 2 * gap))) return false;
+        }
         return true;
     }
 
@@ -79,6 +84,20 @@ public static class ToastLayout
             else area = Union(area, c.ScreenBounds);
         }
         Add(owner, area);
+
+        // What takes a press through its collider (a piece in the tray) is a control too.
+        var colliders = Engine.Require.System<Physics2D>().Colliders;
+        var projection = Projection.Current(null);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var col = colliders[i];
+            if (col.isTrigger || !col.isActiveAndEnabled || col.GetComponent<IPointerDownHandler>() is not Behaviour { isActiveAndEnabled: true }) continue;
+            var w = col.WorldBounds;
+            var p0 = projection.WorldToScreen(new System.Numerics.Vector3(w.xMin, w.yMin, 0));
+            var p1 = projection.WorldToScreen(new System.Numerics.Vector3(w.xMax, w.yMax, 0));
+            var r = new RectF(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+            if (r.width * r.height <= screenArea * 0.25f) into.Add(r);
+        }
 
         void Add(Component? o, RectF a)
         {

@@ -40,6 +40,29 @@ public class ToastPlacementTests
         }
     }
 
+    [Fact]
+    public void During_play_a_toast_keeps_off_the_pieces_in_the_tray()
+    {
+        using var rig = GameRig.AtSplash();
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.5);
+        var pieces = rig.Tray.gameObject.GetComponentsInChildren<BoxCollider2D>().Where(c => c.isActiveAndEnabled).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.True(ToastMgr.Show("Saving failed"));
+        rig.Host.Step(3);
+        var toast = ToastMgr.Ins!.transform.GetChild(0).gameObject;
+        var at = Bounds(rig.Host.Drawn, c => c.Owner?.gameObject == toast);
+        foreach (var p in pieces)
+        {
+            var w = p.WorldBounds;
+            var a = rig.Host.WorldToScreen(new Vector3(w.xMin, w.yMin, 0));
+            var b = rig.Host.WorldToScreen(new Vector3(w.xMax, w.yMax, 0));
+            var piece = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            Assert.False(ToastLayout.Overlaps(at, piece), $"the toast at {at} covers a piece at {piece}");
+        }
+    }
+
     private static RectF Bounds(RenderList list, Func<DrawCommand, bool> which)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
