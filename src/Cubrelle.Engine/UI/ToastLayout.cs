@@ -47,14 +47,12 @@ public static class ToastLayout
     private static bool Free(RectF r, IReadOnlyList<RectF> controls, List<RectF> places, int self, Vector2Size screen)
     {
         if (r.yMin < 0 || r.yMax > screen.Height) return false;
-        for (int i = 0; i < controls.Count; i++) if (Overlaps(r, controls[i])) return false;
-        // Only the toasts already placed this frame (older ones) count, with a little air between.
+        // A little air above and below whatever the toast keeps off.
         float gap = r.height / 8;
-        for (int i = 0; i < self && i < places.Count; i++)
-        {
-            var p = places[i];
-            if (Overlaps(r, new RectF(p.x, p.y - gap, p.width, p.height + 2 * gap))) return false;
-        }
+        var aired = new RectF(r.x, r.y - gap, r.width, r.height + 2 * gap);
+        for (int i = 0; i < controls.Count; i++) if (Overlaps(aired, controls[i])) return false;
+        // Only the toasts already placed this frame (older ones) count.
+        for (int i = 0; i < self && i < places.Count; i++) if (Overlaps(aired, places[i])) return false;
         return true;
     }
 
