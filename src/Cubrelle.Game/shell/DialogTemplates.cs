@@ -30,6 +30,14 @@ public static class DialogTemplates
         return (root, panel.transform);
     }
 
+    /// <summary>The placement of the native advertisement under the game-over panels.</summary>
+    public const string GameOverNative = "GameOver";
+
+    // While the dialog is on screen a native advertisement may fill its bottom; the panel moves up
+    // out of its way.
+    private static void NativeBelow(GameObject root, Transform panel) =>
+        root.AddComponent<NativeAdapter>().Setup((RectTransform)panel, (RectTransform)root.transform, GameOverNative);
+
     private static Text Title(Transform panel, float y, string text) =>
         ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.PanelInk);
 
@@ -61,6 +69,7 @@ public static class DialogTemplates
     private static GameObject Fail(Transform holder)
     {
         var (root, panel) = Shell<GOverAFailDlg>("GOverAFailDlg", holder, new Vector2(900, 1160));
+        NativeBelow(root, panel);
         var dlg = root.GetComponent<GOverAFailDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
         Title(panel, 460, "Game Over");
@@ -77,6 +86,7 @@ public static class DialogTemplates
     private static GameObject Win(Transform holder)
     {
         var (root, panel) = Shell<GOverAWinDlg>("GOverAWinDlg", holder, new Vector2(900, 1200));
+        NativeBelow(root, panel);
         var dlg = root.GetComponent<GOverAWinDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
         // Gold on the light panel would hardly show: the gold letters sit on a rim of the panel's ink.

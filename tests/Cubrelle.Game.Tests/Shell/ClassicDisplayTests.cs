@@ -77,6 +77,20 @@ public class ClassicDisplayTests
     }
 
     [Fact]
+    public void The_early_score_report_is_skipped_quietly_without_a_host_bridge()
+    {
+        var rig = new GameRig();
+        GameObject.Destroy(Morvin.MorvinBridge.Ins.gameObject);
+        rig.Host.Step();
+        rig.Info.Score = 150;
+        rig.Deal(1, 1, 1);
+        rig.Drop(rig.Slot(0), 0, 0);
+        rig.Host.StepSeconds(1.5);
+        Assert.Equal(151, rig.Info.Score);
+        Assert.Empty(rig.LogSink.Errors);
+    }
+
+    [Fact]
     public void A_game_saved_before_its_best_caught_up_restores_with_the_best_not_below_the_score()
     {
         var prefs = new MemoryPreferenceStore();
