@@ -22,6 +22,12 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return 0;
         }
+        if (options.Level is int wanted && LevelCatalogue.Count(DesktopServices.AssetRoot) is int count && wanted > count)
+        {
+            Console.Error.WriteLine($"Cubrelle: --level {wanted} is not a level; the game has levels 1 to {count}");
+            Console.Error.Write(CommandLine.Usage());
+            return 2;
+        }
         var host = new WindowHost(options)
         {
             RegisterScenes = demo
@@ -30,7 +36,11 @@ public static class Program
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
                 }
-                : Cubrelle.Game.Scenes.Start,
+                : engine =>
+                {
+                    Cubrelle.Game.BlockPuzAct.StartLevel = (options.Level ?? 0) - 1;
+                    Cubrelle.Game.Scenes.Start(engine);
+                },
             BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
         };
         return host.Run();

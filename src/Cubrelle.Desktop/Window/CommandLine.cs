@@ -34,6 +34,8 @@ public static class CommandLine
             (o, v) => v is "none" or "simulate" ? Set(() => o.Ads = v) : "--ads takes none or simulate"),
         new("--host-log", "PATH", "write every host call and message to PATH as JSON lines",
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--host-log needs a file path" : Set(() => o.HostLogPath = v)),
+        new("--level", "N", "open level N (1 is the first) instead of the usual first screen",
+            (o, v) => ParsePositive(v, out var n) ? Set(() => o.Level = n) : "--level needs a level number of at least 1"),
         new("--autoplay", null, "let the bot play the game (for demonstrations and screenshots)",
             (o, _) => Set(() => o.AutoPlay = true)),
         new("--help", null, "show this text and exit",

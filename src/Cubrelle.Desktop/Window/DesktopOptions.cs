@@ -28,5 +28,8 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
+    public int? Level { get; set; }
+
     public bool ShowHelp { get; set; }
 }
