@@ -67,6 +67,8 @@ public static class Simulator
                 Random = new SeededRandom(options.Seed),
                 Preferences = services.Preferences,
                 Assets = services.Assets,
+                // Nobody looks at the frames.
+                SkipDrawListWithoutRenderer = true,
             };
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;

@@ -183,8 +183,10 @@ public sealed class Engine
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
-        Renderer.Render(RenderList);
-        Config.Renderer?.Present(RenderList);
+        var backend = Config.Renderer;
+        if (backend != null || !Config.SkipDrawListWithoutRenderer) Renderer.Render(RenderList);
+        else RenderList.Clear();
+        backend?.Present(RenderList);
         Input.Frame.ClearEdges();
     }
 

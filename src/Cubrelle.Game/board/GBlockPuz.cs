@@ -5,7 +5,7 @@ namespace Cubrelle.Game;
 
 /// <summary>Runs the games: entering, starting and restoring, the step after every drop, the end of
 /// a game with its one revive offer, and the game-over dialogs.</summary>
-public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
+public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 {
     public const float StartBlock = 0.88f;
     public const string ReviveDlg = "GReviveDlg";
@@ -35,8 +35,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>The displays told of the view's creation and of each game entered.</summary>
     public List<IGameDisplay> displays = new();
 
-    /// <summary>The new-best tip of classic mode.</summary>
-    public RecordTip? m_RecordTip;
+    /// <summary>Shows the new-best tip of classic mode; set by whoever owns the tip.</summary>
+    public Action? showRecordTip;
 
     /// <summary>Opens a dialog by its class name (<see cref="ReviveDlg"/>, <see cref="OverWinDlg"/>,
     /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
@@ -59,8 +59,19 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>True between the revive offer and its answer.</summary>
     public bool IsReviveOffered => m_IsReviveOffered;
 
+    public bool IsShown => !isDestroyed && gameObject.activeInHierarchy;
+
+    public void Take(InfoBase info) => RecordSnapshot.Take(info);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Ins == this) OwnInfo.Board = this;
+    }
+
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(OwnInfo.Board, this)) OwnInfo.Board = null;
         if (isEventAdd && m_GoToScene != null) EvBlockPuz.Ins.GoToScene -= m_GoToScene;
         isEventAdd = false;
     }
@@ -71,7 +82,6 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         Input.multiTouchEnabled = false;
         customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
-        if (GPuzTable.HasInstance) GPuzTable.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;
         tray.onNoPlayablePiece = () => CheckGameRevive(0);
@@ -290,11 +300,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         if (IsMoldA && erase > 0 && classic.IsNewRecord && !classic.IsRecordTipped)
         {
             classic.IsRecordTipped = true;
-            var tip = m_RecordTip;
-            if (tip != null) GameApp.Ins.PostDelayed(1, () =>
-            {
-                if (!tip.isDestroyed) tip.Show();
-            });
+            var show = showRecordTip;
+            if (show != null) GameApp.Ins.PostDelayed(1, show);
         }
     }
 

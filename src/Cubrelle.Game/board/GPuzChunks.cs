@@ -11,8 +11,9 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     public const int TotalCount = 3;
     public static readonly Color WhiteFade = new(1, 1, 1, 0);
 
-    public IChunkBuilder _mBuilder = new ChunkBuilderA();
-    public IChunkBuilder _mBuilderC = new ChunkBuilderC();
+    /// <summary>The level-mode and classic piece builders; whoever builds the tray plugs them in.</summary>
+    public IChunkBuilder? _mBuilder;
+    public IChunkBuilder? _mBuilderC;
     public Image? m_Cover;
     public List<int> buildTemp = new();
 
@@ -63,7 +64,8 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
         if (GPuzBoard.HasInstance) GPuzBoard.Ins.GemCalculateMoldC();
         Clear();
         bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
-        var built = (classic ? _mBuilderC : _mBuilder).Build(TotalCount, insertNum);
+        var builder = (classic ? _mBuilderC : _mBuilder) ?? throw new InvalidOperationException("The tray has no piece builder for this mode");
+        var built = builder.Build(TotalCount, insertNum);
         var list = new List<MChunk>(built);
         var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;
         if (!classic && level != null && level.chunks.Count > 0)
@@ -94,7 +96,7 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public Chunk BuildChunk(DChunk dChunk, int index)
     {
-        var color = dChunk.color == DColor.Empty ? ChunkBuilderC.COLOR_RDM(Random) : dChunk.color;
+        var color = dChunk.color == DColor.Empty ? PieceColors.COLOR_RDM(Random) : dChunk.color;
         var chunk = MonoPool.SpawnChunkBP(transform, dChunk, color);
         chunk.gameObject.SetActive(true);
         var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;

@@ -10,7 +10,14 @@ public sealed class OwnInfo
 {
     [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
 
-    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () => Ins = new();
+    /// <summary>The game view that writes its board and tray into the record; set while it exists.</summary>
+    [JsonIgnore] public static IRecordSnapshot? Board { get; set; }
+
+    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () =>
+    {
+        Ins = new();
+        Board = null;
+    };
 
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();
@@ -41,8 +48,8 @@ public sealed class OwnInfo
     /// <summary>Writes the record with fresh snapshots; nothing while the game view is off screen.</summary>
     public void Save()
     {
-        if (!GBlockPuz.HasInstance || !GBlockPuz.Ins.gameObject.activeInHierarchy) return;
-        m_Current.SaveBefore();
+        if (Board is not { IsShown: true } board) return;
+        m_Current.SaveBefore(board);
         Storage.InfoBPSave(ToJson());
     }
 

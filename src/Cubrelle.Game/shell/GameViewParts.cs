@@ -44,7 +44,11 @@ public static class GameViewParts
         var table = ShellLook.Node("Table", root, boardAt, new Vector2(side, side));
         table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
 
-        game.m_RecordTip = BuildRecordTip(root, boardAt);
+        var recordTip = BuildRecordTip(root, boardAt);
+        game.showRecordTip = () =>
+        {
+            if (!recordTip.isDestroyed) recordTip.Show();
+        };
         game.showDlg = ShowDialog;
     }
 

@@ -7,7 +7,7 @@ namespace Cubrelle.Desktop.Tests.Sim;
 public class SimulatorTests
 {
     private static readonly string[] Keys =
-        ["games", "drops", "lines", "scoreMean", "scoreMedian", "scoreMax", "revives", "gameOvers", "frames", "gameSeconds", "wallSeconds", "exceptions"];
+        ["games", "drops", "lines", "scoreMean", "scoreMedian", "scoreMax", "revives", "gameOvers", "frames", "gameSeconds", "wallSeconds", "speed", "exceptions"];
 
     [Theory]
     [InlineData(new string[0], 1, 1, ReviveAnswer.Accept)]
@@ -54,9 +54,12 @@ public class SimulatorTests
             Assert.Equal(0, (int)first["exceptions"]);
             Assert.True(first["drops"] > 10 && first["scoreMax"] >= first["scoreMedian"] && first["scoreMedian"] > 0);
             Assert.True(first["frames"] > 0 && first["gameSeconds"] > 0);
-            first.Remove("wallSeconds");
-            again.Remove("wallSeconds");
-            other.Remove("wallSeconds");
+            Assert.Equal(first["gameSeconds"] / first["wallSeconds"], first["speed"], 0.5);
+            foreach (var line in new[] { first, again, other })
+            {
+                line.Remove("wallSeconds");
+                line.Remove("speed");
+            }
             Assert.Equal(first, again);
             Assert.NotEqual(first, other);
 
