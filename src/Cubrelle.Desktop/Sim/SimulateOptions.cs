@@ -18,6 +18,17 @@ public sealed class SimulateOptions
     public string? HostLogPath { get; set; }
     public bool ShowHelp { get; set; }
 
+    /// <summary>The level to play (one-based); none plays classic games.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Play every level of the catalogue, one line each.</summary>
+    public bool AllLevels { get; set; }
+
+    /// <summary>Levels simulated at once, each in its own process (only with <see cref="AllLevels"/>).</summary>
+    public int Jobs { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public bool PlaysLevels => Level != null || AllLevels;
+
     private sealed record Option(string Name, string? Value, string Help, Func<SimulateOptions, string, string?> Apply);
 
     private static readonly Option[] Table =
@@ -37,6 +48,12 @@ public sealed class SimulateOptions
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : Set(() => o.DataDir = v)),
         new("--host-log", "PATH", "write every host call and message to PATH as JSON lines",
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--host-log needs a file path" : Set(() => o.HostLogPath = v)),
+        new("--level", "N", "play level N (1 is the first) instead of classic games",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? Set(() => o.Level = n) : "--level needs a level number of at least 1"),
+        new("--levels", "all", "play every level, one line each",
+            (o, v) => v == "all" ? Set(() => o.AllLevels = true) : "--levels takes all"),
+        new("--jobs", "N", "with --levels all: levels played at once, each in its own process (default: half the cores, at most 4)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= 64 ? Set(() => o.Jobs = n) : "--jobs needs a whole number from 1 to 64"),
         new("--help", null, "show this text and exit", (o, _) => Set(() => o.ShowHelp = true)),
     ];
 
@@ -68,6 +85,7 @@ public sealed class SimulateOptions
             error = option.Apply(options, value);
             if (error != null) return null;
         }
+        if (options.Level != null && options.AllLevels) { error = "--level and --levels all cannot be used together"; return null; }
         return options;
     }
 

@@ -37,6 +37,22 @@ public static class Simulator
             output.Write(SimulateOptions.Usage());
             return 0;
         }
+        if (options.PlaysLevels)
+        {
+            int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
+            if (count is not > 0)
+            {
+                errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
+                return 1;
+            }
+            if (options.Level > count)
+            {
+                errors.WriteLine($"Cubrelle simulate: --level {options.Level} is not a level; the game has levels 1 to {count}");
+                errors.Write(SimulateOptions.Usage());
+                return 2;
+            }
+            if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
+        }
         SimulationResult result;
         try { result = Run(options, errors); }
         catch (DataFolderException e)
@@ -44,10 +60,12 @@ public static class Simulator
             errors.WriteLine($"Cubrelle simulate: {e.Message}");
             return 1;
         }
-        output.WriteLine(result.ToJsonLine());
+        output.WriteLine(options.Level is int level ? LevelSimulationResult.From(level, result).ToJsonLine() : result.ToJsonLine());
         return result.Exceptions == 0 ? 0 : 1;
     }
 
+    /// <summary>Plays the games of <paramref name="options"/>: classic games, or level
+    /// <see cref="SimulateOptions.Level"/> again and again.</summary>
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
     {
         var wall = new SystemClock();
@@ -73,8 +91,10 @@ public static class Simulator
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
             using var host = new DesktopHost(services.Host);
-            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
+            int level = (options.Level ?? 0) - 1;
+            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
+            Cubrelle.Game.BlockPuzAct.StartLevel = level;
             Cubrelle.Game.Scenes.Start(engine);
             while (!bot.Finished)
             {
@@ -100,7 +120,7 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors);
+                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors) { LevelGames = bot.LevelResults.ToArray() };
         }
         finally
         {
