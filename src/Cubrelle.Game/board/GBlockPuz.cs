@@ -90,6 +90,27 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             if (MorvinBridge.Exists) NativeEliminate.TimeCheck(0.2f);
         };
         AddEvents();
+        CheckLevelProgress();
+    }
+
+    /// <summary>A saved progress the catalogue cannot hold (from a longer level list, or edited) is
+    /// read as every level complete, or as none passed when below zero; the stored value changes only
+    /// at the next save.</summary>
+    public static void CheckLevelProgress()
+    {
+        var challenge = OwnInfo.Ins.Challenge;
+        int count = LevelCount;
+        if (!XlsBlockPuz.HasInstance || !XlsBlockPuz.Ins.IsLoaded) return;
+        if (challenge.Level > count)
+        {
+            Log.Error($"The saved level progress {challenge.Level} is beyond the {count} levels; every level counts as complete");
+            challenge.Level = count;
+        }
+        else if (challenge.Level < 0)
+        {
+            Log.Error($"The saved level progress {challenge.Level} is below zero; no level counts as passed");
+            challenge.Level = 0;
+        }
     }
 
     public void AddEvents()

@@ -13,7 +13,7 @@ internal sealed class ShellRig : IDisposable
     public readonly MemoryPreferenceStore Prefs = new();
     public readonly MemoryLogSink Logs = new();
 
-    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle")
+    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", IAssetSource? assets = null)
     {
         Log.StderrEnabled = false;
         Log.AddSink(Logs);
@@ -22,7 +22,7 @@ internal sealed class ShellRig : IDisposable
         settings.ApplicationId = applicationId;
         GameSettings.Current = settings;
         stored?.Invoke(Prefs);
-        Host = new HeadlessHost(config: new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
+        Host = new HeadlessHost(config: new EngineConfig { Assets = assets ?? new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
         Scenes.Start(Host.Engine);
     }
 
