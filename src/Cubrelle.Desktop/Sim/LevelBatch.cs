@@ -68,10 +68,17 @@ public static class LevelBatch
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string self = Environment.ProcessPath ?? "dotnet";
-        start.FileName = self;
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelBatch).Assembly.Location);
+        // This program's own launcher when it is the one running; otherwise (a test host) the
+        // dotnet host with the program's assembly.
+        var ours = typeof(LevelBatch).Assembly;
+        string? self = Environment.ProcessPath;
+        bool isDotnet = self != null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        if (self != null && !isDotnet && System.Reflection.Assembly.GetEntryAssembly() == ours) start.FileName = self;
+        else
+        {
+            start.FileName = isDotnet ? self! : "dotnet";
+            start.ArgumentList.Add(ours.Location);
+        }
         foreach (var a in new[]
         {
             "simulate", "--level", Num(level), "--games", Num(options.Games), "--seed", Num(options.Seed),
