@@ -28,7 +28,9 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
     public Image? m_GemFlyer;
 
     [NonSerialized] private bool m_Listening;
-    [NonSerialized] private readonly Stack<Image> m_IdleFlyers = new();
+    [NonSerialized] private readonly Stack<GemFlight> m_IdleFlyers = new();
+    [NonSerialized] private readonly Dictionary<GemFlight, (GemTarget Target, string Text, bool Met)> m_Landing = new();
+    [NonSerialized] private Action<GemFlight>? m_OnLanded;
     [NonSerialized] private Action<int[]>? m_OnGemsCounted;
     [NonSerialized] private Action<List<int>>? m_WantedKinds;
 
@@ -165,33 +167,22 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
             target.ShowCount(Num(left), left <= 0);
             return;
         }
-        var t = flyer.transform;
         var from = tile.transform.position;
-        t.position = from;
-        t.localScale = Vector3.One;
-        flyer.sprite = tile.gem.sprite ?? LevelArt.GemSprite((int)tile.dGem);
+        var image = flyer.GetComponent<Image>()!;
+        image.sprite = tile.gem.sprite ?? LevelArt.GemSprite((int)tile.dGem);
         flyer.gameObject.SetActive(true);
         var to = target.icon != null ? target.icon.transform.position : target.transform.position;
         float side = from.X > to.X ? TileSideX : -TileSideX;
-        var path = new[] { new Vector3(from.X + side, from.Y + 1, from.Z), to };
-        string text = Num(left);
-        Tw.Sequence()
-            .AppendInterval(k * 0.06f)
-            .Append(Tw.Scale(t, 3, 0.15f))
-            .AppendInterval(0.1f)
-            .Append(Tw.Path(t, path, 0.6f).SetEase(Ease.InOutQuad))
-            .AppendCallback(() => GemLanded(flyer, target, text, left <= 0))
-            .SetTarget(t);
+        m_Landing[flyer] = (target, Num(left), left <= 0);
+        flyer.Fly(from, new Vector3(from.X + side, from.Y + 1, from.Z), to, k * 0.06f, m_OnLanded ??= GemLanded);
     }
 
-    private void GemLanded(Image flyer, GemTarget target, string text, bool met)
+    private void GemLanded(GemFlight flyer)
     {
         GiveBack(flyer);
-        if (target.isDestroyed) return;
-        target.ShowCount(text, met);
-        var it = (target.icon != null ? target.icon.transform : target.transform);
-        it.localScale = new Vector3(1.3f, 1.3f, 1);
-        Tw.Scale(it, 1, 0.2f).SetTarget(it);
+        if (!m_Landing.Remove(flyer, out var landing) || landing.Target.isDestroyed) return;
+        landing.Target.ShowCount(landing.Text, landing.Met);
+        Pop.Play(landing.Target.icon != null ? landing.Target.icon.transform : landing.Target.transform, 1.3f, 0.2f);
     }
 
     /// <summary>The tray's count before a deal: how many gems of each goal kind lie on the board.</summary>
@@ -223,18 +214,19 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         if (m_Steps != null) m_Steps.text = string.Create(CultureInfo.InvariantCulture, $"Steps: {left}");
     }
 
-    private Image? TakeFlyer()
+    private GemFlight? TakeFlyer()
     {
         if (m_IdleFlyers.TryPop(out var idle) && !idle.isDestroyed) return idle;
         if (m_GemFlyer == null || m_VfxGem == null) return null;
         var copy = GameObject.Instantiate(m_GemFlyer, m_VfxGem);
         copy.raycastTarget = false;
-        return copy;
+        return copy.gameObject.AddComponent<GemFlight>();
     }
 
-    private void GiveBack(Image flyer)
+    private void GiveBack(GemFlight flyer)
     {
         if (flyer.isDestroyed) return;
+        flyer.Stop();
         flyer.gameObject.SetActive(false);
         m_IdleFlyers.Push(flyer);
     }
@@ -245,11 +237,11 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         if (m_VfxGem == null) return;
         for (int i = 0; i < m_VfxGem.childCount; i++)
         {
-            var img = m_VfxGem.GetChild(i).GetComponent<Image>();
-            if (img == null || img == m_GemFlyer || !img.gameObject.activeSelf) continue;
-            Tw.Kill(img.transform);
-            GiveBack(img);
+            var flyer = m_VfxGem.GetChild(i).GetComponent<GemFlight>();
+            if (flyer == null || !flyer.gameObject.activeSelf) continue;
+            GiveBack(flyer);
         }
+        m_Landing.Clear();
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
