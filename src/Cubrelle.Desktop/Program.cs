@@ -41,7 +41,7 @@ public static class Program
                     Cubrelle.Game.BlockPuzAct.StartLevel = (options.Level ?? 0) - 1;
                     Cubrelle.Game.Scenes.Start(engine);
                 },
-            BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
+            BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }

@@ -30,8 +30,8 @@ public static class LevelDialogTemplates
         dlg.m_Gems = ShellLook.Node("Gems", centre.transform, Vector2.Zero, new Vector2(10, 10)).transform;
         var score = ShellLook.Node("TxtScore", centre.transform, new Vector2(0, 250), new Vector2(460, 150));
         var atlas = score.AddComponent<UIAtlas>();
-        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-150, 0), new Vector2(120, 120), ShellLook.Icon("star", () => SpriteFactory.Circle(100, ShellLook.Gold)), ShellLook.Gold);
-        atlas.label = ShellLook.Label("label", score.transform, new Vector2(50, 0), new Vector2(320, 150), "0", 120, ShellLook.Gold);
+        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-110, 0), new Vector2(120, 120), ShellLook.Icon("target", () => SpriteFactory.Ring(100, 14, ShellLook.Gold)), ShellLook.Gold);
+        atlas.label = ShellLook.Label("label", score.transform, new Vector2(60, 0), new Vector2(240, 150), "0", 120, ShellLook.Gold);
         dlg.m_TxtScore = atlas;
         return root;
     }
@@ -53,8 +53,8 @@ public static class LevelDialogTemplates
         WinHead(panel, dlg);
         var score = ShellLook.Node("Score", panel, new Vector2(0, 80), new Vector2(600, 190));
         var atlas = score.AddComponent<UIAtlas>();
-        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-190, 0), new Vector2(130, 130), ShellLook.Icon("star", () => SpriteFactory.Circle(110, ShellLook.Gold)), ShellLook.Gold);
-        atlas.label = ShellLook.Label("label", score.transform, new Vector2(60, 0), new Vector2(440, 190), "0", 150, ShellLook.PanelInk);
+        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-130, 0), new Vector2(130, 130), ShellLook.Icon("star", () => SpriteFactory.Circle(110, ShellLook.Gold)), ShellLook.Gold);
+        atlas.label = ShellLook.Label("label", score.transform, new Vector2(70, 0), new Vector2(280, 190), "0", 150, ShellLook.PanelInk);
         dlg.m_Score = atlas;
         WinFoot(panel, dlg);
         return root;

@@ -32,7 +32,7 @@ public static class LevelDisplayParts
         mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(34, 2), new Vector2(280, 100), "Steps: 0", 52, ShellLook.Ink);
 
         var panel = ShellLook.Picture("GoalPanel", hud.transform, new Vector2(0, GoalY), GoalPanelSize, pill);
-        mold.m_Score = ScoreBar(panel.transform, new Vector2(-40, -28), 640, null);
+        mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null);
         mold.m_ListGems = GemList<GemTarget>(panel.transform, Vector2.Zero, 130);
 
         var tipArea = ShellLook.Node("TipArea", hud.transform, boardAt, new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
@@ -73,7 +73,7 @@ public static class LevelDisplayParts
         min.label = ShellLook.Label("label", bubble.transform, new Vector2(0, 2), new Vector2(130, 70), "0", 46, ShellLook.Ink);
         bar.min = min;
 
-        var end = ShellLook.Node("Max", node.transform, new Vector2(width / 2 + 60, 20), new Vector2(150, 150));
+        var end = ShellLook.Node("Max", node.transform, new Vector2(width / 2 + 90, 20), new Vector2(150, 150));
         var max = end.AddComponent<UIAtlas>();
         max.icon = ShellLook.Picture("icon", end.transform, new Vector2(0, 14), new Vector2(110, 110), ShellLook.Icon("target", () => SpriteFactory.Ring(90, 14, ShellLook.Gold)), ShellLook.Gold);
         max.label = ShellLook.Label("label", end.transform, new Vector2(0, -58), new Vector2(220, 64), "0", 52, ShellLook.Gold);
@@ -134,7 +134,7 @@ public static class LevelDisplayParts
         tip.m_ListGems.gameObject.AddComponent<ShowWith>().other = gemsCaption.gameObject;
         var score = ShellLook.Node("Score", group.transform, new Vector2(0, -80), new Vector2(420, 170));
         var atlas = score.AddComponent<UIAtlas>();
-        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-130, 0), new Vector2(130, 130), ShellLook.Icon("star", () => SpriteFactory.Circle(110, ShellLook.Gold)), ShellLook.Gold);
+        atlas.icon = ShellLook.Picture("icon", score.transform, new Vector2(-130, 0), new Vector2(130, 130), ShellLook.Icon("target", () => SpriteFactory.Ring(110, 16, ShellLook.Gold)), ShellLook.Gold);
         atlas.label = ShellLook.Label("label", score.transform, new Vector2(50, 0), new Vector2(300, 160), "0", 120, ShellLook.Gold);
         var scoreCaption = ShellLook.Label("ScoreCaption", group.transform, new Vector2(0, 70), new Vector2(760, 80), "Reach the score", 50, ShellLook.PanelSoftInk);
         score.AddComponent<ShowWith>().other = scoreCaption.gameObject;

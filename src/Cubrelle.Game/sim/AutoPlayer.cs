@@ -60,6 +60,10 @@ public sealed class AutoPlayer
 
     public ReviveAnswer Revive { get; set; }
 
+    /// <summary>How long a dialog is looked at before its button is tapped; longer in the window, so a
+    /// watcher sees each one.</summary>
+    public double DialogPause { get; set; } = DialogPauseSeconds;
+
     /// <summary>Stop acting once this many games have ended (the game-over dialog is left open); 0 plays on.</summary>
     public int StopAfterGames { get; set; }
 
@@ -183,7 +187,7 @@ public sealed class AutoPlayer
             LastProgress = now;
             return;
         }
-        if (Finished || now - m_SeenAt < DialogPauseSeconds || InputBlock.IsBlocking) return;
+        if (Finished || now - m_SeenAt < DialogPause || InputBlock.IsBlocking) return;
         if (dlg == m_AnsweredDialog && now - m_AnsweredAt < DialogRetrySeconds) return;
         m_AnsweredDialog = dlg;
         m_AnsweredAt = now;
