@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Engine;
 using Cubrelle.Sim;
 using Raylib_cs;
@@ -15,17 +16,18 @@ public static class WindowBench
     public const int Frames = 600;
     public const int WarmUp = 60;
 
-    public static int RunCli(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(BenchWindowOptions options, TextWriter output, TextWriter errors)
     {
-        if (args.Length != 0)
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
-            errors.WriteLine("Usage: Cubrelle bench-window");
-            return 2;
+            errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
+            return 1;
         }
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle bench");
@@ -59,7 +61,7 @@ public static class WindowBench
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
-            Cubrelle.Game.Scenes.Start(engine);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             renderer.Viewport = viewport;

@@ -5,7 +5,8 @@ namespace Cubrelle.Game;
 /// <summary>The events the game needs: navigation, game start and restore, piece press and release, trigger.</summary>
 public sealed class EvBlockPuz
 {
-    public static EvBlockPuz Ins { get; private set; } = new();
+    /// <summary>The running engine's hub; a new engine starts with one that has no listeners.</summary>
+    public static EvBlockPuz Ins => Cubrelle.Engine.Engine.Require.Local<EvBlockPuz>();
 
     public Action<ViewId, ViewId, int>? GoToScene;
     public Action? onGameStart;
@@ -16,22 +17,5 @@ public sealed class EvBlockPuz
     public Action? onTriggerExit;
 
     /// <summary>Replaces the hub by one with no listeners.</summary>
-    static EvBlockPuz() => Cubrelle.Engine.Engine.Starting += Reset;
-
-    public static void Reset() => Ins = new EvBlockPuz();
-}
-
-/// <summary>The events only displays and effects need.</summary>
-public sealed class EvNotMust
-{
-    public static EvNotMust Ins { get; private set; } = new();
-
-    public Action<int, int>? onChunkInsert;
-    public Action<int, int, DColor>? onBoardClear;
-    public Action<Tile>? onTileVfxBlast;
-    public Action? onGameOverShow;
-
-    static EvNotMust() => Cubrelle.Engine.Engine.Starting += Reset;
-
-    public static void Reset() => Ins = new EvNotMust();
+    public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvBlockPuz>();
 }

@@ -19,7 +19,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
-    public int itemGap = 0;
+    public int itemGap;
     public Canvas? m_Root;
     public Transform? eraseT;
     public Transform? backgroundT;
@@ -80,7 +80,6 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public void OnCreate()
     {
         Input.multiTouchEnabled = false;
-        customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;
@@ -410,7 +409,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         }
         BlockInput(0.1f);
         string dlg = classic.IsNewRecord ? OverWinDlg : OverFailDlg;
-        GameApp.Ins.PostDelayed(0.1f, () => ShowDlg(dlg));
+        GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
     }
 
     private void ShowLevelLost(MLevel level)
@@ -424,13 +423,13 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         }
         BlockInput(0.1f);
         string dlg = gems ? GemFailDlg : ScoreFailDlg;
-        GameApp.Ins.PostDelayed(0.1f, () => ShowDlg(dlg));
+        GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
     }
 
-    private void ShowReviveDlg() => ShowDlg(ReviveDlg);
+    private void ShowReviveDlg() => OpenDlg(ReviveDlg);
 
     /// <summary>Opens one of the game's dialogs by its class name.</summary>
-    public void ShowDlg(string name)
+    public void OpenDlg(string name)
     {
         if (showDlg != null)
         {

@@ -21,7 +21,7 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     [NonSerialized] public IRandomSource? random;
 
     /// <summary>Fills the list with the gem kinds the level still needs beyond those on the board.</summary>
-    public static Action<List<int>>? GemKindsWanted;
+    [NonSerialized] public Action<List<int>>? GemKindsWanted;
 
     /// <summary>Runs when a deal leaves no playable piece; the flow controller starts its end-of-game check.</summary>
     public Action? onNoPlayablePiece;
@@ -118,15 +118,21 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     /// <summary>Rebuilds a saved tray from "id,slot" texts; a text that does not parse or names an unknown shape throws.</summary>
     public void BuildChunkByData(List<string> data)
     {
+        // Checked whole before a piece is made: one piece per slot, at most a full tray, known shapes.
+        if (data.Count > TotalCount) throw new FormatException($"The tray snapshot holds {data.Count} pieces; at most {TotalCount} fit");
+        var pieces = new List<(int id, int slot)>(data.Count);
         foreach (var text in data)
         {
-            var fields = text.Split(',');
+            var fields = (text ?? "").Split(',');
             if (fields.Length < 2) throw new FormatException($"Tray text \"{text}\" is not \"id,slot\"");
             int id = int.Parse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
             int slot = int.Parse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
             if (slot < 0 || slot >= TotalCount) throw new FormatException($"Tray text \"{text}\" names slot {slot}");
-            BuildChunk(XlsBlockPuz.Ins.ChunkByIdClassic(id), slot);
+            if (pieces.Exists(p => p.slot == slot)) throw new FormatException($"Tray text \"{text}\" names slot {slot} a second time");
+            if (!XlsBlockPuz.Ins.HasChunkClassic(id)) throw new FormatException($"Tray text \"{text}\" names shape {id}, which the classic list lacks");
+            pieces.Add((id, slot));
         }
+        foreach (var (id, slot) in pieces) BuildChunk(XlsBlockPuz.Ins.ChunkByIdClassic(id), slot);
     }
 
     public void OnGameOver(bool isCoverShow)

@@ -10,8 +10,17 @@ public static class MorvinInject
     /// <summary>A repeat of the last category within this many milliseconds is dropped.</summary>
     public const long RepeatWindowMs = 1500;
 
-    public static long lastCategoryTime;
-    public static string lastCategoryText = "";
+    // The repeat filter belongs to the run: empty at a launch.
+    private sealed class LastCategory
+    {
+        public long Time;
+        public string Text = "";
+    }
+
+    private static LastCategory Last => Cubrelle.Engine.Engine.Require.Local<LastCategory>();
+
+    public static long lastCategoryTime { get => Last.Time; set => Last.Time = value; }
+    public static string lastCategoryText { get => Last.Text; set => Last.Text = value; }
     public static readonly List<int> Scores = new() { 100000, 50000, 10000, 5000, 1000, 100, 0 };
 
     private static readonly string[] s_none = Array.Empty<string>();
@@ -21,16 +30,16 @@ public static class MorvinInject
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
     private static void Request(string method, string[] args) => Plat.Call(method, s_ignoreReply, args);
 
-    public static void RankUpload(int bestScore) => Request("MtdRankUpload", new[] { Num(bestScore) });
-    public static void RankOpen() => Request("MtdRankOpen", s_none);
-    public static void SplashLoadOk() => Request("MtdLoadOk", s_none);
-    public static void AppReview() => Request("MtdAppReview", s_none);
-    public static void SceneLoadOk(int playTime) => Request("MtdSceneLoadOk", new[] { Num(playTime) });
-    public static void PlayTimeAdd(int playTime) => Request("MtdPlayTimeAdd", new[] { Num(playTime) });
-    public static void PlayScoreAdd(int playTime, int score) => Request("MtdPlayScoreAdd", new[] { Num(playTime), Num(score) });
+    public static void RankUpload(int bestScore) => Request(HostNames.MtdRankUpload, new[] { Num(bestScore) });
+    public static void RankOpen() => Request(HostNames.MtdRankOpen, s_none);
+    public static void SplashLoadOk() => Request(HostNames.MtdLoadOk, s_none);
+    public static void AppReview() => Request(HostNames.MtdAppReview, s_none);
+    public static void SceneLoadOk(int playTime) => Request(HostNames.MtdSceneLoadOk, new[] { Num(playTime) });
+    public static void PlayTimeAdd(int playTime) => Request(HostNames.MtdPlayTimeAdd, new[] { Num(playTime) });
+    public static void PlayScoreAdd(int playTime, int score) => Request(HostNames.MtdPlayScoreAdd, new[] { Num(playTime), Num(score) });
 
     /// <summary>1 when a level is entered, 0 when classic mode is.</summary>
-    public static void GoToScene(int scene) => Request("MtdGoToScene", new[] { Num(scene) });
+    public static void GoToScene(int scene) => Request(HostNames.MtdGoToScene, new[] { Num(scene) });
 
     /// <summary>Sends a category unless it exactly repeats the last one within 1.5 s. A dropped
     /// repeat does not restart the window.</summary>
@@ -67,14 +76,5 @@ public static class MorvinInject
     {
         if (!isClassic) return;
         Plat.AppAnaly("Score_" + Num(ScoreBucket(score)));
-    }
-
-    static MorvinInject() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
-
-    /// <summary>Empties the repeat filter, as at a launch.</summary>
-    internal static void ResetProcessState()
-    {
-        lastCategoryTime = 0;
-        lastCategoryText = "";
     }
 }

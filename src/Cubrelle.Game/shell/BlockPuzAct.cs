@@ -10,17 +10,11 @@ namespace Cubrelle.Game;
 /// </summary>
 public sealed class BlockPuzAct : Activity
 {
-    public static BlockPuzAct? Ins { get; private set; }
+    public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
-    static BlockPuzAct() => Cubrelle.Engine.Engine.Starting += static () =>
-    {
-        Ins = null;
-        StartLevel = -1;
-    };
-
-    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for none.
-    /// Set by the host before the main scene starts (the window's <c>--level</c>).</summary>
-    public static int StartLevel { get; set; } = -1;
+    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for
+    /// none. Set by the scene builder from the game's services (the window's <c>--level</c>).</summary>
+    public int startLevel = -1;
 
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
@@ -37,7 +31,7 @@ public sealed class BlockPuzAct : Activity
 
     protected override void Awake()
     {
-        Ins = this;
+        PerEngine.Set<BlockPuzAct>(this);
         EvBlockPuz.Reset();
         EvNotMust.Reset();
         foreach (var v in m_Views) v?.SetActive(true);
@@ -54,7 +48,7 @@ public sealed class BlockPuzAct : Activity
         // Players past their first game would start in the lobby; it is not open yet, so everyone
         // starts in classic mode.
         if (!HasMap) EvBlockPuz.Ins.GoToScene += OnNoMapYet;
-        if (StartLevel >= 0) GoToGame(StartLevel, ViewId.Lobby);
+        if (startLevel >= 0) GoToGame(startLevel, ViewId.Lobby);
         else if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
         if (auMain != null)
         {
@@ -128,6 +122,6 @@ public sealed class BlockPuzAct : Activity
     {
         if (m_Bridge != null) m_Bridge.CBAdBannerShow -= OnBannerShow;
         if (SoundMgr.OnMusicVolChangeCB == OnMusicVolChange) SoundMgr.OnMusicVolChangeCB = null;
-        if (Ins == this) Ins = null;
+        if (PerEngine.Get<BlockPuzAct>() == this) PerEngine.Set<BlockPuzAct>(null);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Morvin;
 
 namespace Cubrelle.Game;
 
@@ -50,6 +51,13 @@ public static class GameViewParts
             if (!recordTip.isDestroyed) recordTip.Show();
         };
         game.showDlg = ShowDialog;
+        if (game.customize is CustomJewel jewel) jewel.AppVibrate = Vibrate;
+    }
+
+    // A clear of several lines shakes the phone; the host does it.
+    private static void Vibrate(long milliseconds)
+    {
+        if (MorvinBridge.Exists) MorvinBridge.Plat.AppVibrate(milliseconds);
     }
 
     /// <summary>Opens one of the controller's dialogs by its class name.</summary>

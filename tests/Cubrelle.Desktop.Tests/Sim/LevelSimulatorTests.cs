@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Cubrelle.Desktop.Sim;
+using Cubrelle.Desktop.Cli;
 
 namespace Cubrelle.Desktop.Tests.Sim;
 
@@ -20,7 +20,7 @@ public class LevelSimulatorTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = Simulator.RunCli(args, output, errors);
+        int code = new Cli.Cli(Program.Actions).Run(["simulate", .. args], output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -59,12 +59,13 @@ public class LevelSimulatorTests
     [InlineData("--levels", "some")]
     [InlineData("--level", "1", "--levels", "all")]
     [InlineData("--jobs", "0")]
+    [InlineData("--level", "x")]
     public void A_level_the_catalogue_lacks_or_a_bad_choice_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.Code);
         Assert.Equal("", run.Out);
-        Assert.Contains("Usage: Cubrelle simulate", run.Err);
+        Assert.Contains("Cubrelle simulate --help", run.Err);
     }
 
     [Theory]
@@ -72,12 +73,16 @@ public class LevelSimulatorTests
     [InlineData(new[] { "--level=1", "--frames", "5" }, true, 1)]
     [InlineData(new[] { "--level", "0" }, false, 0)]
     [InlineData(new[] { "--level", "one" }, false, 0)]
-    public void The_window_reads_a_one_based_level(string[] args, bool ok, int level)
+    [InlineData(new[] { "--level", "99" }, false, 0)]
+    public void The_window_reads_a_one_based_level_the_catalogue_holds(string[] args, bool ok, int level)
     {
-        var r = CommandLine.Parse(args);
-        Assert.Equal(ok, r.Ok);
-        if (ok) Assert.Equal(level, r.Options!.Level);
-        else Assert.Contains("--level", r.Error);
+        DesktopOptions? seen = null;
+        var cli = new Cli.Cli(new CliActions((o, _, _) => { seen = o; return 0; }, (_, _, _) => 0, (_, _, _) => 0, (_, _, _) => 0));
+        var errors = new StringWriter();
+        int code = cli.Run(args, new StringWriter(), errors);
+        Assert.Equal(ok ? 0 : 2, code);
+        if (ok) Assert.Equal(level, seen!.Level);
+        else Assert.Contains("--level needs a level number from 1 to", errors.ToString());
     }
 
     [Fact]

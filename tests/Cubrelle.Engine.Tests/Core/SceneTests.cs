@@ -7,7 +7,7 @@ public class SceneTests
     private sealed class Receiver : Behaviour
     {
         public readonly List<string?> Got = new();
-        public void OnMsgByNative(string msg) => Got.Add(msg);
+        [HostReceiver] public void OnMsgByNative(string msg) => Got.Add(msg);
     }
 
     public SceneTests() => Log.StderrEnabled = false;
@@ -45,7 +45,7 @@ public class SceneTests
     {
         var host = new HeadlessHost();
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddThreadSink(sink);
         try
         {
             var r = new GameObject("MorvinBridge").AddComponent<Receiver>();
@@ -56,6 +56,6 @@ public class SceneTests
             Assert.Equal(new[] { "{\"Method\":\"X\"}" }, r.Got);
             Assert.Contains(sink.Errors, e => e.Contains("Nobody"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { Log.RemoveThreadSink(sink); }
     }
 }

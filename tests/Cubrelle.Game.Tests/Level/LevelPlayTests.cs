@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
-using Cubrelle.Game.Tests.Shell;
 using static Cubrelle.Game.Tests.Level.LevelAssets;
 using static Cubrelle.Game.Tests.Level.LevelPlay;
 
@@ -16,14 +15,14 @@ public class LevelPlayTests
         LevelJson(1, 1, 0, 5, """{"id":8,"count":1}""", GemRow, "1,1,1"),
         LevelJson(2, 0, 300, 10, "", EmptyRows, ""));
 
-    private static List<string> Analytics() =>
-        ScriptedHost.Calls.Where(c => c.Method == "AppAnaly").Select(c => c.Args[0]).ToList();
+    private static List<string> Analytics(GameRig rig) =>
+        rig.HostCalls.Calls.Where(c => c.Method == "AppAnaly").Select(c => c.Args[0]).ToList();
 
     [Fact]
     public void A_gem_level_is_won_by_the_clear_of_its_last_gem_the_win_tip_saves_progress_and_continue_enters_the_next_level()
     {
         var prefs = new MemoryPreferenceStore();
-        using (var rig = new ShellRig(assets: new LevelAssets(GemThenScore())))
+        using (var rig = GameRig.AtSplash(assets: new LevelAssets(GemThenScore())))
         {
             rig.ToMain();
             EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, 0);
@@ -66,8 +65,8 @@ public class LevelPlayTests
             var valid = win.m_Gems!.m_GemsTarget!.GetChild(0).GetComponent<GemValid>()!;
             Assert.True(valid.icoYes!.gameObject.activeInHierarchy);
             Assert.False(valid.lblNum!.gameObject.activeInHierarchy);
-            Assert.Contains("Lvl1_Win", Analytics());
-            Assert.Contains("Lvl1_Over", Analytics());
+            Assert.Contains("Lvl1_Win", Analytics(rig));
+            Assert.Contains("Lvl1_Over", Analytics(rig));
 
             TapButton(rig, win);
             rig.Host.StepSeconds(1.0);
@@ -80,14 +79,14 @@ public class LevelPlayTests
         }
 
         // Closing and opening the game again keeps the level won.
-        using var again = new ShellRig(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key)), assets: new LevelAssets(GemThenScore())).ToMain();
+        using var again = GameRig.AtSplash(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key)), assets: new LevelAssets(GemThenScore())).ToMain();
         Assert.Equal(1, OwnInfo.Ins.Challenge.Level);
     }
 
     [Fact]
     public void A_score_level_out_of_steps_shows_its_lost_dialog_without_a_revive_and_try_again_replays_it()
     {
-        using var rig = new ShellRig(assets: new LevelAssets(Levels(LevelJson(1, 0, 500, 2, "", EmptyRows, "1,1,1")))).Enter(0);
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 0, 500, 2, "", EmptyRows, "1,1,1")))).Enter(0);
         rig.Host.StepSeconds(1.5);
         Assert.True(DropFirstFit(rig));
         Assert.True(DropFirstFit(rig));
@@ -99,7 +98,7 @@ public class LevelPlayTests
         rig.Host.StepSeconds(1.2);
         Assert.Equal(OwnInfo.Ins.Score / 500f, lost.m_Score!.progress!.fillAmount, 3);
         Assert.Contains("Level Failed", rig.Host.Drawn.Texts());
-        Assert.Contains("Lvl1_Fail", Analytics());
+        Assert.Contains("Lvl1_Fail", Analytics(rig));
 
         TapButton(rig, lost);
         rig.Host.StepSeconds(1.2);
@@ -118,7 +117,7 @@ public class LevelPlayTests
     {
         // Each row lacks one cell, on the diagonal: no line is full and no 2 x 2 square fits.
         var rows = Enumerable.Range(0, 8).Select(r => string.Join(",", Enumerable.Range(0, 8).Select(c => c == r ? "0" : r == 7 && c == 0 ? "56" : "32"))).ToArray();
-        using var rig = new ShellRig(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 20, """{"id":8,"count":2}""", rows, "9,9,9")))).Enter(0);
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 20, """{"id":8,"count":2}""", rows, "9,9,9")))).Enter(0);
         rig.Host.StepSeconds(1.0);
         var revive = Showing<GReviveDlg>();
         Assert.NotNull(revive);
@@ -147,7 +146,7 @@ public class LevelPlayTests
     {
         var rows = EmptyRows.ToArray();
         if (gemsOnBoard) rows[4] = "56,0,0,0,0,0,0,56";
-        using var rig = new ShellRig(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 20, """{"id":8,"count":2}""", rows, "2,4,6")))).Enter(0);
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 20, """{"id":8,"count":2}""", rows, "2,4,6")))).Enter(0);
         var pieces = Pieces();
         Assert.Equal(new[] { 2, 3, 4 }, pieces.Select(p => p.Blocks.Count));
         Assert.DoesNotContain(pieces[0].Blocks, b => b.HasGem);
@@ -161,7 +160,7 @@ public class LevelPlayTests
     [Fact]
     public void A_level_the_catalogue_lacks_is_logged_and_the_first_level_is_played()
     {
-        using var rig = new ShellRig(assets: new LevelAssets(GemThenScore())).Enter(7);
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(GemThenScore())).Enter(7);
         Assert.Contains(rig.Logs.Errors, e => e.Contains("Level 8 asked for, but the catalogue holds 2 levels"));
         Assert.Equal(0, GBlockPuz.Ins.levelIndex);
         Assert.True(GBlockPuz.Ins.IsMoldC);
@@ -171,7 +170,7 @@ public class LevelPlayTests
     [Fact]
     public void A_saved_progress_beyond_the_last_level_reads_as_all_complete()
     {
-        using var rig = new ShellRig(p => p.SetString(Storage.Key, """{"Challenge":{"Level":40}}"""), assets: new LevelAssets(GemThenScore())).ToMain();
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, """{"Challenge":{"Level":40}}"""), assets: new LevelAssets(GemThenScore())).ToMain();
         Assert.Equal(2, OwnInfo.Ins.Challenge.Level);
         Assert.Contains(rig.Logs.Errors, e => e.Contains("progress 40 is beyond the 2 levels"));
     }
@@ -179,7 +178,7 @@ public class LevelPlayTests
     [Fact]
     public void A_goal_gem_without_a_picture_is_logged_once_and_drawn_as_a_disc()
     {
-        using var rig = new ShellRig(assets: new LevelAssets(GemThenScore())).ToMain();
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(GemThenScore())).ToMain();
         XlsBlockPuz.Ins.dicGem[DGem.GemN1] = null;
         EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, 0);
         rig.Host.StepSeconds(2.5);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Cubrelle.Engine;
-using Cubrelle.Game.Tests.Shell;
 
 namespace Cubrelle.Game.Tests.Level;
 
@@ -9,7 +8,7 @@ namespace Cubrelle.Game.Tests.Level;
 /// content files like any other.</summary>
 internal sealed class LevelAssets(string levelsJson) : IAssetSource
 {
-    private readonly FolderAssetSource m_Files = new(World.AssetRoot);
+    private readonly FolderAssetSource m_Files = new(GameRig.AssetRoot);
     private readonly byte[] m_Levels = Encoding.UTF8.GetBytes(levelsJson);
 
     public bool Exists(string path) => path == ContentSet.Folder + ContentSet.FileLevel || m_Files.Exists(path);
@@ -29,7 +28,7 @@ internal sealed class LevelAssets(string levelsJson) : IAssetSource
 internal static class LevelPlay
 {
     /// <summary>Runs to the main scene and enters level <paramref name="index"/> the way the map does.</summary>
-    public static ShellRig Enter(this ShellRig rig, int index)
+    public static GameRig Enter(this GameRig rig, int index)
     {
         rig.ToMain();
         EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, index);
@@ -45,7 +44,7 @@ internal static class LevelPlay
     }
 
     /// <summary>Drags <paramref name="piece"/> so its first block lands on (row, col), as a finger would.</summary>
-    public static void Drop(ShellRig rig, Chunk piece, int row, int col)
+    public static void Drop(GameRig rig, Chunk piece, int row, int col)
     {
         var tile = GPuzBoard.Ins.grids[row][col];
         var tray = GPuzChunks.Ins.transform;
@@ -67,18 +66,18 @@ internal static class LevelPlay
     }
 
     /// <summary>Drops the first piece that fits on its first place; false when none fits.</summary>
-    public static bool DropFirstFit(ShellRig rig)
+    public static bool DropFirstFit(GameRig rig)
     {
         var piece = Pieces().FirstOrDefault(c => c.IsTouchable && c.CanInsert);
         if (piece == null) return false;
-        var at = Play.PlayRig.FirstPlace(piece.Data)!.Value;
+        var at = GameRig.FirstPlace(piece.Data)!.Value;
         Drop(rig, piece, at.x, at.y);
         return true;
     }
 
     public static T? Showing<T>() where T : UIDialog => UIDlgMgr.Ins.GetDlg<T>() is { IsShowing: true } d ? d : null;
 
-    public static void TapButton(ShellRig rig, UIDialog dlg, string path = "Panel/BtnPlay")
+    public static void TapButton(GameRig rig, UIDialog dlg, string path = "Panel/BtnPlay")
     {
         rig.Host.Tap(rig.Centre(dlg.transform.Find(path)!));
         rig.Host.Step(2);

@@ -7,28 +7,35 @@ public class FullGameTests
     [InlineData(17)]
     public void A_bot_plays_classic_games_to_the_end_through_pointer_events_with_one_revive_each(int seed)
     {
-        var rig = new PlayRig(seed: seed);
+        var rig = new GameRig(seed: seed);
         rig.Info.Classic.BestRecord = 0;
         rig.EnterClassic();
+        rig.Events.Clear();
         int drops = 0, games = 0, revives = 0;
         while (games < 2 && drops < 2000)
         {
-            if (rig.Dialogs.Count > 0)
+            var shown = rig.Dialogs;
+            if (shown.Length > 0)
             {
-                var dlg = rig.Dialogs[^1];
-                rig.Dialogs.Clear();
-                if (dlg == GBlockPuz.ReviveDlg)
+                if (shown[^1] == GBlockPuz.ReviveDlg)
                 {
                     revives++;
-                    rig.Game.OnReviveOk();
+                    UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
+                    rig.Send("{\"Method\":\"CbAdRewardRst\",\"IsOk\":1}");
+                    rig.Host.StepSeconds(0.5);
+                    continue;
+                }
+                // A later game may beat the first one's score and end on the new-record dialog.
+                if (shown[^1] is not (GBlockPuz.OverFailDlg or GBlockPuz.OverWinDlg))
+                {
                     rig.Host.StepSeconds(0.5);
                     continue;
                 }
                 games++;
                 AssertScoreMatchesEvents(rig);
                 rig.Events.Clear();
-                rig.Game.GameStart();
-                rig.Host.StepSeconds(1.2);
+                (shown[^1] == GBlockPuz.OverFailDlg ? (GOverADlg)UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()!).OnBtnPlay();
+                rig.Host.StepSeconds(1.5);
                 continue;
             }
             var piece = rig.Pieces().FirstOrDefault(c => c.IsTouchable && c.CanInsert);
@@ -37,7 +44,7 @@ public class FullGameTests
                 rig.Host.StepSeconds(0.5);
                 continue;
             }
-            var at = PlayRig.FirstPlace(piece.Data)!.Value;
+            var at = GameRig.FirstPlace(piece.Data)!.Value;
             rig.Drop(piece, at.x, at.y);
             Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp);
             drops++;
@@ -49,7 +56,7 @@ public class FullGameTests
     }
 
     // Score is the cells placed plus the extra of every clear, as the displays were told.
-    private static void AssertScoreMatchesEvents(PlayRig rig)
+    private static void AssertScoreMatchesEvents(GameRig rig)
     {
         int expect = 0;
         foreach (var e in rig.Events)

@@ -13,7 +13,7 @@ public class RecordTests
     [Fact]
     public void A_saved_game_matches_the_stored_format_with_snapshots()
     {
-        var w = new World();
+        var w = new GameRig();
         var info = OwnInfo.Ins;
         info.OnGameEnter(true);
         info.OnGameStart();
@@ -23,6 +23,7 @@ public class RecordTests
         info.Classic.BestScore = 40;
         w.T(0, 2).BlockSetByData(2);
         w.T(1, 0).BlockSetByData(56);
+        w.ClearTray();
         w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(1), 0);
         w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(6), 2);
         info.Save();
@@ -43,12 +44,12 @@ public class RecordTests
     [InlineData(0, false, false)]
     public void No_snapshot_without_score_after_game_over_or_when_nothing_fits(int score, bool over, bool blockTray)
     {
-        var w = new World();
+        var w = new GameRig();
         OwnInfo.Ins.OnGameStart();
         OwnInfo.Ins.Score = score;
         OwnInfo.Ins.IsGameOver = over;
         if (blockTray) w.Fill("11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "1111111.");
-        w.Deal(World.Shape("##"), 0);
+        w.Deal(GameRig.Shape("##"), 0);
         OwnInfo.Ins.Save();
         var loaded = OwnInfo.Load(w.Prefs.GetString(Storage.Key));
         Assert.Empty(loaded.Classic.Stage);
@@ -58,7 +59,7 @@ public class RecordTests
     [Fact]
     public void Nothing_is_written_while_the_game_view_is_off()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Game.gameObject.SetActive(false);
         OwnInfo.Ins.Save();
         Assert.False(w.Prefs.HasKey(Storage.Key));
@@ -67,7 +68,7 @@ public class RecordTests
     [Fact]
     public void A_restored_record_keeps_the_per_mode_values_and_reads_an_unusable_classic_game_as_finished()
     {
-        var w = new World();
+        var w = new GameRig();
         string text = DefaultText.Replace("{\"Score\":0", "{\"Score\":999").Replace("\"BestScore\":0", "\"BestScore\":420")
             .Replace("\"PlayTime\":0", "\"PlayTime\":3").Replace("\"Level\":0", "\"Level\":4")
             .Replace("\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}," ,
@@ -90,7 +91,7 @@ public class RecordTests
     [InlineData("{\"Classic\":")]
     public void An_unreadable_record_gives_the_default_is_logged_and_kept_aside(string stored)
     {
-        var w = new World();
+        var w = new GameRig();
         w.Prefs.SetString(Storage.Key, stored);
         OwnInfo.Ins.Restore();
         // A default classic record has no snapshot, so it reads as a finished game.
@@ -122,5 +123,46 @@ public class RecordTests
         info.OnGameEnter(true);
         info.OnGameStart();
         Assert.Equal(0, info.Classic.BestRecord);
+    }
+
+    // One bad value no longer costs the rest of the record.
+    [Theory]
+    [InlineData("\"ReviveTime\":-2147483648", "Classic.ReviveTime")]
+    [InlineData("\"ReviveTime\":\"x\"", "Classic.ReviveTime")]
+    [InlineData("\"Score\":2147483647", "Classic.Score")]
+    [InlineData("\"Score\":null", "Classic.Score")]
+    [InlineData("\"Guide\":1.5", "Classic.Guide")]
+    [InlineData("\"IsAppReview\":1", "Classic.IsAppReview")]
+    [InlineData("\"Stage\":[\"1,\",null]", "Classic.Stage")]
+    [InlineData("\"Deep\":{\"a\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", null)]
+    public void A_bad_key_in_the_record_is_dropped_and_every_other_key_kept(string badKey, string? named)
+    {
+        var w = new GameRig();
+        string stored = "{\"Classic\":{\"PlayTime\":3,\"BestScore\":7048,\"BestRecord\":7000," + badKey + ",\"IsAppReview\":true},\"Challenge\":{\"Level\":4,\"Gems\":[1,2]}}";
+        w.Prefs.SetString(Storage.Key, stored);
+        OwnInfo.Ins.Restore();
+        var c = OwnInfo.Ins.Classic;
+        Assert.Equal((3, 7048, 7000), (c.PlayTime, c.BestScore, c.BestRecord));
+        Assert.Equal(4, OwnInfo.Ins.Challenge.Level);
+        Assert.Equal(new[] { 1, 2 }, OwnInfo.Ins.Challenge.Gems);
+        Assert.InRange(c.ReviveTime, 0, RecordReader.MaxReviveTime);
+        Assert.InRange(c.Score, 0, RecordReader.MaxValue);
+        if (named == null)
+        {
+            Assert.Empty(w.LogSink.Errors);
+            return;
+        }
+        Assert.Contains(w.LogSink.Errors, e => e.Contains(named, StringComparison.Ordinal));
+        Assert.Equal(stored, w.Prefs.GetString(Storage.KeyBad));
+    }
+
+    [Fact]
+    public void The_last_few_different_unreadable_records_are_kept()
+    {
+        var w = new GameRig();
+        for (int i = 0; i < Storage.KeptBad + 2; i++) Storage.KeepAside("bad " + i);
+        Storage.KeepAside("bad " + (Storage.KeptBad + 1));
+        var kept = Enumerable.Range(0, Storage.KeptBad + 1).Select(a => w.Prefs.HasKey(Storage.KeyBadAt(a)) ? w.Prefs.GetString(Storage.KeyBadAt(a)) : null);
+        Assert.Equal(new[] { "bad 4", "bad 3", "bad 2", null }, kept);
     }
 }

@@ -43,13 +43,13 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         m_TargetTip?.gameObject.SetActive(false);
         m_TipWord?.gameObject.SetActive(false);
         if (GPuzBoard.HasInstance) GPuzBoard.Ins.onGemsCounted = m_OnGemsCounted ??= GemsCounted;
-        GPuzChunks.GemKindsWanted = m_WantedKinds ??= WantedKinds;
+        if (GPuzChunks.HasInstance) GPuzChunks.Ins.GemKindsWanted = m_WantedKinds ??= WantedKinds;
     }
 
     protected override void OnDestroy()
     {
         Listen(false);
-        if (m_WantedKinds != null && GPuzChunks.GemKindsWanted == m_WantedKinds) GPuzChunks.GemKindsWanted = null;
+        if (m_WantedKinds != null && GPuzChunks.HasInstance && GPuzChunks.Ins.GemKindsWanted == m_WantedKinds) GPuzChunks.Ins.GemKindsWanted = null;
         base.OnDestroy();
     }
 
@@ -149,7 +149,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
     private static void ShowWinTip(float delay)
     {
         GBlockPuz.BlockInput(delay);
-        GameApp.Ins.PostDelayed(delay, static () => Game?.ShowDlg(GBlockPuz.WinTipDlg));
+        GameApp.Ins.PostDelayed(delay, static () => Game?.OpenDlg(GBlockPuz.WinTipDlg));
     }
 
     /// <summary>A cleared tile held a gem: a wanted one counts down and flies to its goal.</summary>

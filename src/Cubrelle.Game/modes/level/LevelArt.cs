@@ -5,9 +5,21 @@ namespace Cubrelle.Game;
 /// <summary>The gem pictures of level goals, with a drawn stand-in for a kind the art lacks.</summary>
 public static class LevelArt
 {
-    private static readonly HashSet<int> s_Reported = new();
+    // The kinds already reported, per engine, so a run logs each missing picture once.
+    private sealed class Reported
+    {
+        public readonly HashSet<int> Kinds = new();
+    }
 
-    static LevelArt() => Cubrelle.Engine.Engine.Starting += static () => s_Reported.Clear();
+    private static HashSet<int> s_Reported
+    {
+        get
+        {
+            var r = PerEngine.Get<Reported>();
+            if (r == null) PerEngine.Set(r = new Reported());
+            return r.Kinds;
+        }
+    }
 
     /// <summary>The gem's picture; a kind without one is logged once and drawn as a plain disc, so a
     /// goal never shows a hole.</summary>

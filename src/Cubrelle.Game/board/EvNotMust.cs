@@ -1,0 +1,17 @@
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>The events only displays and effects need.</summary>
+public sealed class EvNotMust
+{
+    /// <summary>The running engine's hub; a new engine starts with one that has no listeners.</summary>
+    public static EvNotMust Ins => Cubrelle.Engine.Engine.Require.Local<EvNotMust>();
+
+    public Action<int, int>? onChunkInsert;
+    public Action<int, int, DColor>? onBoardClear;
+    public Action<Tile>? onTileVfxBlast;
+    public Action? onGameOverShow;
+
+    public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvNotMust>();
+}

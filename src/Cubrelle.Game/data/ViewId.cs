@@ -1,0 +1,9 @@
+namespace Cubrelle.Game;
+
+/// <summary>The three views of the main scene.</summary>
+public enum ViewId
+{
+    Lobby = 0,
+    Game = 1,
+    Adventure = 2,
+}
