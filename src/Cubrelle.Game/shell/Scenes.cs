@@ -22,7 +22,7 @@ public static class Scenes
         services ??= new GameServices();
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
-        engine.Scenes.Register(Main, "Main", _ => BuildMain());
+        engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
         engine.Scenes.LoadFirst(Splash);
     }
 
@@ -95,7 +95,7 @@ public static class Scenes
         splash.tipLight = ShellLook.Rect(light.gameObject);
     }
 
-    private static void BuildMain()
+    private static void BuildMain(GameServices services)
     {
         AddCamera();
 
@@ -144,6 +144,7 @@ public static class Scenes
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
+        main.startLevel = services.StartLevel;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
         // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
