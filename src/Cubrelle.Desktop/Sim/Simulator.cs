@@ -82,7 +82,8 @@ public static class Simulator
         var consoleLevel = Log.ConsoleLevel;
         Log.StderrEnabled = options.Verbose && stderr;
         Log.ConsoleLevel = LogLevel.Info;
-        Log.AddSink(counter);
+        // Until the engine runs, this thread's lines only: other games may log on other threads.
+        Log.AddThreadSink(counter);
         var clock = new ManualClock();
         DesktopServices? services = null;
         try
@@ -99,7 +100,7 @@ public static class Simulator
             };
             services.LogTo(config);
             // From here on only this run's lines are counted.
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             config.LogSinks.Add(counter);
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
@@ -143,7 +144,7 @@ public static class Simulator
         finally
         {
             services?.Dispose();
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;
             temp?.Dispose();
