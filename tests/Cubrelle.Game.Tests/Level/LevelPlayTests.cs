@@ -186,3 +186,64 @@ public class LevelPlayTests
         Assert.Single(rig.Logs.Errors, e => e.Contains("Gem kind 8 has no picture"));
     }
 }
+
+public class LevelLookTests
+{
+    // Row 0 full but its last cell, holding five goal gems: three gem kinds and two colour gems.
+    private static readonly string[] FiveGemRow = ["56,57,58,17,34,2,3,0", .. EmptyRows.Skip(1)];
+
+    /// <summary>How far the entries' pictures (icon and tick; a count's box is mostly air) reach out from the centre of <paramref name="panel"/>, in its own units.</summary>
+    private static float Reach(Transform panel, MoldCListGem list)
+    {
+        float reach = 0;
+        var row = list.m_GemsTarget!;
+        for (int i = 0; i < row.childCount; i++)
+        {
+            var entry = row.GetChild(i);
+            if (!entry.gameObject.activeSelf) continue;
+            for (int c = 0; c < entry.childCount; c++)
+            {
+                var part = (RectTransform)entry.GetChild(c);
+                if (part.GetComponent<Image>() == null) continue;
+                float x = panel.InverseTransformPoint(part.position).X;
+                reach = Math.Max(reach, Math.Abs(x) + part.sizeDelta.X / 2 * entry.localScale.X);
+            }
+        }
+        return reach;
+    }
+
+    [Fact]
+    public void Five_goals_stay_inside_their_panels_and_gems_from_the_edge_column_fly_over_the_board()
+    {
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 5,
+            """{"id":8,"count":1},{"id":9,"count":1},{"id":10,"count":1},{"id":1,"count":1},{"id":2,"count":1}""", FiveGemRow, "1,1,1")))).Enter(0);
+        rig.Host.StepSeconds(2.0);
+        var mold = GPuzMoldC.Ins;
+        var goalPanel = mold.m_ListGems!.transform.parent!;
+        Assert.InRange(Reach(goalPanel, mold.m_ListGems), 0, LevelDisplayParts.GoalPanelSize.X / 2 - 30);
+
+        var piece = Pieces().First(p => p.CanInsert && p.Blocks.Count == 1);
+        Drop(rig, piece, 0, 7);
+        float leftColumn = GPuzBoard.Ins.grids[0][0].transform.position.X;
+        float pitch = GPuzBoard.Ins.grids[0][1].transform.position.X - leftColumn;
+        float leftmost = float.MaxValue;
+        for (int f = 0; f < 90; f++)
+        {
+            rig.Host.Step();
+            for (int i = 0; i < mold.m_VfxGem!.childCount; i++)
+                if (mold.m_VfxGem.GetChild(i).GetComponent<GemFlight>() is { IsFlying: true } flight)
+                    leftmost = Math.Min(leftmost, flight.transform.position.X);
+        }
+        Assert.NotEqual(float.MaxValue, leftmost);
+        // The curve may round out a little past its bend, never by a whole column.
+        Assert.True(leftmost >= leftColumn - pitch / 4, $"a gem flew out to x {leftmost}, left of the board's first column at {leftColumn}");
+
+        rig.Host.StepSeconds(4.0);
+        var win = Showing<GOverCGemWinDlg>();
+        Assert.NotNull(win);
+        rig.Host.StepSeconds(1.5);
+        var panel = win.transform.Find("Panel")!;
+        Assert.Equal(5, win.m_Gems!.Count);
+        Assert.InRange(Reach(panel, win.m_Gems), 0, ((RectTransform)panel).sizeDelta.X / 2 - 30);
+    }
+}
