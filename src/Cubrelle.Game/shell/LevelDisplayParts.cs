@@ -134,6 +134,7 @@ public static class LevelDisplayParts
         dim.raycastTarget = false;
         var tip = go.AddComponent<MoldCTargetTip>();
         var group = ShellLook.Node("TipGroup", go.transform, boardAt + new Vector2(0, 40), new Vector2(820, 520));
+        group.AddComponent<CanvasGroup>();
         ShellLook.Picture("Panel", group.transform, Vector2.Zero, new Vector2(820, 520), ShellLook.PanelSprite());
         ShellLook.Label("Title", group.transform, new Vector2(0, 170), new Vector2(760, 120), "Goal", 96, ShellLook.PanelInk);
         var gemsCaption = ShellLook.Label("GemsCaption", group.transform, new Vector2(0, 70), new Vector2(760, 80), "Collect the gems", 50, ShellLook.PanelSoftInk);

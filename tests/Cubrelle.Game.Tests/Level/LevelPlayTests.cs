@@ -213,19 +213,28 @@ public class LevelLookTests
     }
 
     [Fact]
-    public void Five_goals_stay_inside_their_panels_and_gems_from_the_edge_column_fly_over_the_board()
+    public void Five_goals_stay_inside_their_panels_and_their_copies_fly_over_the_board()
     {
         using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 5,
             """{"id":8,"count":1},{"id":9,"count":1},{"id":10,"count":1},{"id":1,"count":1},{"id":2,"count":1}""", FiveGemRow, "1,1,1")))).Enter(0);
-        rig.Host.StepSeconds(2.0);
         var mold = GPuzMoldC.Ins;
+        var row = GPuzBoard.Ins.grids[0];
+        float leftColumn = row[0].transform.position.X, rightColumn = row[^1].transform.position.X;
+        float pitch = row[1].transform.position.X - leftColumn;
+        // The goal tip's copies fly from the tip to the goal panel over the board too.
+        float tipRight = float.MinValue;
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Host.Step();
+            var copies = mold.m_TargetTip!.m_Temp!;
+            for (int i = 0; i < copies.childCount; i++) tipRight = Math.Max(tipRight, copies.GetChild(i).position.X);
+        }
+        Assert.True(tipRight <= rightColumn + pitch / 4, $"a goal copy flew out to x {tipRight}, right of the board's last column at {rightColumn}");
         var goalPanel = mold.m_ListGems!.transform.parent!;
         Assert.InRange(Reach(goalPanel, mold.m_ListGems), 0, LevelDisplayParts.GoalPanelSize.X / 2 - 30);
 
         var piece = Pieces().First(p => p.CanInsert && p.Blocks.Count == 1);
         Drop(rig, piece, 0, 7);
-        float leftColumn = GPuzBoard.Ins.grids[0][0].transform.position.X;
-        float pitch = GPuzBoard.Ins.grids[0][1].transform.position.X - leftColumn;
         float leftmost = float.MaxValue;
         for (int f = 0; f < 90; f++)
         {

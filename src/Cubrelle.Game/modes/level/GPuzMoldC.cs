@@ -177,8 +177,9 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         flyer.Fly(from, new Vector3(BendX(from.X + side), from.Y + 1, from.Z), to, k * 0.06f, m_OnLanded ??= GemLanded);
     }
 
-    // The bend stays over the board: from an outer column the grown copy would swing off the screen.
-    private static float BendX(float x)
+    /// <summary>A flight's bend point kept over the board's columns: from an outer column, or for an
+    /// outer goal entry, the copy would otherwise swing off the screen.</summary>
+    public static float BendX(float x)
     {
         if (!GPuzBoard.HasInstance || GPuzBoard.Ins.grids is not { Count: > 0 } grids || grids[0].Count == 0) return x;
         var row = grids[0];
