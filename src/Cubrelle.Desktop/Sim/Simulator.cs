@@ -67,6 +67,7 @@ public static class Simulator
                 Random = new SeededRandom(options.Seed),
                 Preferences = services.Preferences,
                 Assets = services.Assets,
+                AppVersion = ProgramVersion.Text(),
             };
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;

@@ -58,6 +58,8 @@ public sealed class WindowHost
             Audio = audio,
             Preferences = services.Preferences,
             Assets = services.Assets,
+            Links = new SystemLinkOpener(),
+            AppVersion = ProgramVersion.Text(),
         };
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);

@@ -62,7 +62,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         tray.onNoPlayablePiece = () => CheckGameRevive(0);
         tray.onAllFit = static () =>
         {
-            if (MorvinBridge.Exists) NativeEliminate.TimeCheck(0.2f);
+            if (MorvinBridge.Exists && !GPuzTourist.InGuide) NativeEliminate.TimeCheck(0.2f);
         };
         AddEvents();
     }
@@ -90,8 +90,13 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         OwnInfo.Ins.OnGameEnter(true);
         foreach (var d in displays) d.OnGameEnter();
         GPuzChunks.Ins.OnGameEnter();
-        bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
-        if (huaWei || !GameByRestore()) GameStart();
+        if (index >= 0 && GPuzTourist.HasInstance) GPuzTourist.Ins.Hide();
+        if (GPuzTourist.HasInstance) GPuzTourist.Ins.GuideCheck();
+        if (!GPuzTourist.InGuide)
+        {
+            bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
+            if (huaWei || !GameByRestore()) GameStart();
+        }
         if (MorvinBridge.Exists) MorvinInject.GoToScene(0);
     }
 
@@ -136,10 +141,19 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>The after-drop step, run when the drop's fly-in has ended.</summary>
     public void OnTapOrErase(int blockCount, int clearCount, DColor color)
     {
-        ScoreDrop(blockCount, clearCount, color);
-        CheckChunksValid(clearCount);
-        var tray = GPuzChunks.Ins;
-        if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+        if (GPuzTourist.InGuide)
+        {
+            // A guide's drop scores nothing and deals nothing; the next guide follows.
+            GPuzTourist.Ins.GuideEnd();
+            if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(clearCount, 0, color);
+        }
+        else
+        {
+            ScoreDrop(blockCount, clearCount, color);
+            CheckChunksValid(clearCount);
+            var tray = GPuzChunks.Ins;
+            if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+        }
         if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
         else if (IsMoldC)
         {

@@ -61,6 +61,7 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
         m_InsertTmp = InsertEmpty;
         SoundMgr.SoundPlay(Audios?.hand, 1, 1);
         HintInsertActive(piece, true);
+        if (GPuzTourist.InGuide) GPuzTourist.Ins.OnBinderTapDown();
     }
 
     public void HintInsertActive(Chunk piece, bool isActive)
@@ -102,7 +103,10 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
 
     public void OnTileTriggerEnter(Chunk piece, Tile tile)
     {
+        bool guide = GPuzTourist.InGuide;
+        if (guide && !GPuzTourist.Ins.GuideTapCheck(tile.Grid)) return;
         m_Tile = tile;
+        if (guide) GPuzTourist.Ins.OnGuideMoveInsert(true);
         var previous = m_InsertTmp;
         m_InsertTmp = tile.Grid;
         if (m_InsertTmp == previous) return;
@@ -129,10 +133,20 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
             coord = InsertEmpty;
         // A place seen during the drag may have filled since; never drop onto blocks.
         if (coord != InsertEmpty && !Chunk.CheckTileInsert(coord, piece.Data)) coord = InsertEmpty;
-        if (coord == InsertEmpty) OnTapUpRollback(piece, e);
-        else OnTapUpInsert(piece, coord);
+        float delay;
+        if (coord == InsertEmpty)
+        {
+            OnTapUpRollback(piece, e);
+            delay = 0.03f;
+        }
+        else delay = OnTapUpInsert(piece, coord) + 0.03f;
         m_Tile = null;
         m_InsertTmp = InsertEmpty;
+        if (GPuzTourist.InGuide)
+            GameApp.Ins.PostDelayed(delay, static () =>
+            {
+                if (GPuzTourist.HasInstance) GPuzTourist.Ins.OnBinderTapUp();
+            });
     }
 
     public void OnTapUpRollback(Chunk piece, PointerEventData? e)
