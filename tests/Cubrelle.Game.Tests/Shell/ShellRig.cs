@@ -13,7 +13,9 @@ internal sealed class ShellRig : IDisposable
     public readonly MemoryPreferenceStore Prefs = new();
     public readonly MemoryLogSink Logs = new();
 
-    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle")
+    /// <summary>Without a stored record the rig stores one whose tutorial is done, so a classic game
+    /// is a plain game; <paramref name="newPlayer"/> keeps the store empty, as on a first launch.</summary>
+    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", bool newPlayer = false)
     {
         Log.StderrEnabled = false;
         Log.AddSink(Logs);
@@ -22,11 +24,75 @@ internal sealed class ShellRig : IDisposable
         settings.ApplicationId = applicationId;
         GameSettings.Current = settings;
         stored?.Invoke(Prefs);
+        if (!newPlayer && !Prefs.HasKey(Storage.Key)) Prefs.SetString(Storage.Key, Record(""));
         Host = new HeadlessHost(config: new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
         Scenes.Start(Host.Engine);
     }
 
     public void Dispose() => Log.RemoveSink(Logs);
+
+    /// <summary>A stored record whose tutorial is done, with the given classic fields ("\"PlayTime\":2").</summary>
+    public static string Record(string classic, string challenge = "") =>
+        "{\"Classic\":{\"Guide\":3" + (classic.Length > 0 ? "," + classic : "") + "}"
+        + (challenge.Length > 0 ? ",\"Challenge\":{" + challenge + "}" : "") + "}";
+
+    /// <summary>Into a classic game: from the lobby by its button when the lobby is on screen.</summary>
+    public ShellRig ToClassic()
+    {
+        if (!GameOnScreen) Tap("LobbyView/BtnClassic");
+        Assert.True(GameOnScreen);
+        return this;
+    }
+
+    /// <summary>Taps the active object at this path from the canvas's views or dialogs.</summary>
+    public void Tap(string path)
+    {
+        var t = Find(path) ?? throw new InvalidOperationException($"Nothing at {path}");
+        Host.Tap(Centre(t));
+        Host.Step(2);
+    }
+
+    public static Transform? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var first = GameObject.Find(slash < 0 ? path : path[..slash]);
+        if (first == null) return null;
+        return slash < 0 ? first.transform : first.transform.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>Drags the piece so its first block lands on the anchor tile, as a finger would, and lets go.</summary>
+    public void Drag(Chunk piece, GridXY anchor)
+    {
+        var tile = GPuzBoard.Ins.grids[anchor.x][anchor.y];
+        var tray = GPuzChunks.Ins.transform;
+        var tileLocal = tray.InverseTransformPoint(tile.transform.position);
+        var first = piece.Blocks[0].transform.localPosition;
+        var cam = Camera.main!;
+        var finger = cam.WorldToScreenPoint(tray.TransformPoint(new Vector3(tileLocal.X - first.X, tileLocal.Y - first.Y - GPuzEvTap.TouchDeltaY, 0)));
+        var from = cam.WorldToScreenPoint(piece.transform.position);
+        Host.PointerDown(from);
+        Host.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, finger, i / 4f));
+            Host.Step();
+        }
+        Host.Step(3);
+        Host.PointerUp();
+        Host.StepSeconds(0.3);
+    }
+
+    public List<Chunk> Pieces()
+    {
+        var list = new List<Chunk>();
+        GPuzChunks.Ins.GetChunks(list);
+        return list;
+    }
+
+    public List<string> Categories => ScriptedHost.Calls.FindAll(c => c.Method == "AppAnaly").ConvertAll(c => c.Args[0]);
+
+    public bool LobbyOnScreen => BPuzLobby.HasInstance && BPuzLobby.Ins.gameObject.activeInHierarchy;
+    public bool MapOnScreen => BPuzAdventure.HasInstance && BPuzAdventure.Ins.gameObject.activeInHierarchy;
 
     public Scene Active => Host.Engine.Scenes.activeScene;
 
