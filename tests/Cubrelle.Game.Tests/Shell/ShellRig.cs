@@ -13,6 +13,9 @@ internal sealed class ShellRig : IDisposable
     public readonly MemoryPreferenceStore Prefs = new();
     public readonly MemoryLogSink Logs = new();
 
+    /// <summary>The addresses the game asked the system to open.</summary>
+    public readonly List<string> Opened = new();
+
     /// <summary>Without a stored record the rig stores one whose tutorial is done, so a classic game
     /// is a plain game; <paramref name="newPlayer"/> keeps the store empty, as on a first launch.</summary>
     public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", bool newPlayer = false)
@@ -25,7 +28,13 @@ internal sealed class ShellRig : IDisposable
         GameSettings.Current = settings;
         stored?.Invoke(Prefs);
         if (!newPlayer && !Prefs.HasKey(Storage.Key)) Prefs.SetString(Storage.Key, Record(""));
-        Host = new HeadlessHost(config: new EngineConfig { Assets = new FolderAssetSource(World.AssetRoot), Preferences = Prefs });
+        Host = new HeadlessHost(config: new EngineConfig
+        {
+            Assets = new FolderAssetSource(World.AssetRoot),
+            Preferences = Prefs,
+            Links = new RecordingLinks(Opened),
+            AppVersion = "2.3.4",
+        });
         Scenes.Start(Host.Engine);
     }
 
@@ -91,6 +100,19 @@ internal sealed class ShellRig : IDisposable
 
     public List<string> Categories => ScriptedHost.Calls.FindAll(c => c.Method == "AppAnaly").ConvertAll(c => c.Args[0]);
 
+    /// <summary>A new launch on what this one stored: the record and the two sound levels.</summary>
+    public ShellRig Restart()
+    {
+        var old = Prefs;
+        Dispose();
+        return new ShellRig(p =>
+        {
+            if (old.HasKey(Storage.Key)) p.SetString(Storage.Key, old.GetString(Storage.Key));
+            foreach (var key in new[] { Preference.KeySoundVol, Preference.KeyMusicVol })
+                if (old.HasKey(key)) p.SetFloat(key, old.GetFloat(key));
+        }, newPlayer: true);
+    }
+
     public bool LobbyOnScreen => BPuzLobby.HasInstance && BPuzLobby.Ins.gameObject.activeInHierarchy;
     public bool MapOnScreen => BPuzAdventure.HasInstance && BPuzAdventure.Ins.gameObject.activeInHierarchy;
 
@@ -129,4 +151,14 @@ internal sealed class ShellRig : IDisposable
     }
 
     public Vector2 Centre(Component c) => Host.ScreenPointOf(c.transform);
+}
+
+/// <summary>The system's opener, replaced: it only writes the addresses down.</summary>
+internal sealed class RecordingLinks(List<string> opened) : ILinkOpener
+{
+    public bool Open(string address)
+    {
+        opened.Add(address);
+        return true;
+    }
 }

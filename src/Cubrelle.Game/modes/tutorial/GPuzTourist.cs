@@ -111,9 +111,10 @@ public sealed class GPuzTourist : MonoSingleton<GPuzTourist>
     public void GuideFingerTip(DGuide data)
     {
         if (finger == null) return;
+        // Complete the running tweens first: a finishing fade-out would hide the finger again.
+        Tw.Kill(finger, true);
         finger.SetActive(true);
         var ft = finger.transform;
-        Tw.Kill(finger, true);
         var frame = focusBot.Count > 0 ? focusBot[0] : null;
         var from = frame != null ? frame.transform.position : ft.position;
         var tile = GPuzBoard.Ins.TileAt(data.target.x, data.target.y);
