@@ -18,11 +18,10 @@ public class SettingADlg : UIDialog
 
     protected override void OnShown()
     {
-        // Set the switches first and only then take the time, so even a slow first frame keeps the
-        // guard on for the full 0.3 s after the switches move.
+        // The time first: setting the switches raises their change events, which the guard must catch.
+        timeShow = Time.realtimeSinceStartup;
         if (m_Sound != null) m_Sound.isOn = !Preference.GetSoundMute();
         if (m_Music != null) m_Music.isOn = !Preference.GetMusicMute();
-        timeShow = Time.realtimeSinceStartup;
     }
 
     /// <summary>The change handler of both switches.</summary>
