@@ -19,9 +19,8 @@ public static class AdventureScreen
         ShellLook.BigButton("BtnBack", t, new Vector2(-430, 840), new Vector2(130, 130), "purple", "", map.OnBtnBack, "back");
         ShellLook.Label("Title", t, new Vector2(0, 840), new Vector2(700, 130), "Levels", 96, ShellLook.Ink);
 
-        var plate = ShellLook.Picture("Plate", t, GridAt, new Vector2(1000, 1000),
-            ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
-        plate.color = new Color(1, 1, 1, 0.55f);
+        ShellLook.Picture("Plate", t, GridAt, new Vector2(1000, 1000),
+            SpriteFactory.RoundedRect(160, 160, 60, new Color(0.03f, 0.04f, 0.16f, 0.5f), 4, new Color(0.6f, 0.55f, 1f, 0.35f)));
 
         var seats = ShellLook.Node("Seats", t, GridAt, new Vector2(1000, 1000));
         var seat = ShellArt.Get("stamp_slot", () => SpriteFactory.Circle(40, new Color(0, 0, 0, 0.4f)));
@@ -29,7 +28,8 @@ public static class AdventureScreen
         for (int i = 0; i < StampLayout.Stamps; i++)
         {
             var s = ShellLook.Picture("Seat", seats.transform, StampLayout.StampPosition(i), new Vector2(StampLayout.Pitch, StampLayout.Pitch), seat);
-            ShellLook.Picture("Lock", s.transform, Vector2.Zero, new Vector2(StampLayout.Pitch, StampLayout.Pitch), lockArt).gameObject.SetActive(false);
+            var padlock = ShellLook.Picture("Lock", s.transform, Vector2.Zero, new Vector2(StampLayout.Pitch, StampLayout.Pitch), lockArt, new Color(1, 1, 1, 0.7f));
+            padlock.gameObject.SetActive(false);
             map.m_Seats.Add(s.gameObject);
         }
 

@@ -80,9 +80,9 @@ public static class SettingsDialogs
             ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
         var iconOn = ShellLook.Icon(icon + "_on", () => SpriteFactory.Circle(80, ShellLook.Ink));
         var iconOff = ShellLook.Icon(icon + "_off", () => SpriteFactory.Circle(80, ShellLook.SoftInk));
-        var img = ShellLook.Picture("Icon", row.transform, new Vector2(-280, 2), new Vector2(96, 96), iconOn);
-        ShellLook.Label("Caption", row.transform, new Vector2(-90, 2), new Vector2(260, 100), caption, 60, ShellLook.Ink).alignment = TextAnchor.MiddleLeft;
-        var state = ShellLook.Label("State", row.transform, new Vector2(100, 2), new Vector2(130, 90), "ON", 44, ShellLook.SoftInk);
+        var img = ShellLook.Picture("Icon", row.transform, new Vector2(-280, 2), new Vector2(96, 96), iconOn, ShellLook.PanelInk);
+        ShellLook.Label("Caption", row.transform, new Vector2(-90, 2), new Vector2(260, 100), caption, 60, ShellLook.PanelInk).alignment = TextAnchor.MiddleLeft;
+        var state = ShellLook.Label("State", row.transform, new Vector2(100, 2), new Vector2(130, 90), "ON", 44, ShellLook.PanelSoftInk);
 
         var on = ShellArt.Get("switch_on", () => SpriteFactory.RoundedRect(160, 84, 40, Color.FromBytes(80, 200, 90)));
         var off = ShellArt.Get("switch_off", () => SpriteFactory.RoundedRect(160, 84, 40, Color.FromBytes(40, 36, 90)));
