@@ -1,53 +1,41 @@
+using Cubrelle.Desktop.Cli;
+
 namespace Cubrelle.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>What the program's commands do.</summary>
+    public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent, Sim.WindowBench.Run);
+
+    public static int Main(string[] args) => new Cli.Cli(Actions).Run(args, Console.Out, Console.Error);
+
+    private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        if (args.Length > 0 && args[0] == "validate-content") return ValidateContent(args[1..]);
-        if (args.Length > 0 && args[0] == "bench-window") return Sim.WindowBench.RunCli(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "simulate") return Sim.Simulator.RunCli(args[1..], Console.Out, Console.Error);
-        // The engine's demonstration scene stays one option away; the game is the default.
-        bool demo = Array.IndexOf(args, "--demo") >= 0;
-        var parsed = CommandLine.Parse(Array.FindAll(args, a => a != "--demo"));
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"Cubrelle: {parsed.Error}");
-            Console.Error.Write(CommandLine.Usage());
-            return 2;
-        }
-        var options = parsed.Options!;
-        if (options.ShowHelp)
-        {
-            Console.Out.Write(CommandLine.Usage());
-            return 0;
-        }
         var host = new WindowHost(options)
         {
-            RegisterScenes = demo
+            RegisterScenes = options.Demo
                 ? engine =>
                 {
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
                 }
                 : Cubrelle.Game.Scenes.Start,
-            BeforeFrame = options.AutoPlay && !demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
+            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
         };
         return host.Run();
     }
 
     /// <summary>Checks every content file (the shipped ones, or those of <c>--assets DIR</c>): one
     /// summary line and 0, or one line per fault and 1.</summary>
-    private static int ValidateContent(string[] args)
+    private static int ValidateContent(ValidateContentOptions options, TextWriter output, TextWriter errors)
     {
-        string? root = null;
-        if (args.Length == 2 && args[0] == "--assets") root = args[1];
-        else if (args.Length != 0)
+        if (options.AssetRoot is { } root && !Directory.Exists(root))
         {
-            Console.Error.WriteLine("Usage: Cubrelle validate-content [--assets DIR]");
+            errors.WriteLine($"Cubrelle validate-content: --assets names {root}, which is not a folder");
+            errors.WriteLine("Usage: Cubrelle validate-content [--assets DIR]");
             return 2;
         }
         Cubrelle.Engine.Log.StderrEnabled = false;
-        return ContentValidator.RunCli(Console.Out, root);
+        return ContentValidator.RunCli(output, options.AssetRoot);
     }
 }

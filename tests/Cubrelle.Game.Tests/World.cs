@@ -40,6 +40,8 @@ internal sealed class World
         Game = root.AddComponent<GBlockPuz>();
         Board = GameObject.CreateUI("board", root.transform).AddComponent<GPuzBoard>();
         Tray = GameObject.CreateUI("tray", root.transform).AddComponent<GPuzChunks>();
+        Tray._mBuilder = new ChunkBuilderA();
+        Tray._mBuilderC = new ChunkBuilderC();
         Tray.transform.localPosition = new System.Numerics.Vector3(0, -700, 0);
         Board.OnCreate();
         CustomJewel.AppVibrate = ms => Vibrations.Add(ms);

@@ -2,7 +2,7 @@
 # Makes the short button click of the demonstration scene (needs sox).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
-out="$here/../../src/Cubrelle.Game/Assets/Sound/click.wav"
+out="$here/../../src/Cubrelle.Desktop/Assets/Sound/click.wav"
 # A quick pitch drop with a hard attack and a short decay reads as a click.
 sox -n -r 44100 -c 1 -b 16 "$out" synth 0.07 sine 2400-700 fade q 0.002 0.07 0.06 norm -3
 ls -l "$out"

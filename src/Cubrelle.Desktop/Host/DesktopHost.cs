@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Cubrelle.Engine;
+using Morvin;
 
 namespace Cubrelle.Desktop.Host;
 
@@ -73,45 +74,45 @@ public sealed class DesktopHost : IDisposable
     {
         switch (method)
         {
-            case "AppLogo": ScheduleSplashClose(); return false;
-            case "AppGameExit": Engine.Engine.Require.Quit(); return false;
-            case "AppRate": ShowToast(ThanksToast, 0); return false;
-            case "AppShare":
+            case HostNames.AppLogo: ScheduleSplashClose(); return false;
+            case HostNames.AppGameExit: Engine.Engine.Require.Quit(); return false;
+            case HostNames.AppRate: ShowToast(ThanksToast, 0); return false;
+            case HostNames.AppShare:
                 State.ClipboardRequest = Arg(args, 1, method) ?? Arg(args, 0, method) ?? "";
                 ShowToast(SharedToast, 0);
                 return false;
-            case "AppToast":
+            case HostNames.AppToast:
                 ShowToast(Arg(args, 0, method) ?? "", args.Length > 1 ? ParseInt(args[1]) ?? 0 : 0);
                 return false;
-            case "AppVibrate": Vibrate(Arg(args, 0, method)); return false;
-            case "AppAnaly": WriteAnalytics(Arg(args, 0, method) ?? "", args.Length > 1 ? args[1] : ""); return false;
-            case "AdRewardShow": RewardShow(); return false;
-            case "AdInterstitialIsReady": return _options.SimulateAds && State.InterstitialScene == null;
-            case "AdInterstitialShow": InterstitialShow(Arg(args, 0, method) ?? ""); return false;
-            case "AdBannerShow": BannerShow(Arg(args, 0, method) ?? ""); return false;
-            case "AdBannerHide": if (_options.SimulateAds) State.Banner = null; return false;
-            case "AdNativeShow": NativeShow(Arg(args, 0, method) ?? ""); return false;
-            case "AdNativeHide": if (_options.SimulateAds) State.Native = null; return false;
+            case HostNames.AppVibrate: Vibrate(Arg(args, 0, method)); return false;
+            case HostNames.AppAnaly: WriteAnalytics(Arg(args, 0, method) ?? "", args.Length > 1 ? args[1] : ""); return false;
+            case HostNames.AdRewardShow: RewardShow(); return false;
+            case HostNames.AdInterstitialIsReady: return _options.SimulateAds && State.InterstitialScene == null;
+            case HostNames.AdInterstitialShow: InterstitialShow(Arg(args, 0, method) ?? ""); return false;
+            case HostNames.AdBannerShow: BannerShow(Arg(args, 0, method) ?? ""); return false;
+            case HostNames.AdBannerHide: if (_options.SimulateAds) State.Banner = null; return false;
+            case HostNames.AdNativeShow: NativeShow(Arg(args, 0, method) ?? ""); return false;
+            case HostNames.AdNativeHide: if (_options.SimulateAds) State.Native = null; return false;
         }
 
         // Everything else is a request through the bridge's Call: it always gets a reply.
         switch (method)
         {
-            case "MtdRankUpload":
+            case HostNames.MtdRankUpload:
                 if (ParseInt(Arg(args, 0, method)) is { } score) _board.Upload(score, Time.WallClockMs);
                 break;
-            case "MtdRankOpen": State.RankOverlay = _board.Entries.ToArray(); break;
-            case "MtdAppReview": ShowToast(ThanksToast, 0); break;
+            case HostNames.MtdRankOpen: State.RankOverlay = _board.Entries.ToArray(); break;
+            case HostNames.MtdAppReview: ShowToast(ThanksToast, 0); break;
             default: Log.Info($"Host request {method} ({string.Join(", ", args)})"); break;
         }
-        Post(new JsonObject { ["Sequence"] = seq, ["Method"] = method, ["IsOk"] = 1 });
+        Post(new JsonObject { [HostNames.Sequence] = seq, [HostNames.Method] = method, [HostNames.IsOk] = 1 });
         return false;
     }
 
     // ---- calls from the window ---------------------------------------------------------------
 
     /// <summary>The window came back from being minimised.</summary>
-    public void OnWindowRestored() => Post(new JsonObject { ["Method"] = "CbAppResumeByHome" });
+    public void OnWindowRestored() => Post(new JsonObject { [HostNames.Method] = HostNames.CbAppResumeByHome });
 
     /// <summary>A click or Escape on the leaderboard overlay.</summary>
     public void CloseRankOverlay() => State.RankOverlay = null;
@@ -122,7 +123,7 @@ public sealed class DesktopHost : IDisposable
         if (State.InterstitialScene == null || !State.InterstitialCanClose) return false;
         State.InterstitialScene = null;
         State.InterstitialCanClose = false;
-        Post(new JsonObject { ["Method"] = "CbAdInterstitialRst", ["IsOk"] = 1 });
+        Post(new JsonObject { [HostNames.Method] = HostNames.CbAdInterstitialRst, [HostNames.IsOk] = 1 });
         return true;
     }
 
@@ -140,7 +141,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_splashScheduled) return;
         _splashScheduled = true;
-        After(SplashCloseAfter, () => Post(new JsonObject { ["Method"] = "CbAdSplashClose" }));
+        After(SplashCloseAfter, () => Post(new JsonObject { [HostNames.Method] = HostNames.CbAdSplashClose }));
     }
 
     private void ShowToast(string text, int time)
@@ -181,7 +182,7 @@ public sealed class DesktopHost : IDisposable
         var outcome = _options.SimulateAds ? NextReward : RewardOutcome.Succeed;
         if (outcome == RewardOutcome.NoFill)
         {
-            Post(new JsonObject { ["Method"] = "CbAdRewardNoFill" });
+            Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardNoFill });
             return;
         }
         _rewardsPending++;
@@ -190,7 +191,7 @@ public sealed class DesktopHost : IDisposable
         {
             _rewardsPending--;
             State.Reviving = _rewardsPending > 0;
-            Post(new JsonObject { ["Method"] = "CbAdRewardRst", ["IsOk"] = outcome == RewardOutcome.Succeed ? 1 : 0 });
+            Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardRst, [HostNames.IsOk] = outcome == RewardOutcome.Succeed ? 1 : 0 });
         });
     }
 
@@ -199,7 +200,7 @@ public sealed class DesktopHost : IDisposable
         if (!_options.SimulateAds) { Log.Info($"Interstitial {scene} requested; none on the desktop"); return; }
         if (State.InterstitialScene != null)
         {
-            Post(new JsonObject { ["Method"] = "CbAdInterstitialRst", ["IsOk"] = 0 });
+            Post(new JsonObject { [HostNames.Method] = HostNames.CbAdInterstitialRst, [HostNames.IsOk] = 0 });
             return;
         }
         State.InterstitialScene = scene;
@@ -212,7 +213,7 @@ public sealed class DesktopHost : IDisposable
         if (!_options.SimulateAds) { Log.Info($"Banner {scene} requested; none on the desktop"); return; }
         var view = new AdView(scene, Screen.width, Math.Max(1, Screen.height / 12));
         State.Banner = view;
-        Post(new JsonObject { ["Method"] = "CbAdBannerShow", ["Scene"] = scene, ["Width"] = view.Width, ["Height"] = view.Height });
+        Post(new JsonObject { [HostNames.Method] = HostNames.CbAdBannerShow, [HostNames.Scene] = scene, [HostNames.Width] = view.Width, [HostNames.Height] = view.Height });
     }
 
     private void NativeShow(string scene)
@@ -220,7 +221,7 @@ public sealed class DesktopHost : IDisposable
         if (!_options.SimulateAds) { Log.Info($"Native advertisement {scene} requested; none on the desktop"); return; }
         var view = new AdView(scene, Screen.width, Math.Max(1, Screen.height / 4));
         State.Native = view;
-        Post(new JsonObject { ["Method"] = "CbAdNativeShow", ["Scene"] = scene, ["Width"] = view.Width, ["Height"] = view.Height });
+        Post(new JsonObject { [HostNames.Method] = HostNames.CbAdNativeShow, [HostNames.Scene] = scene, [HostNames.Width] = view.Width, [HostNames.Height] = view.Height });
     }
 
     // ---- plumbing ------------------------------------------------------------------------------

@@ -21,6 +21,9 @@ public sealed record SimulationResult(
         }
     }
 
+    /// <summary>Game seconds simulated per wall second.</summary>
+    public double Speed => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+
     public int ScoreMax => Scores.Count == 0 ? 0 : Scores.Max();
 
     public string ToJsonLine()
@@ -37,6 +40,7 @@ public sealed record SimulationResult(
         Add(sb, "frames", Frames);
         Add(sb, "gameSeconds", Math.Round(GameSeconds, 3));
         Add(sb, "wallSeconds", Math.Round(WallSeconds, 3));
+        Add(sb, "speed", Math.Round(Speed, 1));
         Add(sb, "exceptions", Exceptions);
         sb.Length--;
         return sb.Append('}').ToString();

@@ -21,22 +21,10 @@ public static class Simulator
     /// <summary>Errors echoed to the error writer; the rest are only counted (all are in the log file).</summary>
     public const int EchoedErrors = 20;
 
-    /// <summary>The command: parses, runs, prints the line. 0 when the run logged no error, 1 when it
-    /// did or could not start, 2 for bad options.</summary>
-    public static int RunCli(string[] args, TextWriter output, TextWriter errors)
+    /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
+    /// could not start.</summary>
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
     {
-        var options = SimulateOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            errors.WriteLine($"Cubrelle simulate: {error}");
-            errors.Write(SimulateOptions.Usage());
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            output.Write(SimulateOptions.Usage());
-            return 0;
-        }
         SimulationResult result;
         try { result = Run(options, errors); }
         catch (DataFolderException e)
@@ -51,7 +39,8 @@ public static class Simulator
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
     {
         var wall = new SystemClock();
-        string? tempDir = options.DataDir == null ? Directory.CreateTempSubdirectory("cubrelle-sim-").FullName : null;
+        var temp = options.DataDir == null ? SimTempFolder.Create() : null;
+        string? tempDir = temp?.Path;
         var counter = new ErrorCounter(errors);
         bool stderr = Log.StderrEnabled;
         Log.StderrEnabled = false;
@@ -68,6 +57,8 @@ public static class Simulator
                 Preferences = services.Preferences,
                 Assets = services.Assets,
                 AppVersion = ProgramVersion.Text(),
+                // Nobody looks at the frames.
+                SkipDrawListWithoutRenderer = true,
             };
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
@@ -106,12 +97,7 @@ public static class Simulator
             services?.Dispose();
             Log.RemoveSink(counter);
             Log.StderrEnabled = stderr;
-            if (tempDir != null)
-            {
-                try { Directory.Delete(tempDir, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
+            temp?.Dispose();
         }
     }
 

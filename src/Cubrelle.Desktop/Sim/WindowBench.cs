@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Engine;
 using Cubrelle.Sim;
 using Raylib_cs;
@@ -15,13 +16,8 @@ public static class WindowBench
     public const int Frames = 600;
     public const int WarmUp = 60;
 
-    public static int RunCli(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(BenchWindowOptions options, TextWriter output, TextWriter errors)
     {
-        if (args.Length != 0)
-        {
-            errors.WriteLine("Usage: Cubrelle bench-window");
-            return 2;
-        }
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();

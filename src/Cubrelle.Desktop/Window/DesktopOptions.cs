@@ -1,6 +1,6 @@
 namespace Cubrelle.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked of the window (<c>Cubrelle play</c>, the default).</summary>
 public sealed class DesktopOptions
 {
     /// <summary>Quit after this many frames; none runs until the window closes.</summary>
@@ -12,7 +12,8 @@ public sealed class DesktopOptions
     /// <summary>The folder for the record, the preferences and the log, instead of the usual one.</summary>
     public string? DataDir { get; set; }
 
-    /// <summary>A fixed seed for the game's random numbers; none seeds from the clock.</summary>
+    /// <summary>A fixed seed for the game's random numbers; none seeds from the clock. A seed also
+    /// steps game time by a fixed frame, so the same command draws the same frames.</summary>
     public int? Seed { get; set; }
 
     /// <summary>The window's starting size in screen pixels.</summary>
@@ -28,5 +29,9 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
-    public bool ShowHelp { get; set; }
+    /// <summary>The console shows information too, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>The engine's demonstration scene instead of the game.</summary>
+    public bool Demo { get; set; }
 }

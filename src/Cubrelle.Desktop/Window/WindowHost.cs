@@ -12,6 +12,12 @@ namespace Cubrelle.Desktop;
 /// </summary>
 public sealed class WindowHost
 {
+    /// <summary>The smallest window the game allows; the picture is still readable there.</summary>
+    public const int MinWidth = 180, MinHeight = 320;
+
+    /// <summary>The largest side asked for on the command line.</summary>
+    public const int MaxSide = 10000;
+
     private readonly DesktopOptions _options;
 
     public WindowHost(DesktopOptions options) => _options = options;
@@ -43,7 +49,7 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var fonts = new FontLibrary(services.Assets);
         Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);

@@ -75,8 +75,14 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsAvailable => false;
 
-    /// <summary>Every play so far, oldest first (for tests).</summary>
+    /// <summary>How many plays <see cref="Played"/> remembers: a long session makes thousands.</summary>
+    public const int PlayedKept = 1024;
+
+    /// <summary>The latest plays, oldest first, at most <see cref="PlayedKept"/> (for tests).</summary>
     public List<(string clip, float volume, float pitch, bool loop)> Played { get; } = new();
+
+    /// <summary>Every play since the backend was made.</summary>
+    public long PlayCount { get; private set; }
 
     private static double Now => Engine.Current?.Time.unscaledTime ?? 0;
 
@@ -88,7 +94,10 @@ public sealed class NullAudioBackend : IAudioBackend
         int id = ++_next;
         double end = loop ? double.PositiveInfinity : Now + clip.length / Speed(pitch);
         _voices[id] = new Voice(clip, end, volume, pitch);
+        // Dropped in halves so the list is not shifted on every play.
+        if (Played.Count >= PlayedKept) Played.RemoveRange(0, PlayedKept / 2);
         Played.Add((clip.name, volume, pitch, loop));
+        PlayCount++;
         return id;
     }
 

@@ -113,8 +113,8 @@ public sealed class Engine
     private readonly record struct HostMessage(string ObjectName, string Method, string? Argument);
 
     /// <summary>Queues a message for the named object; it is delivered at the start of the next frame
-    /// by calling <paramref name="method"/> (with the text argument, or none) on its components. Safe
-    /// to call from any thread.</summary>
+    /// by calling <paramref name="method"/> (with the text argument, or none) on its components, when
+    /// they mark that method as a <see cref="HostReceiverAttribute"/>. Safe to call from any thread.</summary>
     public void PostMessage(string objectName, string method, string? argument) =>
         _messages.Enqueue(new HostMessage(objectName, method, argument));
 
@@ -141,7 +141,7 @@ public sealed class Engine
                 catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, c, m.Method); }
                 catch (Exception e) { Log.Exception(e, c, m.Method); }
             }
-            if (!handled) Log.Error($"No receiver {m.Method} on {m.ObjectName}");
+            if (!handled) Log.Error($"No host receiver {m.Method} on {m.ObjectName}; message dropped");
         }
     }
 
@@ -152,12 +152,14 @@ public sealed class Engine
         else Lifecycle.Broadcast(b => b.CallFocus(value));
     }
 
+    // Only methods marked as host receivers: the host names the method, so anything else it could
+    // reach (OnDestroy, Awake, ...) would let a message take the game apart.
     private static MethodInfo? FindReceiver(Type t, string name)
     {
         for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
-            foreach (var m in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var m in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name) continue;
+                if (m.Name != name || !m.IsDefined(typeof(HostReceiverAttribute), inherit: false)) continue;
                 var ps = m.GetParameters();
                 if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(string))) return m;
             }
@@ -185,8 +187,10 @@ public sealed class Engine
         Lifecycle.FlushDestroys();
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
-        Renderer.Render(RenderList);
-        Config.Renderer?.Present(RenderList);
+        var backend = Config.Renderer;
+        if (backend != null || !Config.SkipDrawListWithoutRenderer) Renderer.Render(RenderList);
+        else RenderList.Clear();
+        backend?.Present(RenderList);
         Input.Frame.ClearEdges();
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Cubrelle.Engine;
 
 /// <summary>Where the engine reads time from: real time since start-up and the wall clock.</summary>
@@ -10,14 +8,6 @@ public interface IClock
 
     /// <summary>Milliseconds since the Unix epoch, UTC.</summary>
     long WallClockMs { get; }
-}
-
-/// <summary>The desktop's clock: a stopwatch and the system's UTC time.</summary>
-public sealed class SystemClock : IClock
-{
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-    public double RealtimeSinceStartup => _watch.Elapsed.TotalSeconds;
-    public long WallClockMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }
 
 /// <summary>A clock that moves only when told to, for tests and the simulator.</summary>

@@ -95,6 +95,11 @@ public sealed class EngineConfig
     public IClock Clock { get; set; } = new ManualClock();
     public IRandomSource Random { get; set; } = new SeededRandom(1);
     public IRenderBackend? Renderer { get; set; }
+
+    /// <summary>Skip building the draw list on frames with no renderer. Off by default: headless
+    /// tests read the list; a simulation that only plays turns it on.</summary>
+    public bool SkipDrawListWithoutRenderer { get; set; }
+
     public ITextMeasurer Text { get; set; } = new ApproximateTextMeasurer();
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();

@@ -16,6 +16,9 @@ public interface IPreferenceStore
 
     /// <summary>Writes the values to lasting storage.</summary>
     void Save();
+
+    /// <summary>Why the last <see cref="Save"/> did not reach lasting storage, or null when it did.</summary>
+    string? SaveError { get; }
 }
 
 /// <summary>A store that forgets everything when the process ends (tests, and a fallback).</summary>
@@ -45,4 +48,6 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => Values.Clear();
 
     public virtual void Save() => SaveCount++;
+
+    public virtual string? SaveError => null;
 }

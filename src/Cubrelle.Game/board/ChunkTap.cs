@@ -34,9 +34,9 @@ public sealed class ChunkTap : Behaviour, ITapEvent
         if (m_Chunk != null) m_Chunk.IsPressed = false;
     }
 
-    public void OnTapDown(GameObject obj, PointerEventData e) => OnTapDown(e);
-    public void OnTapMove(GameObject obj, PointerEventData e) => OnTapMove(e);
-    public void OnTapUp(GameObject obj, PointerEventData e) => OnTapUp(e);
+    public void OnTapDown(GameObject obj, PointerEventData eventData) => OnTapDown(eventData);
+    public void OnTapMove(GameObject obj, PointerEventData eventData) => OnTapMove(eventData);
+    public void OnTapUp(GameObject obj, PointerEventData eventData) => OnTapUp(eventData);
 
     public void OnTapDown(PointerEventData e)
     {

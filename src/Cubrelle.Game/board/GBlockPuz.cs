@@ -5,7 +5,7 @@ namespace Cubrelle.Game;
 
 /// <summary>Runs the games: entering, starting and restoring, the step after every drop, the end of
 /// a game with its one revive offer, and the game-over dialogs.</summary>
-public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
+public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 {
     public const float StartBlock = 0.88f;
     public const string ReviveDlg = "GReviveDlg";
@@ -14,7 +14,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
-    public int itemGap = 0;
+    public int itemGap;
     public Canvas? m_Root;
     public Transform? eraseT;
     public Transform? backgroundT;
@@ -27,12 +27,21 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>The displays told of the view's creation and of each game entered.</summary>
     public List<IGameDisplay> displays = new();
 
-    /// <summary>The new-best tip of classic mode.</summary>
-    public RecordTip? m_RecordTip;
+    /// <summary>Shows the new-best tip of classic mode; set by whoever owns the tip.</summary>
+    public Action? showRecordTip;
 
     /// <summary>Opens a dialog by its class name (<see cref="ReviveDlg"/>, <see cref="OverWinDlg"/>,
     /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
     public Action<string>? showDlg;
+
+    /// <summary>The tutorial, when the view has one.</summary>
+    [NonSerialized] public IGameGuide? guide;
+
+    /// <summary>The board-table tip of a guide's clear (lines, extra, colour); set with the tutorial.</summary>
+    [NonSerialized] public Action<int, int, DColor>? scoreMulTip;
+
+    /// <summary>Whether a guide of the tutorial is being played.</summary>
+    public static bool InGuide => HasInstance && Ins.guide is { isInGuide: true };
 
     [NonSerialized] private Action<ViewId, ViewId, int>? m_GoToScene;
     [NonSerialized] private bool m_IsReviveOffered;
@@ -44,8 +53,19 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>True between the revive offer and its answer.</summary>
     public bool IsReviveOffered => m_IsReviveOffered;
 
+    public bool IsShown => !isDestroyed && gameObject.activeInHierarchy;
+
+    public void Take(InfoBase info) => RecordSnapshot.Take(info);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Ins == this) OwnInfo.Board = this;
+    }
+
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(OwnInfo.Board, this)) OwnInfo.Board = null;
         if (isEventAdd && m_GoToScene != null) EvBlockPuz.Ins.GoToScene -= m_GoToScene;
         isEventAdd = false;
     }
@@ -56,13 +76,12 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         Input.multiTouchEnabled = false;
         customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
-        if (GPuzTable.HasInstance) GPuzTable.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;
         tray.onNoPlayablePiece = () => CheckGameRevive(0);
         tray.onAllFit = static () =>
         {
-            if (MorvinBridge.Exists && !GPuzTourist.InGuide) NativeEliminate.TimeCheck(0.2f);
+            if (MorvinBridge.Exists && !InGuide) NativeEliminate.TimeCheck(0.2f);
         };
         AddEvents();
     }
@@ -90,9 +109,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         OwnInfo.Ins.OnGameEnter(true);
         foreach (var d in displays) d.OnGameEnter();
         GPuzChunks.Ins.OnGameEnter();
-        if (index >= 0 && GPuzTourist.HasInstance) GPuzTourist.Ins.Hide();
-        if (GPuzTourist.HasInstance) GPuzTourist.Ins.GuideCheck();
-        if (!GPuzTourist.InGuide)
+        if (index >= 0) guide?.Hide();
+        guide?.GuideCheck();
+        if (!InGuide)
         {
             bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
             if (huaWei || !GameByRestore()) GameStart();
@@ -141,11 +160,11 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
     /// <summary>The after-drop step, run when the drop's fly-in has ended.</summary>
     public void OnTapOrErase(int blockCount, int clearCount, DColor color)
     {
-        if (GPuzTourist.InGuide)
+        if (InGuide)
         {
             // A guide's drop scores nothing and deals nothing; the next guide follows.
-            GPuzTourist.Ins.GuideEnd();
-            if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(clearCount, 0, color);
+            guide!.GuideEnd();
+            scoreMulTip?.Invoke(clearCount, 0, color);
         }
         else
         {
@@ -196,11 +215,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>
         if (IsMoldA && erase > 0 && classic.IsNewRecord && !classic.IsRecordTipped)
         {
             classic.IsRecordTipped = true;
-            var tip = m_RecordTip;
-            if (tip != null) GameApp.Ins.PostDelayed(1, () =>
-            {
-                if (!tip.isDestroyed) tip.Show();
-            });
+            var show = showRecordTip;
+            if (show != null) GameApp.Ins.PostDelayed(1, show);
         }
     }
 

@@ -60,17 +60,25 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
     {
         ResetTableGrid();
         if (table == null || table.Count == 0) return;
+        // Checked whole before a tile changes: a snapshot that is not a board of real cells is refused.
+        if (table.Count > rows) throw new InvalidDataException($"The board snapshot has {table.Count} rows; at most {rows} fit");
+        var values = new int[rows, cols];
         for (int r = 0; r < table.Count; r++)
         {
-            var fields = table[r].Split(',');
+            var fields = (table[r] ?? "").Split(',');
             for (int c = 0; c < fields.Length; c++)
             {
                 if (!int.TryParse(fields[c], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value <= 0) continue;
-                if (r >= rows || c >= cols)
+                if (c >= cols)
                     throw new InvalidDataException($"Board cell ({r}, {c}) with value {value} lies outside the {rows} x {cols} grid");
-                grids[r][c].BlockSetByData(value);
+                if (!ExtSystem.IsBoardCode(value))
+                    throw new InvalidDataException($"Board cell ({r}, {c}) holds {value}, which is no colour and gem");
+                values[r, c] = value;
             }
         }
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                if (values[r, c] > 0) grids[r][c].BlockSetByData(values[r, c]);
     }
 
     public int EmptyCount()

@@ -11,8 +11,9 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     public const int TotalCount = 3;
     public static readonly Color WhiteFade = new(1, 1, 1, 0);
 
-    public IChunkBuilder _mBuilder = new ChunkBuilderA();
-    public IChunkBuilder _mBuilderC = new ChunkBuilderC();
+    /// <summary>The level-mode and classic piece builders; whoever builds the tray plugs them in.</summary>
+    public IChunkBuilder? _mBuilder;
+    public IChunkBuilder? _mBuilderC;
     public Image? m_Cover;
     public List<int> buildTemp = new();
 
@@ -66,7 +67,8 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
         GemCalculateMoldC?.Invoke();
         Clear();
         bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
-        var built = (classic ? _mBuilderC : _mBuilder).Build(TotalCount, insertNum);
+        var builder = (classic ? _mBuilderC : _mBuilder) ?? throw new InvalidOperationException("The tray has no piece builder for this mode");
+        var built = builder.Build(TotalCount, insertNum);
         var list = new List<MChunk>(built);
         var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;
         if (!classic && level != null && level.chunks.Count > 0)
@@ -97,7 +99,7 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public Chunk BuildChunk(DChunk dChunk, int index)
     {
-        var color = dChunk.color == DColor.Empty ? ChunkBuilderC.COLOR_RDM(Random) : dChunk.color;
+        var color = dChunk.color == DColor.Empty ? PieceColors.COLOR_RDM(Random) : dChunk.color;
         var chunk = MonoPool.SpawnChunkBP(transform, dChunk, color);
         chunk.gameObject.SetActive(true);
         var level = GBlockPuz.HasInstance ? GBlockPuz.Ins.dLevel : null;
@@ -119,15 +121,21 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     /// <summary>Rebuilds a saved tray from "id,slot" texts; a text that does not parse or names an unknown shape throws.</summary>
     public void BuildChunkByData(List<string> data)
     {
+        // Checked whole before a piece is made: one piece per slot, at most a full tray, known shapes.
+        if (data.Count > TotalCount) throw new FormatException($"The tray snapshot holds {data.Count} pieces; at most {TotalCount} fit");
+        var pieces = new List<(int id, int slot)>(data.Count);
         foreach (var text in data)
         {
-            var fields = text.Split(',');
+            var fields = (text ?? "").Split(',');
             if (fields.Length < 2) throw new FormatException($"Tray text \"{text}\" is not \"id,slot\"");
             int id = int.Parse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
             int slot = int.Parse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
             if (slot < 0 || slot >= TotalCount) throw new FormatException($"Tray text \"{text}\" names slot {slot}");
-            BuildChunk(XlsBlockPuz.Ins.ChunkByIdClassic(id), slot);
+            if (pieces.Exists(p => p.slot == slot)) throw new FormatException($"Tray text \"{text}\" names slot {slot} a second time");
+            if (!XlsBlockPuz.Ins.HasChunkClassic(id)) throw new FormatException($"Tray text \"{text}\" names shape {id}, which the classic list lacks");
+            pieces.Add((id, slot));
         }
+        foreach (var (id, slot) in pieces) BuildChunk(XlsBlockPuz.Ins.ChunkByIdClassic(id), slot);
     }
 
     public void OnGameOver(bool isCoverShow)

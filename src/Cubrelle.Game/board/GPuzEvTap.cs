@@ -61,7 +61,7 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
         m_InsertTmp = InsertEmpty;
         SoundMgr.SoundPlay(Audios?.hand, 1, 1);
         HintInsertActive(piece, true);
-        if (GPuzTourist.InGuide) GPuzTourist.Ins.OnBinderTapDown();
+        if (GBlockPuz.InGuide) GBlockPuz.Ins.guide!.OnBinderTapDown();
     }
 
     public void HintInsertActive(Chunk piece, bool isActive)
@@ -103,10 +103,10 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
 
     public void OnTileTriggerEnter(Chunk piece, Tile tile)
     {
-        bool guide = GPuzTourist.InGuide;
-        if (guide && !GPuzTourist.Ins.GuideTapCheck(tile.Grid)) return;
+        var guide = GBlockPuz.InGuide ? GBlockPuz.Ins.guide : null;
+        if (guide != null && !guide.GuideTapCheck(tile.Grid)) return;
         m_Tile = tile;
-        if (guide) GPuzTourist.Ins.OnGuideMoveInsert(true);
+        guide?.OnGuideMoveInsert(true);
         var previous = m_InsertTmp;
         m_InsertTmp = tile.Grid;
         if (m_InsertTmp == previous) return;
@@ -142,10 +142,10 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
         else delay = OnTapUpInsert(piece, coord) + 0.03f;
         m_Tile = null;
         m_InsertTmp = InsertEmpty;
-        if (GPuzTourist.InGuide)
+        if (GBlockPuz.InGuide)
             GameApp.Ins.PostDelayed(delay, static () =>
             {
-                if (GPuzTourist.HasInstance) GPuzTourist.Ins.OnBinderTapUp();
+                if (GBlockPuz.HasInstance) GBlockPuz.Ins.guide?.OnBinderTapUp();
             });
     }
 

@@ -17,9 +17,14 @@ public static class BannerLift
 
     /// <summary>The bottom offset to give the safe areas, or null when nothing moves. The first two
     /// areas' heights (h0, h1) measure it.</summary>
+    /// <summary>The tallest banner believed: a view taller than this share of the screen is no
+    /// banner, and lifting the game above it would leave no room to play.</summary>
+    public const float MaxScreenShare = 0.25f;
+
     public static float? Compute(int bannerHeightPx, int screenHeightPx, float h0, float h1)
     {
         if (screenHeightPx <= 0) return null;
+        bannerHeightPx = Math.Clamp(bannerHeightPx, 0, (int)(screenHeightPx * MaxScreenShare));
         float lift = MathF.Max((float)bannerHeightPx / screenHeightPx * h0, (float)bannerHeightPx / screenHeightPx * h1) - Allowance;
         if (lift <= Threshold) return null;
         return lift - Threshold;

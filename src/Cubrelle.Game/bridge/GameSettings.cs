@@ -5,8 +5,8 @@ namespace Cubrelle;
 
 /// <summary>
 /// The game's outside settings: shipped as <c>settings.json</c> among the assets, optionally
-/// overridden key by key by a file of the same name in the data folder. A file that cannot be read as
-/// settings is reported with one log line and ignored as a whole.
+/// overridden key by key by a file of the same name in the data folder. A key of the wrong kind is
+/// logged and skipped; a file that cannot be read as settings at all is logged, kept aside and ignored.
 /// </summary>
 public sealed class GameSettings
 {
@@ -41,24 +41,32 @@ public sealed class GameSettings
         if (shipped == null) Log.Error($"Settings: {FileName} is missing from the assets; defaults used");
         else s.Apply(shipped, "the shipped " + FileName);
 
-        if (!string.IsNullOrEmpty(overridePath) && File.Exists(overridePath))
-        {
-            byte[]? bytes = null;
-            try { bytes = File.ReadAllBytes(overridePath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Settings: {overridePath} could not be read ({e.Message}); ignored");
-            }
-            if (bytes != null) s.Apply(bytes, overridePath);
-        }
+        if (!string.IsNullOrEmpty(overridePath)) s.ApplyOverride(overridePath);
         return s;
+    }
+
+    // The player's own file: read without trusting what sits there; one that is not settings at all
+    // is kept aside (the last few) so the next start is clean and nothing of it is lost.
+    private void ApplyOverride(string path)
+    {
+        var outcome = SafeFile.TryRead(path, out var bytes, out var problem);
+        if (outcome == FileReadOutcome.Missing) return;
+        if (outcome == FileReadOutcome.Read && Apply(bytes, path)) return;
+        if (outcome != FileReadOutcome.Read) Log.Error($"Settings: {path} cannot be read ({problem}); defaults used");
+        // A folder, a pipe or a file we may not read is the player's own business: left as it is.
+        if (outcome is FileReadOutcome.NotAFile or FileReadOutcome.Failed) return;
+        var aside = AsideFiles.Move(path, "bad", null, out var error);
+        if (aside != null) Log.Error($"Settings: {path} is kept as {Path.GetFileName(aside)}");
+        else Log.Error($"Settings: {path} could not be kept aside ({error})");
     }
 
     /// <summary>Loads into <see cref="Current"/> from the running engine's assets.</summary>
     public static GameSettings LoadCurrent(string? overridePath) =>
         Current = Load(Engine.Engine.Require.Assets, overridePath);
 
-    private void Apply(byte[] json, string source)
+    /// <summary>Applies every known key that holds a text; a key of another kind is logged and
+    /// skipped. False when the file is not a JSON object at all.</summary>
+    private bool Apply(byte[] json, string source)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         try
@@ -70,16 +78,24 @@ public sealed class GameSettings
             {
                 if (!IsKnown(p.Name)) continue;
                 if (p.Value.ValueKind != JsonValueKind.String)
-                    throw new FormatException($"\"{p.Name}\" is not a text");
-                found[p.Name] = p.Value.GetString()!;
+                {
+                    Log.Error($"Settings: \"{p.Name}\" in {source} is not a text; the default is kept");
+                    continue;
+                }
+                try { found[p.Name] = p.Value.GetString()!; }
+                catch (InvalidOperationException)
+                {
+                    Log.Error($"Settings: \"{p.Name}\" in {source} holds text that is not UTF-8; the default is kept");
+                }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            Log.Error($"Settings: {source} is not valid ({e.Message}); ignored");
-            return;
+            Log.Error($"Settings: {source} is not valid ({e.Message}); defaults used");
+            return false;
         }
         foreach (var (key, value) in found) Set(key, value);
+        return true;
     }
 
     private static bool IsKnown(string key) => key is nameof(HostBridgeClass) or nameof(BridgeObjectName)

@@ -17,9 +17,42 @@ public static class HostMessage
         JsonNode? node;
         try { node = JsonNode.Parse(json); }
         catch (JsonException e) { problem = "not JSON: " + e.Message; return null; }
-        if (node is JsonObject obj) return obj;
-        problem = "not a JSON object";
-        return null;
+        if (node is not JsonObject obj)
+        {
+            problem = "not a JSON object";
+            return null;
+        }
+        problem = Unreadable(obj);
+        return problem == null ? obj : null;
+    }
+
+    // The parsed tree is built lazily: a key given twice or a lone surrogate in a text would only
+    // fail when a handler touches it, so the whole message is walked once here.
+    private static string? Unreadable(JsonNode root)
+    {
+        var stack = new Stack<JsonNode?>();
+        stack.Push(root);
+        try
+        {
+            while (stack.Count > 0)
+            {
+                switch (stack.Pop())
+                {
+                    case JsonObject o:
+                        foreach (var (_, child) in o) stack.Push(child);
+                        break;
+                    case JsonArray a:
+                        foreach (var child in a) stack.Push(child);
+                        break;
+                    case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                        _ = v.GetValue<string>();
+                        break;
+                }
+            }
+            return null;
+        }
+        catch (ArgumentException e) { return "a key is given twice: " + e.Message; }
+        catch (InvalidOperationException e) { return "a text cannot be read: " + e.Message; }
     }
 
     public static int ReadInt(JsonObject msg, string key)

@@ -72,6 +72,7 @@ public sealed class MorvinBridge : Behaviour
 
     /// <summary>A message from the host: a reply to a pending request, or a notification. A message
     /// that is not a JSON object, or holds a key of the wrong kind, is logged and dropped.</summary>
+    [HostReceiver]
     public void OnMsgByNative(string json)
     {
         var msg = HostMessage.Parse(json, out var problem);
@@ -86,7 +87,7 @@ public sealed class MorvinBridge : Behaviour
 
     private void Dispatch(JsonObject msg)
     {
-        int seq = HostMessage.ReadInt(msg, "Sequence");
+        int seq = HostMessage.ReadInt(msg, HostNames.Sequence);
         if (Callbacks.TryGetValue(seq, out var reply))
         {
             try { reply?.Invoke(msg); }
@@ -95,26 +96,31 @@ public sealed class MorvinBridge : Behaviour
             return;
         }
 
-        switch (HostMessage.ReadText(msg, "Method"))
+        switch (HostMessage.ReadText(msg, HostNames.Method))
         {
-            case "CbAdBannerShow":
-                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+            case HostNames.CbAdBannerShow:
+                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
                 break;
-            case "CbAdNativeShow":
-                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, "Scene"), HostMessage.ReadInt(msg, "Width"), HostMessage.ReadInt(msg, "Height"));
+            case HostNames.CbAdNativeShow:
+                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
                 break;
-            case "CbAdInterstitialRst":
-                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
+            case HostNames.CbAdInterstitialRst:
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
                 break;
-            case "CbAdRewardRst":
-                RunEach(HostMessage.ReadInt(msg, "IsOk") == 1 ? CBAdRewardOk : CBAdRewardFail);
+            case HostNames.CbAdRewardRst:
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdRewardOk : CBAdRewardFail);
                 break;
-            case "CbAdRewardNoFill": RunEach(CBAdRewardNoFill); break;
-            case "CbAdSplashClose": RunEach(CbAdSplashClose); break;
-            case "CbAdVideoState": RunEach(CBAdVideoState, HostMessage.ReadInt(msg, "State")); break;
-            case "CbAppResumeByHome": RunEach(CBAppHomeResume); break;
+            case HostNames.CbAdRewardNoFill: RunEach(CBAdRewardNoFill); break;
+            case HostNames.CbAdSplashClose: RunEach(CbAdSplashClose); break;
+            case HostNames.CbAdVideoState: RunEach(CBAdVideoState, HostMessage.ReadInt(msg, HostNames.State)); break;
+            case HostNames.CbAppResumeByHome: RunEach(CBAppHomeResume); break;
         }
     }
+
+    // An advertisement view lies on the screen: sizes beyond it (or below zero) are the host's error.
+    private static int Width(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Width), 0, Math.Max(0, Screen.width));
+
+    private static int Height(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Height), 0, Math.Max(0, Screen.height));
 
     // Each subscriber runs even when an earlier one fails.
     private static void RunEach(Action? field)

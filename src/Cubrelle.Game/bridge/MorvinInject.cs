@@ -21,16 +21,16 @@ public static class MorvinInject
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
     private static void Request(string method, string[] args) => Plat.Call(method, s_ignoreReply, args);
 
-    public static void RankUpload(int bestScore) => Request("MtdRankUpload", new[] { Num(bestScore) });
-    public static void RankOpen() => Request("MtdRankOpen", s_none);
-    public static void SplashLoadOk() => Request("MtdLoadOk", s_none);
-    public static void AppReview() => Request("MtdAppReview", s_none);
-    public static void SceneLoadOk(int playTime) => Request("MtdSceneLoadOk", new[] { Num(playTime) });
-    public static void PlayTimeAdd(int playTime) => Request("MtdPlayTimeAdd", new[] { Num(playTime) });
-    public static void PlayScoreAdd(int playTime, int score) => Request("MtdPlayScoreAdd", new[] { Num(playTime), Num(score) });
+    public static void RankUpload(int bestScore) => Request(HostNames.MtdRankUpload, new[] { Num(bestScore) });
+    public static void RankOpen() => Request(HostNames.MtdRankOpen, s_none);
+    public static void SplashLoadOk() => Request(HostNames.MtdLoadOk, s_none);
+    public static void AppReview() => Request(HostNames.MtdAppReview, s_none);
+    public static void SceneLoadOk(int playTime) => Request(HostNames.MtdSceneLoadOk, new[] { Num(playTime) });
+    public static void PlayTimeAdd(int playTime) => Request(HostNames.MtdPlayTimeAdd, new[] { Num(playTime) });
+    public static void PlayScoreAdd(int playTime, int score) => Request(HostNames.MtdPlayScoreAdd, new[] { Num(playTime), Num(score) });
 
     /// <summary>1 when a level is entered, 0 when classic mode is.</summary>
-    public static void GoToScene(int scene) => Request("MtdGoToScene", new[] { Num(scene) });
+    public static void GoToScene(int scene) => Request(HostNames.MtdGoToScene, new[] { Num(scene) });
 
     /// <summary>Sends a category unless it exactly repeats the last one within 1.5 s. A dropped
     /// repeat does not restart the window.</summary>

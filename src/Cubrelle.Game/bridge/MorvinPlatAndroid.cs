@@ -40,34 +40,34 @@ public sealed class MorvinPlatAndroid : IMorvinBridge
         Send(method, args ?? s_none);
     }
 
-    public override void AppLogoOver() => Send("AppLogo", s_none);
-    public override void AppGameExit() => Send("AppGameExit", s_none);
-    public override void AppRate() => Send("AppRate", s_none);
-    public override void AppShare(string title, string content) => Send("AppShare", new[] { title, content });
-    public override void AppVibrate(long million) => Send("AppVibrate", new[] { Num(million) });
-    public override void AppToast(string content, int time) => Send("AppToast", new[] { content, Num(time) });
-    public override void AppAnaly(string category, string json) => Send("AppAnaly", new[] { category, json });
-    public override void AdBannerShow(string Scene) => Send("AdBannerShow", new[] { Scene });
-    public override void AdBannerHide(string Scene) => Send("AdBannerHide", new[] { Scene });
+    public override void AppLogoOver() => Send(HostNames.AppLogo, s_none);
+    public override void AppGameExit() => Send(HostNames.AppGameExit, s_none);
+    public override void AppRate() => Send(HostNames.AppRate, s_none);
+    public override void AppShare(string title, string content) => Send(HostNames.AppShare, new[] { title, content });
+    public override void AppVibrate(long million) => Send(HostNames.AppVibrate, new[] { Num(million) });
+    public override void AppToast(string content, int time) => Send(HostNames.AppToast, new[] { content, Num(time) });
+    public override void AppAnaly(string category, string json) => Send(HostNames.AppAnaly, new[] { category, json });
+    public override void AdBannerShow(string Scene) => Send(HostNames.AdBannerShow, new[] { Scene });
+    public override void AdBannerHide(string Scene) => Send(HostNames.AdBannerHide, new[] { Scene });
 
     public override void AdInterstitialShow(string Scene, Action? okCB, Action? failCB)
     {
         var ins = MorvinBridge.RequireIns;
         ins.CBAdInterstitialOk = okCB;
         ins.CBAdInterstitialFail = failCB;
-        Send("AdInterstitialShow", new[] { Scene });
+        Send(HostNames.AdInterstitialShow, new[] { Scene });
     }
 
-    public override bool AdInterstitialIsReady(string Scene) => SendBool("AdInterstitialIsReady", new[] { Scene });
+    public override bool AdInterstitialIsReady(string Scene) => SendBool(HostNames.AdInterstitialIsReady, new[] { Scene });
 
     public override void AdRewardShow(string Scene, string Portal, Action? okCB, Action? failCB)
     {
         var ins = MorvinBridge.RequireIns;
         ins.CBAdRewardOk = okCB;
         ins.CBAdRewardFail = failCB;
-        Send("AdRewardShow", new[] { Scene, Portal });
+        Send(HostNames.AdRewardShow, new[] { Scene, Portal });
     }
 
-    public override void AdNativeShow(string Scene) => Send("AdNativeShow", new[] { Scene });
-    public override void AdNativeHide(string Scene) => Send("AdNativeHide", new[] { Scene });
+    public override void AdNativeShow(string Scene) => Send(HostNames.AdNativeShow, new[] { Scene });
+    public override void AdNativeHide(string Scene) => Send(HostNames.AdNativeHide, new[] { Scene });
 }

@@ -7,7 +7,7 @@ namespace Cubrelle;
 /// <summary>One fault of the authored content: the file, the entry and what is wrong.</summary>
 public sealed record ContentFault(string File, string Entry, string What)
 {
-    public override string ToString() => $"{File}, {Entry}: {What}";
+    public override string ToString() => $"{File}, {Entry}: {What}".ReplaceLineEndings(" ");
 }
 
 /// <summary>The authored tables read from the content files.</summary>
@@ -28,6 +28,10 @@ public sealed class ContentSet
     public XlsRatio xlsRatio = new();
     public XlsScore xlsScore = new();
 
+    /// <summary>How many content files were missing or could not be read at all; the rules between
+    /// tables are only checked on a whole set.</summary>
+    [JsonIgnore] public int Unread;
+
     internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -47,8 +51,11 @@ public sealed class ContentSet
         set.xlsConfig = Read<XlsConfig>(assets, FileConfig, faults) ?? set.xlsConfig;
         set.xlsRatio = Read<XlsRatio>(assets, FileRatio, faults) ?? set.xlsRatio;
         set.xlsScore = Read<XlsScore>(assets, FileScore, faults) ?? set.xlsScore;
+        set.Unread = faults.Count(f => f.Entry == "file" || f.What.StartsWith("cannot be read", StringComparison.Ordinal));
         return set;
     }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     private static T? Read<T>(IAssetSource assets, string file, List<ContentFault> faults) where T : class
     {
@@ -62,11 +69,17 @@ public sealed class ContentSet
         {
             var value = JsonSerializer.Deserialize<T>(bytes, Options);
             if (value == null) faults.Add(new ContentFault(file, "file", "holds null"));
+            else ContentNulls.Repair(value, file, faults);
             return value;
         }
         catch (JsonException e)
         {
-            faults.Add(new ContentFault(file, e.Path ?? "file", $"cannot be read: {e.Message}"));
+            faults.Add(new ContentFault(file, e.Path ?? "file", $"cannot be read: {OneLine(e.Message)}"));
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            faults.Add(new ContentFault(file, "file", $"cannot be read: {OneLine(e.Message)}"));
             return null;
         }
     }

@@ -17,6 +17,17 @@ public static class ContentValidator
     public static List<ContentFault> Validate(ContentSet set)
     {
         var faults = new List<ContentFault>();
+        // A rule that meets data it was not written for reports it as a fault, never a trace.
+        try { ValidateTables(set, faults); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            faults.Add(new ContentFault("content", "checks", $"could not finish: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"));
+        }
+        return faults;
+    }
+
+    private static void ValidateTables(ContentSet set, List<ContentFault> faults)
+    {
         var level = CheckShapes(set.xlsChunk, ContentSet.FileChunk, faults);
         var classic = CheckShapes(set.xlsChunkClassic, ContentSet.FileChunkClassic, faults);
         for (int id = 1; id <= 15; id++)
@@ -28,7 +39,6 @@ public static class ContentValidator
         CheckRatios(set, faults);
         CheckScores(set.xlsScore, faults);
         CheckLevels(set.xlsLvl, level, faults);
-        return faults;
     }
 
     private static Dictionary<int, DChunk> CheckShapes(XlsChunk list, string file, List<ContentFault> faults)
@@ -109,7 +119,7 @@ public static class ContentValidator
             foreach (var c in r.chunks)
             {
                 if (c.ratio <= 0) faults.Add(new(file, entry, $"gives shape {c.id} weight {c.ratio}; above 0 expected"));
-                weights[c.id] = c.ratio;
+                if (!weights.TryAdd(c.id, c.ratio)) faults.Add(new(file, entry, $"weighs shape {c.id} twice; once expected"));
             }
             if (config.arrays == null) continue;
             foreach (int id in config.arrays.Where(a => a != null).SelectMany(a => a.values).Distinct().Order())
@@ -138,10 +148,12 @@ public static class ContentValidator
     {
         const string file = ContentSet.FileLevel;
         if (lvl.levels.Count == 0) faults.Add(new(file, "levels", "is empty"));
+        var ids = new HashSet<int>();
         for (int i = 0; i < lvl.levels.Count; i++)
         {
             var l = lvl.levels[i];
             string entry = $"level {l.id} (index {i})";
+            if (!ids.Add(l.id)) faults.Add(new(file, entry, "repeats a level id"));
             if (l.steps <= 0) faults.Add(new(file, entry, $"allows {l.steps} steps"));
             if (l.mold == MLvlMold.Score && l.score <= 0) faults.Add(new(file, entry, "has a score goal of 0 or less"));
             if (l.mold == MLvlMold.Items)
@@ -184,13 +196,23 @@ public static class ContentValidator
         }
     }
 
+    /// <summary>Every fault of a set of assets: the content tables, then the art and sound manifests
+    /// with every file they name.</summary>
+    public static List<ContentFault> ValidateAll(IAssetSource assets, out ContentSet set)
+    {
+        var faults = new List<ContentFault>();
+        set = ContentSet.Load(assets, faults);
+        if (set.Unread == 0) faults.AddRange(Validate(set));
+        AssetValidator.CheckArt(assets, faults);
+        AssetValidator.CheckSounds(assets, faults);
+        return faults;
+    }
+
     /// <summary>Loads the shipped content and prints one summary line (exit 0) or one line per fault (exit 1).</summary>
     public static int RunCli(TextWriter output, string? assetRoot = null)
     {
         assetRoot ??= Path.Combine(AppContext.BaseDirectory, "Assets");
-        var faults = new List<ContentFault>();
-        var set = ContentSet.Load(new FolderAssetSource(assetRoot), faults);
-        if (faults.Count == 0) faults.AddRange(Validate(set));
+        var faults = ValidateAll(new FolderAssetSource(assetRoot), out var set);
         if (faults.Count > 0)
         {
             foreach (var f in faults) output.WriteLine(f.ToString());

@@ -27,12 +27,32 @@ public static class Preference
     public static void PutFloat(string key, float v)
     {
         Store.SetFloat(key, v);
-        Store.Save();
+        Save();
     }
 
     public static void PutString(string key, string v)
     {
         Store.SetString(key, v);
-        Store.Save();
+        Save();
     }
+
+    /// <summary>Stores a text that the next save writes.</summary>
+    public static void SetStringUnsaved(string key, string v) => Store.SetString(key, v);
+
+    /// <summary>Saves the store. A save that fails is told to the player once, with a toast, until a
+    /// save works again; the store keeps the values and the next save point tries again.</summary>
+    public static void Save()
+    {
+        Store.Save();
+        var error = Store.SaveError;
+        if (error == null) { s_toldFailure = false; return; }
+        // Told once the player can see it: a failure before the main screen is told at the next one.
+        if (!s_toldFailure) s_toldFailure = ToastMgr.Show(SaveFailedToast);
+    }
+
+    public const string SaveFailedToast = "Your progress could not be saved; the game will keep trying";
+
+    private static bool s_toldFailure;
+
+    static Preference() => Engine.Starting += static () => s_toldFailure = false;
 }

@@ -18,17 +18,6 @@ public sealed class ChunkBuilderC : IChunkBuilder
         new(9, 5), new(10, 30), new(11, 20), new(12, 30), new(13, 30), new(14, 20), new(15, 20),
     };
 
-    public static readonly (DColor color, int weight)[] CUBE_COLOR_PROB =
-    {
-        (DColor.Color1, 10), (DColor.Color2, 10), (DColor.Color3, 30), (DColor.Color4, 30),
-        (DColor.Color5, 30), (DColor.Color6, 30), (DColor.Color7, 30),
-    };
-
-    public static readonly List<DColor> Colors = new()
-    {
-        DColor.Color1, DColor.Color2, DColor.Color3, DColor.Color4, DColor.Color5, DColor.Color6, DColor.Color7,
-    };
-
     public List<MChunk> buildRst = new();
     public List<MChunk> inUses = new();
     public List<MChunk> inUsesNot = new();
@@ -123,13 +112,6 @@ public sealed class ChunkBuilderC : IChunkBuilder
         return 0;
     }
 
-    /// <summary>The colour of a piece whose shape has none.</summary>
-    public static DColor COLOR_RDM(IRandomSource? rnd = null)
-    {
-        rnd ??= Cubrelle.Engine.Engine.Require.Random;
-        var c = Colors[rnd.Range(0, Colors.Count)];
-        foreach (var (color, weight) in CUBE_COLOR_PROB)
-            if (rnd.Value() * 100 <= weight) return color;
-        return c;
-    }
+    /// <summary>The colour of a piece whose shape has none; the tray draws it the same way.</summary>
+    public static DColor COLOR_RDM(IRandomSource? rnd = null) => PieceColors.COLOR_RDM(rnd);
 }

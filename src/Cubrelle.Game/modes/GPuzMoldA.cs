@@ -33,6 +33,8 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
     public void OnCreate()
     {
         gameObject.SetActive(false);
+        // The best score on screen is never below the score beside it, even while both count up.
+        ScoreRoll.KeepAtLeast(lblBest, lblScore);
         LabelUpdate();
         m_BtnRank?.SetActive(false);
         buttonMore?.SetActive(GameSettings.Current.ApplicationId.EndsWith(ChannelWithMore, StringComparison.Ordinal));
@@ -77,8 +79,8 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
 
     public void LabelUpdate()
     {
-        if (lblBest != null) lblBest.text = Num(OwnInfo.Ins.Classic.BestScore);
-        if (lblScore != null) lblScore.text = Num(OwnInfo.Ins.Score);
+        ScoreRoll.Set(lblBest, OwnInfo.Ins.Classic.BestScore);
+        ScoreRoll.Set(lblScore, OwnInfo.Ins.Score);
     }
 
     public void OnGameStart()
@@ -131,11 +133,13 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
     {
         var info = OwnInfo.Ins;
         var classic = info.Classic;
-        ScoreRoll.AnimScore(lblScore, info.Score - score, info.Score, 0.4f);
+        // From the number on screen: a count started late for an earlier clear would otherwise begin
+        // below what a later drop's count already shows, and the label would run backwards.
+        ScoreRoll.CountUp(lblScore, info.Score, 0.4f);
         if (info.Score > classic.BestScore)
         {
             classic.IsNewRecord = classic.BestRecord > 0;
-            ScoreRoll.AnimScore(lblBest, classic.BestScore, info.Score, 0.4f);
+            ScoreRoll.CountUp(lblBest, info.Score, 0.4f);
             classic.BestScore = info.Score;
         }
         if (isNativeTipped) return;

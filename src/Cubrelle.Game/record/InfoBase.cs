@@ -24,7 +24,7 @@ public class InfoBase
     public virtual void OnGameReviveOver() => IsGameOver = true;
 
     /// <summary>Takes the board and tray snapshots of the game in progress.</summary>
-    public virtual void SaveBefore() => RecordSnapshot.Take(this);
+    public virtual void SaveBefore(IRecordSnapshot board) => board.Take(this);
 
     public virtual void Restore() { }
 }
@@ -48,7 +48,7 @@ public sealed class InfoClassic : InfoBase
         if (PlayTime > 0 && BestRecord == 0) BestRecord = BestScore;
     }
 
-    public override void SaveBefore() => base.SaveBefore();
+    public override void SaveBefore(IRecordSnapshot board) => base.SaveBefore(board);
 
     /// <summary>Without a usable snapshot the loaded classic game reads as finished.</summary>
     public override void Restore()

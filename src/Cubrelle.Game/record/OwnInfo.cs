@@ -10,7 +10,14 @@ public sealed class OwnInfo
 {
     [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
 
-    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () => Ins = new();
+    /// <summary>The game view that writes its board and tray into the record; set while it exists.</summary>
+    [JsonIgnore] public static IRecordSnapshot? Board { get; set; }
+
+    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () =>
+    {
+        Ins = new();
+        Board = null;
+    };
 
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();
@@ -41,8 +48,8 @@ public sealed class OwnInfo
     /// <summary>Writes the record with fresh snapshots; nothing while the game view is off screen.</summary>
     public void Save()
     {
-        if (!GBlockPuz.HasInstance || !GBlockPuz.Ins.gameObject.activeInHierarchy) return;
-        m_Current.SaveBefore();
+        if (Board is not { IsShown: true } board) return;
+        m_Current.SaveBefore(board);
         Storage.InfoBPSave(ToJson());
     }
 
@@ -56,7 +63,9 @@ public sealed class OwnInfo
         Ins.Challenge.Restore();
     }
 
-    /// <summary>Reads a stored text; a text that cannot be read gives a default record, logged, and is kept aside.</summary>
+    /// <summary>Reads a stored text key by key: a key that cannot be read, or holds a number no game
+    /// reaches, is dropped and logged, every other key is kept. A text that is not JSON at all gives a
+    /// default record. Either way the stored text is kept aside.</summary>
     public static OwnInfo Load(string text)
     {
         var trimmed = text.TrimStart();
@@ -66,20 +75,19 @@ public sealed class OwnInfo
             Reject(text, "it is not a JSON object");
             return new OwnInfo();
         }
+        var dropped = new List<string>();
         try
         {
-            var info = JsonSerializer.Deserialize<OwnInfo>(text, JsonOptions) ?? throw new JsonException("null record");
-            info.Classic ??= new InfoClassic();
-            info.Challenge ??= new InfoChallenge();
-            info.Classic.Stage ??= new();
-            info.Classic.Chunks ??= new();
-            info.Challenge.Stage ??= new();
-            info.Challenge.Chunks ??= new();
-            info.Challenge.Gems ??= new();
-            info.m_Current = info.Classic;
+            var info = RecordReader.Read(text, dropped);
+            if (dropped.Count > 0)
+            {
+                Log.Error($"The stored player record has keys that cannot be used ({string.Join("; ", dropped.Take(5))}); they are dropped, " +
+                    $"the rest is kept and the stored text is kept under \"{Storage.KeyBad}\"");
+                Storage.KeepAside(text);
+            }
             return info;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Reject(text, e.Message);
             return new OwnInfo();

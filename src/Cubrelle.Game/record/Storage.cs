@@ -12,10 +12,20 @@ public static class Storage
 
     public static void InfoBPSave(string data) => Preference.PutString(Key, data);
 
-    /// <summary>Copies an unreadable stored text aside; an earlier copy is kept when it is the same text.</summary>
+    /// <summary>How many unreadable texts are kept: <see cref="KeyBad"/> holds the newest, then
+    /// "KeyInfoBP.Unreadable.1" and so on.</summary>
+    public const int KeptBad = 3;
+
+    public static string KeyBadAt(int age) => age == 0 ? KeyBad : $"{KeyBad}.{age}";
+
+    /// <summary>Copies an unreadable stored text aside, keeping the last few different ones; a text
+    /// already kept is not kept twice.</summary>
     public static void KeepAside(string data)
     {
-        if (Preference.GetString(KeyBad, "") == data) return;
+        for (int age = 0; age < KeptBad; age++)
+            if (Preference.HasKey(KeyBadAt(age)) && Preference.GetString(KeyBadAt(age), "") == data) return;
+        for (int age = KeptBad - 1; age > 0; age--)
+            if (Preference.HasKey(KeyBadAt(age - 1))) Preference.SetStringUnsaved(KeyBadAt(age), Preference.GetString(KeyBadAt(age - 1), ""));
         Preference.PutString(KeyBad, data);
     }
 }

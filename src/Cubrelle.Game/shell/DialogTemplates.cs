@@ -76,7 +76,7 @@ public static class DialogTemplates
         var inset = ShellLook.Picture("BestRow", panel, new Vector2(0, -10), new Vector2(560, 120),
             ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
         ShellLook.Picture("Trophy", inset.transform, new Vector2(-200, 4), new Vector2(84, 90), ShellArt.Get("trophy", () => SpriteFactory.Circle(80, ShellLook.Gold)));
-        dlg.lblMaxScore = ShellLook.Label("lblMaxScore", inset.transform, new Vector2(40, 2), new Vector2(380, 110), "0", 70, ShellLook.Gold);
+        dlg.lblMaxScore = ShellLook.Label("lblMaxScore", inset.transform, new Vector2(40, 2), new Vector2(380, 110), "0", 70, ShellLook.PanelInk);
         Buttons(panel, dlg, buttons, -210);
         return root;
     }
@@ -86,7 +86,8 @@ public static class DialogTemplates
         var (root, panel) = Shell<GOverAWinDlg>("GOverAWinDlg", holder, new Vector2(900, 1200));
         var dlg = root.GetComponent<GOverAWinDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
-        Title(panel, 480, "New Record!").color = ShellLook.Gold;
+        // Gold on the light panel would hardly show: the gold letters sit on a rim of the panel's ink.
+        ShellLook.Rim(Title(panel, 480, "New Record!"), ShellLook.PanelInk).color = ShellLook.Gold;
         dlg.m_Cup = ShellLook.Picture("Cup", panel, new Vector2(0, 250), new Vector2(260, 280), ShellArt.Get("trophy", () => SpriteFactory.Circle(220, ShellLook.Gold)));
         dlg.lblRecordScore = ShellLook.Label("lblRecordScore", panel, new Vector2(0, 20), new Vector2(800, 200), "0", 170, ShellLook.PanelInk);
         Buttons(panel, dlg, buttons, -200);

@@ -43,10 +43,18 @@ public static class GameViewParts
         var table = ShellLook.Node("Table", root, boardAt, new Vector2(side, side));
         table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
 
-        game.m_RecordTip = BuildRecordTip(root, boardAt);
+        var recordTip = BuildRecordTip(root, boardAt);
+        game.showRecordTip = () =>
+        {
+            if (!recordTip.isDestroyed) recordTip.Show();
+        };
         game.showDlg = ShowDialog;
         mold.openSettings = static () => OpenDialog<SettingADlg>();
-        BuildTourist(root);
+        game.guide = BuildTourist(root);
+        game.scoreMulTip = static (count, extra, color) =>
+        {
+            if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(count, extra, color);
+        };
     }
 
     private static void OpenDialog<T>() where T : UIDialog

@@ -116,7 +116,31 @@ public static class ShellLook
             Picture("icon", bg.transform, new Vector2(caption.Length == 0 ? 0 : -size.X / 2 + s * 0.5f + 34, 4), new Vector2(s, s), Icon(icon, () => SpriteFactory.Circle(80, Ink)));
             textX = caption.Length == 0 ? 0 : s * 0.5f;
         }
-        if (caption.Length > 0) Label("caption", bg.transform, new Vector2(textX, 6), new Vector2(size.X - 40, size.Y), caption, MathF.Min(64, size.Y * 0.45f), Ink);
+        if (caption.Length > 0)
+            Rim(Label("caption", bg.transform, new Vector2(textX, 6), new Vector2(size.X - 40, size.Y), caption, MathF.Min(64, size.Y * 0.45f), Ink), ButtonRim(colour));
         return button;
     }
+
+    /// <summary>Width of a solid rim round a label, in canvas units: a few pixels even in the
+    /// smallest window, so light letters read on bright art.</summary>
+    public const float RimWidth = 5;
+
+    /// <summary>Gives <paramref name="label"/> a solid rim of <paramref name="colour"/>.</summary>
+    public static Text Rim(Text label, Color colour)
+    {
+        var outline = label.GetComponent<Outline>() ?? label.gameObject.AddComponent<Outline>();
+        outline.effectColor = colour.WithAlpha(1);
+        outline.effectDistance = RimWidth;
+        return label;
+    }
+
+    /// <summary>The deep shade of a button's colour that its white caption is read against.</summary>
+    public static Color ButtonRim(string colour) => colour switch
+    {
+        "green" => Color.FromBytes(34, 96, 36),
+        "blue" => Color.FromBytes(28, 66, 140),
+        "orange" => Color.FromBytes(136, 70, 12),
+        "red" => Color.FromBytes(128, 28, 50),
+        _ => Color.FromBytes(66, 44, 140),
+    };
 }

@@ -10,7 +10,7 @@ public sealed class DesktopHostTests : IDisposable
     private sealed class Receiver : Behaviour
     {
         public readonly List<JsonObject> Got = new();
-        public void OnMsgByNative(string json) => Got.Add(JsonNode.Parse(json)!.AsObject());
+        [HostReceiver] public void OnMsgByNative(string json) => Got.Add(JsonNode.Parse(json)!.AsObject());
     }
 
     private readonly string _dir = Directory.CreateTempSubdirectory("cubrelle-host").FullName;
@@ -111,14 +111,37 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Null(_host.State.RankOverlay);
     }
 
-    [Fact]
-    public void An_unreadable_leaderboard_is_set_aside_not_overwritten()
+    [Theory]
+    [InlineData("{ broken", "")]
+    [InlineData("[null]", "")]
+    [InlineData("[null,{\"Score\":70,\"TimeMs\":1767225600000}]", "70")]
+    [InlineData("[{\"Score\":70,\"TimeMs\":9223372036854775807},{\"Score\":60,\"TimeMs\":1767225600000}]", "60")]
+    [InlineData("[{\"Score\":-1,\"TimeMs\":0},{\"Score\":\"80\",\"TimeMs\":0},{\"Score\":50,\"TimeMs\":-4}]", "")]
+    public void A_damaged_leaderboard_keeps_its_good_rows_a_copy_aside_and_uploads_still_work(string content, string kept)
     {
-        File.WriteAllText(Path.Combine(_dir, Leaderboard.FileName), "{ broken");
+        string path = Path.Combine(_dir, Leaderboard.FileName);
+        File.WriteAllText(path, content);
         _host = Make(simulate: false);
-        Assert.Empty(_host.Leaderboard.Entries);
-        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(_dir, Leaderboard.FileName + ".bad")));
-        Assert.Single(_log.Errors);
+        Assert.Equal(kept, string.Join(",", _host.Leaderboard.Entries.Select(e => e.Score)));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(AsideFiles.List(path, Leaderboard.AsideTag))));
+        Assert.NotEmpty(_log.Errors);
+
+        Call(1, "MtdRankUpload", "900");
+        Call(2, "MtdRankOpen");
+        Assert.Equal(900, _host.State.RankOverlay![0].Score);
+        Assert.All(_host.State.RankOverlay!, r => Assert.Matches(@"^\d{4}-\d\d-\d\d$", r.Date));
+        Assert.Contains("900", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_leaderboard_path_that_cannot_be_opened_is_left_alone()
+    {
+        string path = Path.Combine(_dir, Leaderboard.FileName);
+        Directory.CreateDirectory(path);
+        _host = Make(simulate: false);
+        Call(1, "MtdRankUpload", "900");
+        Assert.True(Directory.Exists(path));
+        Assert.Contains(_log.Errors, e => e.Contains("cannot be opened", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -15,13 +15,8 @@ public class AnimatorTests
     private sealed class Receiver : Behaviour
     {
         public readonly List<string> Calls = new();
-        public bool HideOnExit;
         public void Ping(int n) => Calls.Add($"Ping{n}@{Time.frameCount}");
-        public void OnAnimExit(int complete)
-        {
-            Calls.Add($"Exit{complete}");
-            if (complete == 1 && HideOnExit) gameObject.SetActive(false);
-        }
+        public void OnAnimExit(int complete) => Calls.Add($"Exit{complete}");
     }
 
     private (Animator anim, Receiver rx) Make(AnimatorController controller, bool active = true)
@@ -100,38 +95,5 @@ public class AnimatorTests
         Assert.False(anim.IsTriggerSet("hit"));
         _host.StepSeconds(0.3);
         Assert.Equal("Idle", anim.CurrentStateName);
-    }
-
-    [Fact]
-    public void The_dialog_controller_pops_in_and_its_exit_ends_with_OnAnimExit_1()
-    {
-        var (anim, rx) = Make(AnimClips.DialogController());
-        rx.HideOnExit = true;
-        var t = anim.transform;
-        var group = anim.GetComponent<CanvasGroup>();
-        Assert.NotNull(group);
-        Assert.Equal(0.8f, t.localScale.X, 3);
-        Assert.Equal(0f, group.alpha, 3);
-
-        _host.StepSeconds(0.15);
-        Assert.True(t.localScale.X > 1f, $"overshoot expected, scale {t.localScale.X}");
-        _host.StepSeconds(0.2);
-        Assert.Equal(1f, t.localScale.X, 3);
-        Assert.Equal(1f, group.alpha, 3);
-        Assert.Empty(rx.Calls);
-
-        anim.SetTrigger(AnimClips.ExitTrigger);
-        _host.StepSeconds(0.1);
-        Assert.Equal("Exit", anim.CurrentStateName);
-        Assert.InRange(group.alpha, 0.1f, 0.95f);
-        Assert.True(anim.gameObject.activeSelf);
-        _host.StepSeconds(0.2);
-        Assert.Equal(new[] { "Exit1" }, rx.Calls);
-        Assert.False(anim.gameObject.activeSelf);
-
-        // Shown again: the enter clip plays from its start.
-        anim.gameObject.SetActive(true);
-        Assert.Equal("Enter", anim.CurrentStateName);
-        Assert.Equal(0.8f, t.localScale.X, 3);
     }
 }

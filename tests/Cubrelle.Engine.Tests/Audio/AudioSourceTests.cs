@@ -115,4 +115,20 @@ public sealed class AudioSourceTests
         _host.StepSeconds(0.6);
         Assert.Equal(2, _audio.Sounding().Count);
     }
+
+    [Fact]
+    public void The_silent_backend_keeps_a_bounded_history_of_plays()
+    {
+        var clip = Clip("pop", 0.01f);
+        for (int i = 0; i < NullAudioBackend.PlayedKept * 5; i++)
+        {
+            int voice = _audio.Play(clip, 1, 1, false);
+            if (i % 100 == 0) Run(0.1);
+            Assert.True(voice > 0);
+        }
+        Run(0.1);
+        Assert.InRange(_audio.Played.Count, 1, NullAudioBackend.PlayedKept);
+        Assert.Equal(NullAudioBackend.PlayedKept * 5, _audio.PlayCount);
+        Assert.Empty(_audio.Sounding());
+    }
 }

@@ -7,7 +7,7 @@ public class SceneTests
     private sealed class Receiver : Behaviour
     {
         public readonly List<string?> Got = new();
-        public void OnMsgByNative(string msg) => Got.Add(msg);
+        [HostReceiver] public void OnMsgByNative(string msg) => Got.Add(msg);
     }
 
     public SceneTests() => Log.StderrEnabled = false;

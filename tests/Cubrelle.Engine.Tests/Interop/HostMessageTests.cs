@@ -5,7 +5,9 @@ public sealed class HostMessageTests : IDisposable
     private sealed class Bridge : Behaviour
     {
         public readonly List<string> Received = new();
-        public void OnMsgByNative(string json) => Received.Add(json);
+        public bool HelperRan;
+        [HostReceiver] public void OnMsgByNative(string json) => Received.Add(json);
+        public void Helper(string _) => HelperRan = true;
     }
 
     private readonly MemoryLogSink _log = new();
@@ -55,5 +57,24 @@ public sealed class HostMessageTests : IDisposable
         var bridge = new GameObject("NoBridge").AddComponent<Bridge>();
         host.Step(2);
         Assert.Empty(bridge.Received);
+    }
+
+    [Theory]
+    [InlineData("OnDestroy")]
+    [InlineData("Awake")]
+    [InlineData("Helper")]
+    public void Only_marked_receivers_can_be_named_by_the_host(string method)
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("MorvinBridge");
+        var bridge = go.AddComponent<Bridge>();
+        host.Step();
+        host.Engine.PostMessage("MorvinBridge", method, "{}");
+        host.Engine.PostMessage("MorvinBridge", "OnMsgByNative", "after");
+        host.Step();
+        Assert.False(go.isDestroyed);
+        Assert.False(bridge.HelperRan);
+        Assert.Equal(new[] { "after" }, bridge.Received);
+        Assert.Contains(_log.Errors, e => e.Contains(method, StringComparison.Ordinal));
     }
 }

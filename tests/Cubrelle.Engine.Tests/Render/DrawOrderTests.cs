@@ -76,4 +76,30 @@ public class SpriteRendererTests
         Assert.Equal(corner, q.TL);
         Assert.Equal(new RectF(0, 0, 100, 50), q.Source);
     }
+
+    private sealed class CountingRenderer : IRenderBackend
+    {
+        public int Seen;
+        public void Present(RenderList list) => Seen = list.Count;
+    }
+
+    [Fact]
+    public void The_draw_list_is_skipped_only_when_asked_and_no_renderer_is_attached()
+    {
+        var ui = new UiFixture();
+        ui.AddImage("tile", 10, 10);
+        var config = ui.Host.Engine.Config;
+        ui.Host.Step();
+        Assert.Single(ui.Host.Drawn.ByName("tile"));
+
+        config.SkipDrawListWithoutRenderer = true;
+        ui.Host.Step();
+        Assert.Empty(ui.Host.Drawn.ByName("tile"));
+
+        var renderer = new CountingRenderer();
+        config.Renderer = renderer;
+        ui.Host.Step();
+        Assert.Single(ui.Host.Drawn.ByName("tile"));
+        Assert.Equal(ui.Host.Drawn.Count, renderer.Seen);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Text;
 
 namespace Cubrelle.Engine.Tests.Render;
 
@@ -8,7 +9,7 @@ namespace Cubrelle.Engine.Tests.Render;
 internal static class PngFixture
 {
     public static byte[] Make(int w, int h, int colourType, int bitDepth, byte[] samples, int filter,
-        byte[]? palette = null, byte[]? trns = null, bool interlaced = false, int? declaredHeight = null)
+        byte[]? palette = null, byte[]? trns = null, bool interlaced = false, int? declaredHeight = null, byte[]? rawRows = null)
     {
         int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bitsPerPixel = channels * bitDepth;
@@ -29,24 +30,37 @@ internal static class PngFixture
             }
         }
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, true)) z.Write(raw);
+        // An interlaced picture's filtered pass rows are given as they are.
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, true)) z.Write(rawRows ?? raw);
         using var file = new MemoryStream();
         file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), declaredHeight ?? h);
         ihdr[8] = (byte)bitDepth; ihdr[9] = (byte)colourType; ihdr[12] = interlaced ? (byte)1 : (byte)0;
-        Png.WriteChunk(file, "IHDR", ihdr);
-        if (palette != null) Png.WriteChunk(file, "PLTE", palette);
-        if (trns != null) Png.WriteChunk(file, "tRNS", trns);
-        Png.WriteChunk(file, "tEXt", "Comment\0fixture"u8);
+        WriteChunk(file, "IHDR", ihdr);
+        if (palette != null) WriteChunk(file, "PLTE", palette);
+        if (trns != null) WriteChunk(file, "tRNS", trns);
+        WriteChunk(file, "tEXt", "Comment\0fixture"u8);
         // Split the data over two chunks, as encoders with small buffers do.
         var data = packed.ToArray();
         int half = data.Length / 2;
-        Png.WriteChunk(file, "IDAT", data.AsSpan(0, half));
-        Png.WriteChunk(file, "IDAT", data.AsSpan(half));
-        Png.WriteChunk(file, "IEND", []);
+        WriteChunk(file, "IDAT", data.AsSpan(0, half));
+        WriteChunk(file, "IDAT", data.AsSpan(half));
+        WriteChunk(file, "IEND", []);
         return file.ToArray();
+    }
+
+    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> head = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, body.Length);
+        Encoding.ASCII.GetBytes(type, head[4..]);
+        s.Write(head);
+        s.Write(body);
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, Crc32.Append(Crc32.Compute(head[4..]), body));
+        s.Write(tail);
     }
 
     private static int Paeth(int a, int b, int c)

@@ -96,13 +96,22 @@ public class PngTests
         Assert.Equal(px, back.Pixels);
     }
 
+    [Fact]
+    public void An_interlaced_picture_decodes_to_the_same_pixels()
+    {
+        // 2 x 2 in Adam7: pass 1 holds (0,0), pass 6 holds (1,0), pass 7 holds the second row.
+        byte[] rgb = [10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120];
+        byte[] passes = [0, 10, 20, 30, 0, 40, 50, 60, 0, 70, 80, 90, 100, 110, 120];
+        var tex = Png.Decode(PngFixture.Make(2, 2, 2, 8, rgb, 0, interlaced: true, rawRows: passes));
+        for (int i = 0; i < 4; i++) Assert.Equal(new byte[] { rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2], 255 }, PngFixture.Pixel(tex, i % 2, i / 2));
+    }
+
     public static TheoryData<string, string> BrokenFiles()
     {
         var good = PngFixture.Make(2, 2, 2, 8, new byte[12], 0);
         var badCrc = (byte[])good.Clone();
         badCrc[20] ^= 0xFF; // inside the IHDR body
         var truncated = good.AsSpan(0, good.Length - 14).ToArray();
-        var interlaced = PngFixture.Make(2, 2, 2, 8, new byte[12], 0, interlaced: true);
         var noPalette = PngFixture.Make(2, 2, 3, 8, new byte[4], 0);
         var shortData = PngFixture.Make(2, 1, 2, 8, new byte[6], 0, declaredHeight: 2);
         return new TheoryData<string, string>
@@ -110,7 +119,6 @@ public class PngTests
             { Convert.ToBase64String("GIF89a...."u8), "signature" },
             { Convert.ToBase64String(badCrc), "checksum" },
             { Convert.ToBase64String(truncated), "chunk" },
-            { Convert.ToBase64String(interlaced), "interlac" },
             { Convert.ToBase64String(noPalette), "palette" },
             { Convert.ToBase64String(shortData), "shorter" },
         };

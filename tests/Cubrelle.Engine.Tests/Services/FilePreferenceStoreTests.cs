@@ -112,47 +112,89 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"format\":1,\"ints\":{\"Level\":")]
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("null")]
-    [InlineData("{\"format\":2,\"ints\":{}}")]
-    [InlineData("{\"format\":1,\"floats\":{\"SoundVol\":\"loud\"}}")]
-    [InlineData("{\"format\":1,\"ints\":{\"Level\":1},\"strings\":{\"Level\":\"x\"}}")]
-    [InlineData("{\"format\":1,\"strings\":{\"Record\":null}}")]
-    public void A_corrupt_file_is_set_aside_logged_and_the_store_starts_empty(string content)
+    [InlineData("{\"format\":1,\"ints\":{\"Level\":", "")]
+    [InlineData("", "")]
+    [InlineData("[1,2,3]", "")]
+    [InlineData("null", "")]
+    [InlineData("{\"format\":2,\"ints\":{\"Level\":4}}", "Level=4")]
+    [InlineData("{\"format\":1,\"floats\":{\"SoundVol\":\"loud\",\"MusicVol\":0.5},\"ints\":{\"Level\":3}}", "Level=3,MusicVol=0.5")]
+    [InlineData("{\"format\":1,\"ints\":{\"Level\":1},\"strings\":{\"Level\":\"x\",\"Record\":\"r\"}}", "Level=1,Record=r")]
+    [InlineData("{\"format\":1,\"strings\":{\"Bad\":null,\"Record\":\"r\"}}", "Record=r")]
+    [InlineData("{\"format\":1,\"ints\":{\"Big\":1e12,\"Level\":2},\"strings\":{\"Record\":[\"r\"],\"Other\":\"o\"}}", "Level=2,Other=o")]
+    [InlineData("{\"format\":1,\"strings\":{\"Record\":\"r\",\"Cut\":\"ab", "Record=r")]
+    [InlineData("{\"format\":1,\"strings\":{\"Lone\":\"\\ud800\",\"Record\":\"r\"}}", "Record=r")]
+    public void A_damaged_file_keeps_every_readable_key_and_a_copy_of_itself(string content, string kept)
     {
         string path = _dir.File(FilePreferenceStore.FileName);
         File.WriteAllText(path, content);
 
         var store = Open();
 
-        Assert.False(store.HasKey("Level"));
-        Assert.False(store.HasKey("SoundVol"));
-        Assert.False(File.Exists(path));
+        Assert.Equal(kept, Dump(store));
         string aside = path + ".corrupt-" + _clock.WallClockMs;
         Assert.Equal(content, File.ReadAllText(aside));
-        var error = Assert.Single(_log.Errors);
-        Assert.Contains("prefs.json", error, StringComparison.Ordinal);
-        Assert.Contains(Path.GetFileName(aside), error, StringComparison.Ordinal);
+        Assert.Contains(_log.Errors, e => e.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+        // The kept keys are on the disk at once: a crash now loses nothing.
+        Assert.Equal(kept, Dump(Open()));
+    }
 
-        // The game goes on: the next save writes a fresh file and the bad copy stays for inspection.
-        store.SetInt("Level", 1);
-        store.Save();
-        Assert.Equal(1, Open().GetInt("Level"));
-        Assert.True(File.Exists(aside));
+    private static string Dump(FilePreferenceStore store)
+    {
+        var keys = new[] { "Level", "MusicVol", "Other", "Record", "SoundVol", "Big", "Lone", "Bad", "Cut" };
+        return string.Join(",", keys.Where(store.HasKey).Order(StringComparer.Ordinal).Select(k =>
+            k + "=" + (store.GetString(k, "") is { Length: > 0 } t ? t : store.GetInt(k, int.MinValue) is var i && i != int.MinValue ? i.ToString() : store.GetFloat(k).ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     [Fact]
-    public void A_second_corrupt_file_in_the_same_millisecond_does_not_replace_the_first()
+    public void Bare_non_finite_floats_deep_unknown_keys_and_bad_utf8_lose_nothing_else()
     {
         string path = _dir.File(FilePreferenceStore.FileName);
-        File.WriteAllText(path, "first");
-        Open();
-        File.WriteAllText(path, "second");
-        Open();
-        var kept = Directory.GetFiles(_dir.Path).Select(File.ReadAllText).Order(StringComparer.Ordinal);
-        Assert.Equal(new[] { "first", "second" }, kept);
+        string deep = new string('[', 5000) + new string(']', 5000);
+        File.WriteAllText(path, "{\"format\":1,\"deep\":" + deep + ",\"floats\":{\"SoundVol\":NaN,\"MusicVol\":-Infinity},\"strings\":{\"Record\":\"r\"}}");
+        var store = Open();
+        Assert.True(float.IsNaN(store.GetFloat("SoundVol")));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("MusicVol"));
+        Assert.Equal("r", store.GetString("Record"));
+        Assert.Empty(_log.Errors);
+
+        var bytes = "{\"format\":1,\"strings\":{\"Mail\":\"caf"u8.ToArray().Append((byte)0xE9).Concat("\",\"Record\":\"r\"}}"u8.ToArray()).ToArray();
+        File.WriteAllBytes(path, bytes);
+        store = Open();
+        Assert.False(store.HasKey("Mail"));
+        Assert.NotEmpty(_log.Errors);
+    }
+
+    [Fact]
+    public void Only_the_last_few_damaged_copies_are_kept()
+    {
+        string path = _dir.File(FilePreferenceStore.FileName);
+        for (int i = 0; i < AsideFiles.Kept + 3; i++)
+        {
+            File.WriteAllText(path, "broken " + i);
+            Open();
+        }
+        var kept = AsideFiles.List(path, FilePreferenceStore.AsideTag).Select(File.ReadAllText).ToList();
+        Assert.Equal(Enumerable.Range(3, AsideFiles.Kept).Select(i => "broken " + i), kept);
+    }
+
+    [Fact]
+    public async Task A_folder_or_a_pipe_in_place_of_the_file_is_reported_never_replaced_and_never_blocks()
+    {
+        string path = _dir.File(FilePreferenceStore.FileName);
+        Directory.CreateDirectory(path);
+        var store = Open();
+        store.SetInt("Level", 1);
+        store.Save();
+        Assert.True(Directory.Exists(path));
+        Assert.NotNull(store.SaveError);
+        Directory.Delete(path);
+
+        if (OperatingSystem.IsWindows()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+        var opened = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        opened.Save();
+        Assert.NotNull(opened.SaveError);
+        Assert.Equal(FileReadOutcome.NotAFile, SafeFile.TryRead(path, out _, out _));
     }
 
     [Fact]

@@ -146,6 +146,9 @@ public sealed class LayoutLiftTests : IDisposable
     [InlineData(220, 1920, 1920f, 1920f, 10f)]
     [InlineData(0, 1920, 1920f, 1920f, null)]
     [InlineData(300, 0, 1920f, 1920f, null)]
+    // A banner taller than a quarter of the screen is believed only up to that quarter.
+    [InlineData(1_000_000_000, 1920, 1920f, 1920f, 270f)]
+    [InlineData(-1_000_000_000, 1920, 1920f, 1920f, null)]
     public void Banner_lift_leaves_room_and_ignores_small_lifts(int banner, int screen, float h0, float h1, float? lift)
     {
         var got = BannerLift.Compute(banner, screen, h0, h1);

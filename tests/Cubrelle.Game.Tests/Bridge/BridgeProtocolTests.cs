@@ -186,6 +186,42 @@ public sealed class BridgeProtocolTests : IDisposable
         Assert.Equal(1, closes);
     }
 
+    [Theory]
+    [InlineData("""{"Method":"CbAdSplashClose","Method":"CbAdSplashClose"}""")]
+    [InlineData("""{"Method":"CbAdSplashClose","Scene":{"a":1,"a":2}}""")]
+    [InlineData("""{"Method":"CbAdSplashClose","Scene":"\ud800"}""")]
+    [InlineData("""{"Method":"CbAdSplashClose","\udc00":1}""")]
+    public void Duplicate_keys_and_lone_surrogates_are_dropped_by_the_bridge_with_one_line(string json)
+    {
+        int closes = 0;
+        _rig.Bridge.CbAdSplashClose += () => closes++;
+        _rig.Send(json);
+        Assert.Equal(0, closes);
+        var line = Assert.Single(_rig.Logged.Errors);
+        Assert.StartsWith("Host message dropped", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", line, StringComparison.Ordinal);
+        _rig.Send("""{"Method":"CbAdSplashClose"}""");
+        Assert.Equal(1, closes);
+    }
+
+    [Theory]
+    [InlineData(1_000_000_000, 1_000_000_000)]
+    [InlineData(-5, -5)]
+    public void Advertisement_sizes_are_clamped_to_the_screen(int width, int height)
+    {
+        var got = new List<(int w, int h)>();
+        _rig.Bridge.CBAdBannerShow += (_, w, h) => got.Add((w, h));
+        _rig.Bridge.CBAdNativeShow += (_, w, h) => got.Add((w, h));
+        _rig.Send($$"""{"Method":"CbAdBannerShow","Scene":"A","Width":{{width}},"Height":{{height}}}""");
+        _rig.Send($$"""{"Method":"CbAdNativeShow","Scene":"A","Width":{{width}},"Height":{{height}}}""");
+        Assert.Equal(2, got.Count);
+        Assert.All(got, g =>
+        {
+            Assert.InRange(g.w, 0, Screen.width);
+            Assert.InRange(g.h, 0, Screen.height);
+        });
+    }
+
     [Fact]
     public void A_failing_reply_or_subscriber_is_logged_and_the_rest_still_run()
     {

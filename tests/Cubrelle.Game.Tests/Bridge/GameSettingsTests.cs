@@ -48,13 +48,32 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[\"ApplicationId\"]")]
-    [InlineData("""{"StoreLink":"https://b.example","ApplicationId":5}""")]
-    [InlineData("""{"SupportMail":null}""")]
-    public void A_bad_override_is_reported_once_and_ignored_whole(string bad)
+    [InlineData("")]
+    public void An_override_that_is_no_settings_file_is_reported_kept_aside_and_ignored(string bad)
     {
         var s = GameSettings.Load(Shipped("""{"ApplicationId":"com.a","StoreLink":"https://a.example"}"""), Override(bad));
         Assert.Equal(("com.a", "https://a.example"), (s.ApplicationId, s.StoreLink));
+        Assert.NotEmpty(_log.Errors);
+        Assert.False(File.Exists(Path.Combine(_dir, GameSettings.FileName)));
+        var aside = Assert.Single(AsideFiles.List(Path.Combine(_dir, GameSettings.FileName), "bad"));
+        Assert.Equal(bad, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("""{"StoreLink":"https://b.example","ApplicationId":5}""")]
+    [InlineData("""{"StoreLink":"https://b.example","SupportMail":null}""")]
+    [InlineData("""{"StoreLink":"https://b.example","SupportMail":"caf\xe9@example.org"}""")]
+    public void A_key_of_the_wrong_kind_is_reported_and_the_other_keys_still_apply(string bad)
+    {
+        var path = Override("");
+        // The third case holds a byte that is not UTF-8 inside a text.
+        File.WriteAllBytes(path, bad.Contains("\\xe9", StringComparison.Ordinal)
+            ? System.Text.Encoding.Latin1.GetBytes(bad.Replace("\\xe9", "\u00e9", StringComparison.Ordinal))
+            : System.Text.Encoding.UTF8.GetBytes(bad));
+        var s = GameSettings.Load(Shipped("""{"ApplicationId":"com.a","SupportMail":"a@a.example"}"""), path);
+        Assert.Equal(("com.a", "https://b.example", "a@a.example"), (s.ApplicationId, s.StoreLink, s.SupportMail));
         Assert.Single(_log.Errors);
+        Assert.True(File.Exists(path));
     }
 
     [Fact]

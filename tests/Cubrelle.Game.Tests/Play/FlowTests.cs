@@ -152,13 +152,25 @@ public class FlowTests
     [InlineData("x,1")]
     [InlineData("777,0")]
     [InlineData("1,9")]
-    public void A_saved_game_that_cannot_be_rebuilt_is_logged_and_a_new_game_starts(string trayText)
+    // Two pieces in one slot would stack and the game would never end.
+    [InlineData("1,0|2,0")]
+    [InlineData("1,0|2,1|3,2|4,0")]
+    // Cell codes that are no colour would show white occupied squares.
+    [InlineData("1,0", "8,0,0,0,0,0,0,0,")]
+    [InlineData("1,0", "0,11,0,0,0,0,0,0,")]
+    [InlineData("1,0", "0,0,128,0,0,0,0,0,")]
+    [InlineData("1,0", "9999,0,0,0,0,0,0,0,")]
+    [InlineData("1,0", "0,0,0,0,0,0,0,0,0,0,1,")]
+    public void A_saved_game_that_cannot_be_rebuilt_is_logged_and_a_new_game_starts(string trayText, string firstRow = "1,0,0,0,0,0,0,0,")
     {
         var prefs = new MemoryPreferenceStore();
         var record = new OwnInfo();
         record.Classic.Score = 40;
-        record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 8));
-        record.Classic.Chunks.Add(trayText);
+        record.Classic.PlayTime = 3;
+        record.Classic.BestScore = 7048;
+        record.Classic.Stage.Add(firstRow);
+        record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 7));
+        record.Classic.Chunks.AddRange(trayText.Split('|'));
         prefs.SetString(Storage.Key, record.ToJson());
 
         var rig = new PlayRig(prefs);
@@ -166,7 +178,23 @@ public class FlowTests
         Assert.Contains(rig.LogSink.Errors, e => e.Contains("cannot be rebuilt"));
         Assert.Equal(new[] { "start" }, rig.Events);
         Assert.Equal(0, rig.Info.Score);
+        Assert.Equal((3, 7048), (rig.Info.Classic.PlayTime, rig.Info.Classic.BestScore));
         Assert.All(rig.BoardRows(), r => Assert.Equal("........", r));
+        Assert.Equal(3, rig.Pieces().Count);
+    }
+
+    [Fact]
+    public void A_hundred_tray_entries_are_refused()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var record = new OwnInfo();
+        record.Classic.Score = 40;
+        record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 8));
+        record.Classic.Chunks.AddRange(Enumerable.Range(0, 100).Select(i => $"1,{i % 3}"));
+        prefs.SetString(Storage.Key, record.ToJson());
+        var rig = new PlayRig(prefs);
+        rig.EnterClassic(Single, Single, Single);
+        Assert.Contains(rig.LogSink.Errors, e => e.Contains("cannot be rebuilt"));
         Assert.Equal(3, rig.Pieces().Count);
     }
 }

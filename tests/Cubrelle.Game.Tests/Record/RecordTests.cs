@@ -123,4 +123,45 @@ public class RecordTests
         info.OnGameStart();
         Assert.Equal(0, info.Classic.BestRecord);
     }
+
+    // One bad value no longer costs the rest of the record.
+    [Theory]
+    [InlineData("\"ReviveTime\":-2147483648", "Classic.ReviveTime")]
+    [InlineData("\"ReviveTime\":\"x\"", "Classic.ReviveTime")]
+    [InlineData("\"Score\":2147483647", "Classic.Score")]
+    [InlineData("\"Score\":null", "Classic.Score")]
+    [InlineData("\"Guide\":1.5", "Classic.Guide")]
+    [InlineData("\"IsAppReview\":1", "Classic.IsAppReview")]
+    [InlineData("\"Stage\":[\"1,\",null]", "Classic.Stage")]
+    [InlineData("\"Deep\":{\"a\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", null)]
+    public void A_bad_key_in_the_record_is_dropped_and_every_other_key_kept(string badKey, string? named)
+    {
+        var w = new World();
+        string stored = "{\"Classic\":{\"PlayTime\":3,\"BestScore\":7048,\"BestRecord\":7000," + badKey + ",\"IsAppReview\":true},\"Challenge\":{\"Level\":4,\"Gems\":[1,2]}}";
+        w.Prefs.SetString(Storage.Key, stored);
+        OwnInfo.Ins.Restore();
+        var c = OwnInfo.Ins.Classic;
+        Assert.Equal((3, 7048, 7000), (c.PlayTime, c.BestScore, c.BestRecord));
+        Assert.Equal(4, OwnInfo.Ins.Challenge.Level);
+        Assert.Equal(new[] { 1, 2 }, OwnInfo.Ins.Challenge.Gems);
+        Assert.InRange(c.ReviveTime, 0, RecordReader.MaxReviveTime);
+        Assert.InRange(c.Score, 0, RecordReader.MaxValue);
+        if (named == null)
+        {
+            Assert.Empty(w.LogSink.Errors);
+            return;
+        }
+        Assert.Contains(w.LogSink.Errors, e => e.Contains(named, StringComparison.Ordinal));
+        Assert.Equal(stored, w.Prefs.GetString(Storage.KeyBad));
+    }
+
+    [Fact]
+    public void The_last_few_different_unreadable_records_are_kept()
+    {
+        var w = new World();
+        for (int i = 0; i < Storage.KeptBad + 2; i++) Storage.KeepAside("bad " + i);
+        Storage.KeepAside("bad " + (Storage.KeptBad + 1));
+        var kept = Enumerable.Range(0, Storage.KeptBad + 1).Select(a => w.Prefs.HasKey(Storage.KeyBadAt(a)) ? w.Prefs.GetString(Storage.KeyBadAt(a)) : null);
+        Assert.Equal(new[] { "bad 4", "bad 3", "bad 2", null }, kept);
+    }
 }

@@ -34,6 +34,70 @@ public class ClassicDisplayTests
         Assert.Equal(newRecord, OwnInfo.Ins.Classic.IsNewRecord);
     }
 
+    private static (int score, int best) Labels() =>
+        (int.Parse(GPuzMoldA.Ins.lblScore!.text), int.Parse(GPuzMoldA.Ins.lblBest!.text));
+
+    // A clear whose points are counted in late, a drop made meanwhile, then more of both: the
+    // numbers on screen only ever rise and the best is never shown below the score.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]   // a best that the score overtakes halfway
+    [InlineData(500)]  // a best far above
+    public void The_score_and_best_on_screen_never_go_down_and_the_best_never_shows_below_the_score(int best)
+    {
+        using var rig = Playing(1, best, best);
+        var seen = new List<(int score, int best)> { Labels() };
+        void Watch(double seconds)
+        {
+            for (double t = 0; t < seconds; t += 1 / 60.0)
+            {
+                rig.Host.Step();
+                seen.Add(Labels());
+            }
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            Drop(8, 2);
+            OwnInfo.Ins.Score += 40;
+            EvNotMust.Ins.onBoardClear!(2, 40, DColor.Color3);
+            Watch(0.3);
+            Drop(5);
+            Watch(0.3);
+            Drop(6);
+            Watch(0.2);
+        }
+        Watch(1.5);
+        for (int i = 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i].score >= seen[i - 1].score, $"the score went from {seen[i - 1].score} to {seen[i].score} at frame {i}");
+            Assert.True(seen[i].best >= seen[i - 1].best, $"the best went from {seen[i - 1].best} to {seen[i].best} at frame {i}");
+            Assert.True(seen[i].best >= seen[i].score, $"the best {seen[i].best} is below the score {seen[i].score} at frame {i}");
+        }
+        Assert.Equal((OwnInfo.Ins.Score, Math.Max(best, OwnInfo.Ins.Score)), seen[^1]);
+    }
+
+    [Fact]
+    public void A_game_saved_before_its_best_caught_up_restores_with_the_best_not_below_the_score()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var rig = Playing(1, 20, 20))
+        {
+            GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
+            OwnInfo.Ins.Score += 50;
+            EvNotMust.Ins.onBoardClear!(1, 50, DColor.Color3);
+            // Paused before the late count has raised the best.
+            rig.Host.Engine.NotifyPause(true);
+            rig.Host.Step();
+            Assert.True(OwnInfo.Ins.Classic.BestScore < OwnInfo.Ins.Score);
+            prefs.SetString(Storage.Key, rig.Prefs.GetString(Storage.Key, ""));
+        }
+        using var again = new ShellRig(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
+        again.Host.StepSeconds(1.0);
+        var (score, best) = Labels();
+        Assert.Equal(50, score);
+        Assert.True(best >= score, $"restored best {best} below the score {score}");
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, true)]
@@ -120,6 +184,40 @@ public class ClassicDisplayTests
         }
         rig.Host.StepSeconds(1.3);
         Assert.False(t.gameObject.activeSelf);
+    }
+
+    // Drops at the screen's corners and sides, with the widest word and points: everything the tip
+    // draws stays on screen.
+    [Theory]
+    [InlineData(0.0, 0.5)]
+    [InlineData(1.0, 0.5)]
+    [InlineData(0.02, 0.98)]
+    [InlineData(0.98, 0.02)]
+    [InlineData(0.5, 0.5)]
+    public void A_word_tip_is_drawn_wholly_on_screen_wherever_the_drop_was(double fx, double fy)
+    {
+        using var rig = Playing();
+        var e = rig.Host.Engine;
+        var touch = Camera.main!.ScreenToWorldPoint(new Vector2((float)(fx * e.ScreenWidth), (float)(fy * e.ScreenHeight)));
+        GPuzEvTap.Ins.LastTouchUpPos = new Vector2(touch.X, touch.Y);
+        var tip = GPuzMoldA.Ins.m_TipWord!;
+        tip.Show(1200, 4, DColor.Color1);
+        rig.Host.Step();
+        Assert.True(tip.word!.gameObject.activeSelf, "the tip shows a word picture");
+        var drawn = rig.Host.Drawn.ByName(tip.word.gameObject.name).Concat(rig.Host.Drawn.ByName(tip.extraScore!.gameObject.name)).ToList();
+        Assert.Equal(2, drawn.Count);
+        foreach (var c in drawn)
+        {
+            var b = c.ScreenBounds;
+            if (c.Kind == DrawKind.Text)
+            {
+                // The label's box is wider than its text: what shows is the measured text, centred.
+                float w = e.TextMeasurer.Measure(c.Font, c.Text!, c.FontSize).X;
+                b = new RectF(b.x + (b.width - w) / 2, b.y, w, b.height);
+            }
+            Assert.True(b.xMin >= 0 && b.xMax <= e.ScreenWidth && b.yMin >= 0 && b.yMax <= e.ScreenHeight,
+                $"{c} reaches out of the {e.ScreenWidth}x{e.ScreenHeight} screen");
+        }
     }
 
     [Fact]

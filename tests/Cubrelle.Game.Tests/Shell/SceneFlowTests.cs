@@ -164,4 +164,38 @@ public class SceneFlowTests
         Assert.True(act.auMain.isPlaying);
         Assert.Equal(0.4f, act.auMain.volume, 3);
     }
+
+    private sealed class FailingStore : MemoryPreferenceStore
+    {
+        public bool Fails = true;
+        public override string? SaveError => Fails ? "read-only folder" : null;
+    }
+
+    [Fact]
+    public void A_failed_save_is_told_once_with_a_toast_and_the_next_save_point_tries_again()
+    {
+        var store = new FailingStore();
+        using var rig = new ShellRig(store: store).ToMain();
+        int saves = store.SaveCount;
+        OwnInfo.Ins.Score = 5;
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        Assert.NotNull(ToastMgr.current);
+        Assert.Equal(Preference.SaveFailedToast, ToastMgr.current!.label!.text);
+        var first = ToastMgr.current;
+
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        Assert.Same(first, ToastMgr.current);
+        Assert.True(store.SaveCount >= saves + 2);
+
+        // Once saving works again, a new failure is told again.
+        store.Fails = false;
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        store.Fails = true;
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        Assert.NotSame(first, ToastMgr.current);
+    }
 }

@@ -10,7 +10,7 @@ namespace Cubrelle.Game.Tests.Shell;
 internal sealed class ShellRig : IDisposable
 {
     public readonly HeadlessHost Host;
-    public readonly MemoryPreferenceStore Prefs = new();
+    public readonly MemoryPreferenceStore Prefs;
     public readonly MemoryLogSink Logs = new();
 
     /// <summary>The addresses the game asked the system to open.</summary>
@@ -18,8 +18,9 @@ internal sealed class ShellRig : IDisposable
 
     /// <summary>Without a stored record the rig stores one whose tutorial is done, so a classic game
     /// is a plain game; <paramref name="newPlayer"/> keeps the store empty, as on a first launch.</summary>
-    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", bool newPlayer = false)
+    public ShellRig(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", bool newPlayer = false, MemoryPreferenceStore? store = null)
     {
+        Prefs = store ?? new();
         Log.StderrEnabled = false;
         Log.AddSink(Logs);
         ScriptedHost.Calls.Clear();

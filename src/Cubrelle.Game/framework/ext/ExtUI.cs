@@ -22,10 +22,3 @@ public static class ExtUI
         return seq;
     }
 }
-
-/// <summary>Tween helpers keyed by a component.</summary>
-public static class ExtTween
-{
-    /// <summary>Kills the tweens registered under the component's hash code, completing them first when asked.</summary>
-    public static void ClearActions(this Component ui, bool complete) => Tw.Kill(ui.GetHashCode(), complete);
-}

@@ -15,24 +15,25 @@ public sealed class ToastMgr : Behaviour
 
     protected override void Awake() => Ins = this;
 
-    public static void Show(string? msg)
+    /// <summary>Shows a toast; false when there is nothing to show it with.</summary>
+    public static bool Show(string? msg)
     {
         var res = ResMorvin.Ins;
-        Show(res != null && !res.isDestroyed ? res.layToast : null, msg);
+        return Show(res != null && !res.isDestroyed ? res.layToast : null, msg);
     }
 
-    public static void Show(GameObject? layout, string? msg)
+    public static bool Show(GameObject? layout, string? msg)
     {
-        if (string.IsNullOrEmpty(msg)) return;
+        if (string.IsNullOrEmpty(msg)) return false;
         if (layout == null)
         {
             Log.Error("No toast layout to show: " + msg);
-            return;
+            return false;
         }
         if (Ins == null || Ins.isDestroyed)
         {
             Log.Error("ToastMgr is not in the scene: " + msg);
-            return;
+            return false;
         }
         var copy = GameObject.Instantiate(layout);
         var toast = copy.GetComponent<UIToast>();
@@ -40,13 +41,14 @@ public sealed class ToastMgr : Behaviour
         {
             Log.Error($"Toast layout {layout.name} has no UIToast");
             GameObject.Destroy(copy);
-            return;
+            return false;
         }
         toast.SetLabel(msg);
         current = toast;
         ExtUnity.AddActor(Ins, toast, true);
         toast.transform.localPosition = ToastPosition;
         copy.SetActive(true);
+        return true;
     }
 
     /// <summary>Takes the current toast off the screen.</summary>

@@ -10,7 +10,7 @@ namespace Cubrelle.Game;
 /// board, deals its piece into the middle slot, lights the target cells and loops a finger from the
 /// piece to the target; the piece can be dropped only there. Progress is saved after each guide.
 /// </summary>
-public sealed class GPuzTourist : MonoSingleton<GPuzTourist>
+public sealed class GPuzTourist : MonoSingleton<GPuzTourist>, IGameGuide
 {
     public const int MiddleSlot = 1;
     public const float GrayAlpha = 0.35f;

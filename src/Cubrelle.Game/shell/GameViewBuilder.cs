@@ -75,6 +75,8 @@ public static class GameViewBuilder
         cover.raycastTarget = false;
         cover.gameObject.SetActive(false);
         tray.m_Cover = cover;
+        tray._mBuilder = new ChunkBuilderA();
+        tray._mBuilderC = new ChunkBuilderC();
         var erase = GameObject.CreateUI("Erase", rootGo.transform).transform;
         game.eraseT = erase;
 

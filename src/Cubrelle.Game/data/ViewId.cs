@@ -1,12 +1,5 @@
 namespace Cubrelle.Game;
 
-/// <summary>The game mode: classic (endless) or level.</summary>
-public enum Mold
-{
-    A = 0,
-    C = 1,
-}
-
 /// <summary>The three views of the main scene.</summary>
 public enum ViewId
 {

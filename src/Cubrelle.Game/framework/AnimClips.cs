@@ -1,4 +1,4 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine;
 
 /// <summary>The clips every dialog shares: a pop-in when it opens and a shrink-and-fade when it
 /// closes, the latter calling <c>OnAnimExit(1)</c> on the dialog when it has played.</summary>
@@ -6,8 +6,7 @@ public static class AnimClips
 {
     public const string EnterState = "Enter";
     public const string ExitState = "Exit";
-    public const string ExitTrigger = "AnimExit";
-    public const string ExitEvent = "OnAnimExit";
+    public const string ExitEvent = nameof(UIDialog.OnAnimExit);
 
     /// <summary>Scale 0.8 → 1.05 → 1 and alpha 0 → 1 over 0.25 s.</summary>
     public static AnimationClip PopIn(float length = 0.25f) =>
@@ -28,5 +27,5 @@ public static class AnimClips
         new AnimatorController()
             .State(EnterState, PopIn())
             .State(ExitState, PopOut())
-            .Transition(null, ExitTrigger, ExitState);
+            .Transition(null, UIDialog.ExitTrigger, ExitState);
 }

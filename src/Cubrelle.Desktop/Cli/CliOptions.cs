@@ -1,0 +1,81 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Cubrelle.Desktop.Cli;
+
+/// <summary>
+/// The kinds of option the program takes, each with its own check and a message that says what a
+/// good value looks like. The messages name the option, so the reason stands on its own.
+/// </summary>
+public static class CliOptions
+{
+    /// <summary>Reads one value; false when the text is not a good value.</summary>
+    public delegate bool ValueReader<TValue>(string text, out TValue value);
+
+    public static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    /// <summary>A whole number of at least <paramref name="min"/>.</summary>
+    public static Option<int> Int(string name, string helpName, string description, int min = int.MinValue) =>
+        Value(name, helpName, description,
+            min == int.MinValue ? $"{name} needs a whole number" : $"{name} needs a whole number of at least {min}",
+            (string v, out int n) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min);
+
+    /// <summary>A path to a file that may not exist yet.</summary>
+    public static Option<string> FilePath(string name, string description) =>
+        Value(name, "PATH", description, $"{name} needs a file path",
+            (string v, out string path) => !string.IsNullOrWhiteSpace(path = v));
+
+    /// <summary>A folder that may not exist yet, but is not a file.</summary>
+    public static Option<string> Folder(string name, string description) =>
+        Value(name, "DIR", description, $"{name} needs a folder, not a file",
+            (string v, out string path) => !string.IsNullOrWhiteSpace(path = v) && !File.Exists(v));
+
+    /// <summary>One of a few words, each standing for a value.</summary>
+    public static Option<TValue> Choice<TValue>(string name, string description, params (string Word, TValue Value)[] choices) =>
+        Value(name, string.Join('|', choices.Select(c => c.Word)), description,
+            $"{name} takes {string.Join(" or ", choices.Select(c => c.Word))}",
+            (string v, out TValue value) =>
+            {
+                foreach (var c in choices)
+                    if (c.Word == v) { value = c.Value; return true; }
+                value = default!;
+                return false;
+            });
+
+    /// <summary>A size written WxH, at least <paramref name="min"/> and each side at most <paramref name="max"/>.</summary>
+    public static Option<(int Width, int Height)> Size(string name, string description, (int Width, int Height) min, int max) =>
+        Value(name, "WxH", description, $"{name} needs a size such as 540x960, at least {min.Width}x{min.Height} and each side at most {max}",
+            (string v, out (int, int) size) =>
+            {
+                size = default;
+                int x = v.IndexOfAny(['x', 'X']);
+                if (x <= 0
+                    || !int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    || !int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                    || w < min.Width || h < min.Height || w > max || h > max)
+                    return false;
+                size = (w, h);
+                return true;
+            });
+
+    /// <summary>An option with one value, read by <paramref name="read"/>; a value it refuses is a
+    /// parse error with <paramref name="error"/> and the value as the reason.</summary>
+    public static Option<TValue> Value<TValue>(string name, string helpName, string description, string error, ValueReader<TValue> read) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            // Given twice, the last one counts, as the program always did: each --x takes one value.
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = result =>
+            {
+                if (result.Tokens.Count == 0) return default!;
+                string text = result.Tokens[^1].Value;
+                if (read(text, out var value)) return value;
+                result.AddError($"{error}, not '{text}'");
+                return default!;
+            },
+        };
+}

@@ -1,0 +1,30 @@
+using System.CommandLine;
+
+namespace Cubrelle.Desktop.Cli;
+
+/// <summary>The window's options, on <c>Cubrelle play</c> and on the bare <c>Cubrelle</c> alike.</summary>
+public static class PlayCommand
+{
+    public const string Name = "play";
+    public const string Description = "Play the game in a window (the default command).";
+
+    public static OptionBinder<DesktopOptions> AddOptions(Command command) =>
+        new OptionBinder<DesktopOptions>(command)
+            .Add(CliOptions.Int("--frames", "N", "Quit after N frames.", min: 1), (o, v) => o.Frames = v)
+            .Add(CliOptions.FilePath("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
+                (o, v) => o.ScreenshotPath = v)
+            .Add(CliOptions.Folder("--data-dir", "Keep the record, preferences and log in DIR."), (o, v) => o.DataDir = v)
+            .Add(CliOptions.Int("--seed", "N", "Seed the game's random numbers with N; game time then steps 1/60 s a frame, so the same command draws the same frames."),
+                (o, v) => o.Seed = v)
+            .Add(CliOptions.Size("--window", $"Start with a window of W x H pixels (default 540x960, at least {WindowHost.MinWidth}x{WindowHost.MinHeight}).",
+                    (WindowHost.MinWidth, WindowHost.MinHeight), WindowHost.MaxSide),
+                (o, v) => (o.WindowWidth, o.WindowHeight) = v)
+            .Add(CliOptions.Choice("--ads", "Placeholder advertisements for testing: none (the default) or simulate.", ("none", "none"), ("simulate", "simulate")),
+                (o, v) => o.Ads = v)
+            .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
+                (o, v) => o.HostLogPath = v)
+            .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
+            .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
+            .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
+                (o, v) => o.Demo = v);
+}

@@ -1,0 +1,25 @@
+using System.CommandLine;
+using Cubrelle.Desktop.Sim;
+using Cubrelle.Sim;
+
+namespace Cubrelle.Desktop.Cli;
+
+/// <summary><c>Cubrelle simulate</c>: whole games headless with the bot.</summary>
+public static class SimulateCommand
+{
+    public const string Name = "simulate";
+    public const string Description = "Play whole games headless with the bot and print one JSON line of results.";
+
+    public static OptionBinder<SimulateOptions> AddOptions(Command command) =>
+        new OptionBinder<SimulateOptions>(command)
+            .Add(CliOptions.Int("--games", "N", "Games to play to their end (default 1).", min: 1), (o, v) => o.Games = v)
+            .Add(CliOptions.Int("--seed", "N", "Seed of the game's random numbers (default 1)."), (o, v) => o.Seed = v)
+            .Add(CliOptions.Choice("--revive", "The bot's answer to the revive offer (default accept).",
+                    ("accept", ReviveAnswer.Accept), ("skip", ReviveAnswer.Skip)),
+                (o, v) => o.Revive = v)
+            .Add(CliOptions.Folder("--data-dir", "Keep the record in DIR, as play does (default: a temporary folder, removed afterwards)."),
+                (o, v) => o.DataDir = v)
+            .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
+                (o, v) => o.HostLogPath = v)
+            .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v);
+}

@@ -1,0 +1,8 @@
+namespace Cubrelle.Game;
+
+/// <summary>The game mode: classic (endless) or level.</summary>
+public enum Mold
+{
+    A = 0,
+    C = 1,
+}

@@ -1,0 +1,7 @@
+using Cubrelle.Engine;
+
+public static class CommUtil
+{
+    /// <summary>A uniform float from 0 to 1, both ends included.</summary>
+    public static float Random() => Rand.Value;
+}

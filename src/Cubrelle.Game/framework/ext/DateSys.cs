@@ -1,0 +1,7 @@
+using Cubrelle.Engine;
+
+public static class DateSys
+{
+    /// <summary>Milliseconds since the Unix epoch (UTC), from the engine's wall clock.</summary>
+    public static long CurrentTimeMillions => Time.WallClockMs;
+}

@@ -1,0 +1,63 @@
+using System.Reflection;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game.Tests.Shell;
+
+/// <summary>
+/// Every dialog the main scene registers, opened over the game at the smallest usual window
+/// (540 x 960): each of its texts must stand out from the picture under it. The dialogs are found in
+/// the dialog manager's templates, so a new dialog is checked as soon as the scene builds it.
+/// </summary>
+public class DialogContrastTests
+{
+    public static TheoryData<string> Dialogs()
+    {
+        using var rig = Open();
+        var names = new TheoryData<string>();
+        foreach (var t in UIDlgMgr.Ins.dialogs)
+            if (t?.GetComponent<UIDialog>() is { } d) names.Add(d.GetType().Name);
+        return names;
+    }
+
+    private static ShellRig Open()
+    {
+        var rig = new ShellRig();
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.0);
+        return rig;
+    }
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void Every_text_of_the_dialog_stands_out_from_what_is_behind_it(string dialog)
+    {
+        using var rig = Open();
+        OwnInfo.Ins.Score = 1234;
+        OwnInfo.Ins.Classic.BestScore = 1234;
+        var shown = Show(dialog);
+        // Past the opening animation and the score's count.
+        rig.Host.StepSeconds(1.2);
+        Assert.True(shown.gameObject.activeInHierarchy, $"{dialog} is not on screen");
+
+        var list = rig.Host.Drawn;
+        var readings = new List<TextContrastReading>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list.Commands[i];
+            if (c.Kind != DrawKind.Text || c.Owner == null || !c.Owner.transform.IsChildOf(shown.transform)) continue;
+            readings.Add(TextContrast.Read(list, i, rig.Host.Engine.TextMeasurer));
+        }
+        Assert.NotEmpty(readings);
+        var poor = readings.Where(r => !r.Ok).Select(r => r.ToString()).ToList();
+        Assert.True(poor.Count == 0, $"{dialog}: texts that do not stand out:\n{string.Join("\n", poor)}");
+    }
+
+    private static UIDialog Show(string name)
+    {
+        var type = typeof(UIDialog).Assembly.GetTypes().Concat(typeof(GBlockPuz).Assembly.GetTypes())
+            .First(t => t.Name == name && typeof(UIDialog).IsAssignableFrom(t));
+        var show = typeof(UIDlgMgr).GetMethod(nameof(UIDlgMgr.ShowDlg))!.MakeGenericMethod(type);
+        return (UIDialog)show.Invoke(UIDlgMgr.Ins, null)!;
+    }
+}
