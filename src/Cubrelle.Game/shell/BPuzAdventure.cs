@@ -30,7 +30,7 @@ public sealed class BPuzAdventure : MonoSingleton<BPuzAdventure>
     /// <summary>The seat under each stamp, in stamp order; its first child is the padlock of a level not made yet.</summary>
     public List<GameObject> m_Seats = new();
 
-    /// <summary>"passed / levels" under the bar; optional.</summary>
+    /// <summary>"passed / stamps" under the bar, as the bar itself counts; optional.</summary>
     public Text? m_TxtCount;
 
     public bool isOnCreated;
@@ -89,7 +89,7 @@ public sealed class BPuzAdventure : MonoSingleton<BPuzAdventure>
         BuildStamp();
         int next = NextLevel, count = LevelCount;
         if (m_TxtLvl != null) m_TxtLvl.text = string.Format(CultureInfo.InvariantCulture, s_caption, next + 1);
-        if (m_TxtCount != null) m_TxtCount.text = string.Create(CultureInfo.InvariantCulture, $"{next} / {count}");
+        if (m_TxtCount != null) m_TxtCount.text = string.Create(CultureInfo.InvariantCulture, $"{next} / {StampLayout.Stamps}");
         foreach (var v in m_LvlViews) v?.SetActive(next < count);
         foreach (var v in m_CompleteViews) v?.SetActive(next >= count);
     }
