@@ -28,7 +28,9 @@ public static class GameFrameBench
         Log.AddSink(errors);
         GameSettings.Current = new GameSettings().WithHost(typeof(QuietHost).FullName!, "MorvinBridge");
         var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
-        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = new MemoryPreferenceStore(), Random = new SeededRandom(7) });
+        var prefs = new MemoryPreferenceStore();
+        BusyScene.SkipTutorial(prefs);
+        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = prefs, Random = new SeededRandom(7) });
         Scenes.Start(host.Engine);
         var busy = new BusyScene(host.Engine.InputFrame, () => host.Step());
         if (!busy.Prepare())

@@ -55,6 +55,7 @@ public static class WindowBench
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
+            Cubrelle.Sim.BusyScene.SkipTutorial(services.Preferences);
             Cubrelle.Game.Scenes.Start(engine);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
