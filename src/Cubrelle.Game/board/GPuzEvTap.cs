@@ -104,7 +104,12 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
     public void OnTileTriggerEnter(Chunk piece, Tile tile)
     {
         var guide = GBlockPuz.InGuide ? GBlockPuz.Ins.guide : null;
-        if (guide != null && !guide.GuideTapCheck(tile.Grid)) return;
+        if (guide != null && !guide.GuideTapCheck(tile.Grid))
+        {
+            // Off the guide's target the piece has no place, even right after leaving the target.
+            OnTileTriggerExit();
+            return;
+        }
         m_Tile = tile;
         guide?.OnGuideMoveInsert(true);
         var previous = m_InsertTmp;

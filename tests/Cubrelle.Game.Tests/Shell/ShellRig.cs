@@ -71,25 +71,34 @@ internal sealed class ShellRig : IDisposable
     }
 
     /// <summary>Drags the piece so its first block lands on the anchor tile, as a finger would, and lets go.</summary>
-    public void Drag(Chunk piece, GridXY anchor)
+    public void Drag(Chunk piece, params GridXY[] anchors)
+    {
+        var from = Camera.main!.WorldToScreenPoint(piece.transform.position);
+        Host.PointerDown(from);
+        Host.Step();
+        foreach (var anchor in anchors)
+        {
+            var finger = FingerFor(piece, anchor);
+            for (int i = 1; i <= 4; i++)
+            {
+                Host.PointerMove(Vector2.Lerp(from, finger, i / 4f));
+                Host.Step();
+            }
+            Host.Step(3);
+            from = finger;
+        }
+        Host.PointerUp();
+        Host.StepSeconds(0.3);
+    }
+
+    /// <summary>Where the finger goes for the lifted piece's first block to sit on the anchor tile.</summary>
+    public static Vector2 FingerFor(Chunk piece, GridXY anchor)
     {
         var tile = GPuzBoard.Ins.grids[anchor.x][anchor.y];
         var tray = GPuzChunks.Ins.transform;
         var tileLocal = tray.InverseTransformPoint(tile.transform.position);
         var first = piece.Blocks[0].transform.localPosition;
-        var cam = Camera.main!;
-        var finger = cam.WorldToScreenPoint(tray.TransformPoint(new Vector3(tileLocal.X - first.X, tileLocal.Y - first.Y - GPuzEvTap.TouchDeltaY, 0)));
-        var from = cam.WorldToScreenPoint(piece.transform.position);
-        Host.PointerDown(from);
-        Host.Step();
-        for (int i = 1; i <= 4; i++)
-        {
-            Host.PointerMove(Vector2.Lerp(from, finger, i / 4f));
-            Host.Step();
-        }
-        Host.Step(3);
-        Host.PointerUp();
-        Host.StepSeconds(0.3);
+        return Camera.main!.WorldToScreenPoint(tray.TransformPoint(new Vector3(tileLocal.X - first.X, tileLocal.Y - first.Y - GPuzEvTap.TouchDeltaY, 0)));
     }
 
     public List<Chunk> Pieces()

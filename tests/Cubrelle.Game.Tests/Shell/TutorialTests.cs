@@ -52,8 +52,9 @@ public class TutorialTests
             }
             Assert.True(tour.finger!.activeSelf);
 
-            // Anywhere but the target the piece goes back, and the finger and the light come back.
-            rig.Drag(piece, new GridXY(0, 0));
+            // Anywhere but the target the piece goes back, even let go just after passing the target,
+            // and the finger and the light come back.
+            rig.Drag(piece, g.target, new GridXY(g.target.x - 1, g.target.y));
             Assert.Same(piece, OnlyPiece(rig));
             Assert.Equal(n, OwnInfo.Ins.Classic.Guide);
             Assert.True(tour.finger.activeSelf);
