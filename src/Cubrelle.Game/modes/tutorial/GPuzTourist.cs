@@ -40,6 +40,7 @@ public sealed class GPuzTourist : MonoSingleton<GPuzTourist>, IGameGuide
 
     [NonSerialized] private readonly List<Chunk> m_Tray = new();
     [NonSerialized] private readonly List<Image> m_Pulsing = new();
+    [NonSerialized] private (int w, int h) m_Screen;
 
     public List<DGuide> guides => XlsTourist.Ins.guides;
 
@@ -111,6 +112,7 @@ public sealed class GPuzTourist : MonoSingleton<GPuzTourist>, IGameGuide
     public void GuideFingerTip(DGuide data)
     {
         if (finger == null) return;
+        m_Screen = (Screen.width, Screen.height);
         // Complete the running tweens first: a finishing fade-out would hide the finger again.
         Tw.Kill(finger, true);
         finger.SetActive(true);
@@ -131,6 +133,14 @@ public sealed class GPuzTourist : MonoSingleton<GPuzTourist>, IGameGuide
         seq.Append(Tw.Move(ft, from, 0.1f));
         seq.Join(Tw.Scale(ft, 1.5f, 0.1f));
         seq.SetLoops(-1).SetId(finger);
+    }
+
+    // The finger's loop runs between world points; a new window size moves them, so it starts again.
+    protected override void Update()
+    {
+        if (finger == null || !finger.activeSelf || !Tw.IsTweening(finger)) return;
+        if (m_Screen == (Screen.width, Screen.height) || !isInGuide) return;
+        GuideFingerTip(Current);
     }
 
     private void GuideFingerHide()
