@@ -8,10 +8,10 @@ using Cubrelle.Sim;
 namespace Cubrelle.Bench;
 
 /// <summary>Answers the bridge's calls with nothing, so the game runs without a desktop host.</summary>
-public static class QuietHost
+public sealed class QuietHost : Morvin.IHostChannel
 {
-    public static void OnMsgByUnity(int sequence, string method, string[] args) { }
-    public static bool OnMsgByUnityBool(int sequence, string method, string[] args) => false;
+    public void Call(int sequence, string method, string[] args) { }
+    public bool CallBool(int sequence, string method, string[] args) => false;
 }
 
 /// <summary>
@@ -26,12 +26,11 @@ public static class GameFrameBench
         Log.StderrEnabled = false;
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
-        GameSettings.Current = new GameSettings().WithHost(typeof(QuietHost).FullName!, "MorvinBridge");
         var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
         var prefs = new MemoryPreferenceStore();
         BusyScene.SkipTutorial(prefs);
         var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = prefs, Random = new SeededRandom(7) });
-        Scenes.Start(host.Engine);
+        Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost() });
         var busy = new BusyScene(host.Engine.InputFrame, () => host.Step());
         if (!busy.Prepare())
         {

@@ -14,7 +14,7 @@ public static class Program
         var host = new WindowHost(options)
         {
             RegisterScenes = options.Demo
-                ? engine =>
+                ? (engine, _) =>
                 {
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
@@ -29,12 +29,6 @@ public static class Program
     /// summary line and 0, or one line per fault and 1.</summary>
     private static int ValidateContent(ValidateContentOptions options, TextWriter output, TextWriter errors)
     {
-        if (options.AssetRoot is { } root && !Directory.Exists(root))
-        {
-            errors.WriteLine($"Cubrelle validate-content: --assets names {root}, which is not a folder");
-            errors.WriteLine("Usage: Cubrelle validate-content [--assets DIR]");
-            return 2;
-        }
         Cubrelle.Engine.Log.StderrEnabled = false;
         return ContentValidator.RunCli(output, options.AssetRoot);
     }

@@ -88,8 +88,9 @@ public class CommandLineTests
     public void The_other_commands_get_their_own_options()
     {
         using var p = new Probe();
-        Assert.Equal(0, p.Run("validate-content", "--assets", "/tmp/a"));
-        Assert.Equal("/tmp/a", Assert.IsType<ValidateContentOptions>(p.Options).AssetRoot);
+        var assets = AppContext.BaseDirectory;
+        Assert.Equal(0, p.Run("validate-content", "--assets", assets));
+        Assert.Equal(assets, Assert.IsType<ValidateContentOptions>(p.Options).AssetRoot);
         Assert.Equal(0, p.Run("bench-window"));
         Assert.IsType<BenchWindowOptions>(p.Options);
     }
@@ -142,7 +143,7 @@ public class CommandLineTests
             {
                 using var p = new Probe();
                 Assert.Equal(2, p.Run(args));
-                Assert.Contains("needs a folder, not a file", p.Errors.ToString());
+                Assert.Contains(args[0] == "validate-content" ? "which is not a folder" : "needs a folder, not a file", p.Errors.ToString());
             }
         }
         finally { File.Delete(file); }

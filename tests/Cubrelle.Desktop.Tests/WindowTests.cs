@@ -55,7 +55,7 @@ public class WindowTests
     }
 
     /// <summary>The program itself on a display, or through xvfb-run when there is none.</summary>
-    private static ProcessStartInfo Launcher(List<string> programArgs)
+    internal static ProcessStartInfo Launcher(List<string> programArgs)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false };
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -85,7 +85,7 @@ public class WindowTests
     }
 
     /// <summary>How many colours the picture has and the share of its commonest colour.</summary>
-    private static unsafe (int distinct, double commonest) ColourStats(string png)
+    internal static unsafe (int distinct, double commonest) ColourStats(string png)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var img = Raylib.LoadImage(png);

@@ -39,7 +39,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Log.Info("No audio device is available; the game runs without sound");
+        Log.Warning("No audio device is available; the game runs without sound");
         return new NullAudioBackend();
     }
 
@@ -70,20 +70,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         clip.BackendHandle = cs;
         if (clip.Data == null || clip.Data.Length == 0)
         {
-            Log.Info($"Sound {clip.name} has no data; it stays silent");
+            Log.Warning($"Sound {clip.name} has no data; it stays silent");
             return null;
         }
         var wave = Raylib.LoadWaveFromMemory(clip.Extension, clip.Data);
         if (!Raylib.IsWaveValid(wave))
         {
-            Log.Info($"Sound {clip.name} could not be decoded; it stays silent");
+            Log.Warning($"Sound {clip.name} could not be decoded; it stays silent");
             return null;
         }
         cs.Sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         cs.Valid = Raylib.IsSoundValid(cs.Sound);
         if (cs.Valid) _loaded.Add(cs);
-        if (!cs.Valid) Log.Info($"Sound {clip.name} could not be loaded; it stays silent");
+        if (!cs.Valid) Log.Warning($"Sound {clip.name} could not be loaded; it stays silent");
         return cs.Valid ? cs : null;
     }
 

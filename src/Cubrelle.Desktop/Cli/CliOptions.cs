@@ -31,6 +31,24 @@ public static class CliOptions
         Value(name, "DIR", description, $"{name} needs a folder, not a file",
             (string v, out string path) => !string.IsNullOrWhiteSpace(path = v) && !File.Exists(v));
 
+    /// <summary>A folder that is there.</summary>
+    public static Option<string> ExistingFolder(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "DIR",
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = result =>
+            {
+                if (result.Tokens.Count == 0) return "";
+                string text = result.Tokens[^1].Value;
+                if (!string.IsNullOrWhiteSpace(text) && Directory.Exists(text)) return text;
+                result.AddError($"{name} names '{text}', which is not a folder");
+                return "";
+            },
+        };
+
     /// <summary>One of a few words, each standing for a value.</summary>
     public static Option<TValue> Choice<TValue>(string name, string description, params (string Word, TValue Value)[] choices) =>
         Value(name, string.Join('|', choices.Select(c => c.Word)), description,

@@ -17,5 +17,5 @@ public static class ValidateContentCommand
 
     public static OptionBinder<ValidateContentOptions> AddOptions(Command command) =>
         new OptionBinder<ValidateContentOptions>(command)
-            .Add(CliOptions.Folder("--assets", "Check the asset folder DIR instead of the shipped one."), (o, v) => o.AssetRoot = v);
+            .Add(CliOptions.ExistingFolder("--assets", "Check the asset folder DIR instead of the shipped one."), (o, v) => o.AssetRoot = v);
 }

@@ -10,7 +10,7 @@ namespace Cubrelle.Desktop.Host;
 /// a JSON message posted to the bridge's scene object and delivered between frames. Nothing leaves
 /// the machine; analytics and the leaderboard stay in the data folder.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
 {
     public const string AnalyticsFile = "analytics.jsonl";
     public const float RevivingSeconds = 1f;
@@ -34,12 +34,18 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _board = new Leaderboard(options.DataFolder);
         if (options.HostLogPath is { } path) OpenHostLog(path);
-        Current = this;
-        Engine.Engine.Require.System<DesktopHostTicker>();
+        t_current = this;
+        Engine.Engine.Require.System<DesktopHostTicker>().Host = this;
     }
 
+    [ThreadStatic] private static DesktopHost? t_current;
+
     /// <summary>The host the bridge class talks to.</summary>
-    public static DesktopHost? Current { get; private set; }
+    public static DesktopHost? Current => t_current;
+
+    void Morvin.IHostChannel.Call(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnity", method, args);
+
+    bool Morvin.IHostChannel.CallBool(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnityBool", method, args);
 
     public DesktopHostState State { get; } = new();
     public Leaderboard Leaderboard => _board;
@@ -293,12 +299,14 @@ public sealed class DesktopHost : IDisposable
     {
         _hostLog?.Dispose();
         _hostLog = null;
-        if (Current == this) Current = null;
+        if (t_current == this) t_current = null;
     }
 }
 
 /// <summary>Steps the desktop host once per frame, after the game's own updates.</summary>
 internal sealed class DesktopHostTicker : EngineSystem
 {
-    protected override void AfterLateUpdate() => DesktopHost.Current?.Tick();
+    public DesktopHost? Host { get; set; }
+
+    protected override void AfterLateUpdate() => Host?.Tick();
 }

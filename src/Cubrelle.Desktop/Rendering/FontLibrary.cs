@@ -145,11 +145,11 @@ internal sealed class FontLibrary : IDisposable
         if (_faces.TryGetValue(path, out var known)) return known;
         BakedFace? face = null;
         var bytes = _assets.TryRead(path);
-        if (bytes == null) Log.Info($"Font {name} ({path}) is missing; using the built-in font");
+        if (bytes == null) Log.Warning($"Font {name} ({path}) is missing; using the built-in font");
         else
         {
             face = BakedFace.Load(bytes, Path.GetExtension(path).ToLowerInvariant(), _wanted);
-            if (face == null) Log.Info($"Font {name} ({path}) could not be read; using the built-in font");
+            if (face == null) Log.Warning($"Font {name} ({path}) could not be read; using the built-in font");
         }
         face ??= _builtIn;
         _faces[path] = face;

@@ -42,7 +42,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _fonts = fonts;
         _grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
         _greyShaderOk = Raylib.IsShaderValid(_grey) && _grey.Id != Rlgl.GetShaderIdDefault();
-        if (!_greyShaderOk) Log.Info("The grey shader could not be built; grey images use grey copies of their textures");
+        if (!_greyShaderOk) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
     }
 
     /// <summary>The viewport in render pixels, set by the host before each frame.</summary>

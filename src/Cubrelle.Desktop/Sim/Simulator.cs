@@ -18,32 +18,40 @@ public static class Simulator
     /// <summary>The frame step, as in play at 60 frames a second.</summary>
     public const double FrameStep = 1.0 / 60;
 
-    /// <summary>Errors echoed to the error writer; the rest are only counted (all are in the log file).</summary>
+    /// <summary>Errors and warnings echoed to the error writer; further errors are only counted (all are in the log file).</summary>
     public const int EchoedErrors = 20;
 
     /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
     /// could not start.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
     {
+        using var stop = new StopSignals();
         SimulationResult result;
-        try { result = Run(options, errors); }
+        try { result = Run(options, errors, () => stop.Requested); }
         catch (DataFolderException e)
         {
             errors.WriteLine($"Cubrelle simulate: {e.Message}");
             return 1;
         }
-        output.WriteLine(result.ToJsonLine());
+        // A closed terminal cannot take the line; the record is saved all the same.
+        try { output.WriteLine(result.ToJsonLine()); }
+        catch (IOException) { }
         return result.Exceptions == 0 ? 0 : 1;
     }
 
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null)
+    /// <summary>Plays the games. <paramref name="stopRequested"/> ends the run early, saved as at its
+    /// end; the line then holds the games finished so far.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
         string? tempDir = temp?.Path;
-        var counter = new ErrorCounter(errors);
+        // The console gets every line when verbose; otherwise the first errors and warnings, in the counter's words.
+        var counter = new ErrorCounter(options.Verbose ? null : errors);
         bool stderr = Log.StderrEnabled;
-        Log.StderrEnabled = false;
+        var consoleLevel = Log.ConsoleLevel;
+        Log.StderrEnabled = options.Verbose && stderr;
+        Log.ConsoleLevel = LogLevel.Info;
         Log.AddSink(counter);
         var clock = new ManualClock();
         DesktopServices? services = null;
@@ -60,12 +68,16 @@ public static class Simulator
                 // Nobody looks at the frames.
                 SkipDrawListWithoutRenderer = true,
             };
+            services.LogTo(config);
+            // From here on only this run's lines are counted.
+            Log.RemoveSink(counter);
+            config.LogSinks.Add(counter);
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
             using var host = new DesktopHost(services.Host);
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
             long frames = 0;
-            Cubrelle.Game.Scenes.Start(engine);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
@@ -74,6 +86,11 @@ public static class Simulator
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
                 {
                     Log.Error($"The game made no progress for {StallSeconds} game seconds after {bot.GameOvers} games; the simulation stops");
+                    break;
+                }
+                if (stopRequested?.Invoke() == true)
+                {
+                    Log.Info($"Stopped by a signal after {bot.GameOvers} games; saving");
                     break;
                 }
                 if (engine.QuitRequested)
@@ -97,6 +114,7 @@ public static class Simulator
             services?.Dispose();
             Log.RemoveSink(counter);
             Log.StderrEnabled = stderr;
+            Log.ConsoleLevel = consoleLevel;
             temp?.Dispose();
         }
     }
@@ -105,11 +123,13 @@ public static class Simulator
     {
         public int Errors { get; private set; }
 
+        private int _echoed;
+
         public void Write(LogLevel level, string message)
         {
-            if (level != LogLevel.Error) return;
-            Errors++;
-            if (echo != null && Errors <= EchoedErrors) echo.WriteLine("[error] " + message);
+            if (level == LogLevel.Info) return;
+            if (level == LogLevel.Error) Errors++;
+            if (echo != null && _echoed++ < EchoedErrors) echo.WriteLine($"[{Log.Label(level)}] {Log.PlainText(message)}");
         }
     }
 }

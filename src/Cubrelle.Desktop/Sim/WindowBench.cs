@@ -18,10 +18,16 @@ public static class WindowBench
 
     public static int Run(BenchWindowOptions options, TextWriter output, TextWriter errors)
     {
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
+            return 1;
+        }
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle bench");
@@ -56,7 +62,7 @@ public static class WindowBench
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
             Cubrelle.Sim.BusyScene.SkipTutorial(services.Preferences);
-            Cubrelle.Game.Scenes.Start(engine);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             renderer.Viewport = viewport;

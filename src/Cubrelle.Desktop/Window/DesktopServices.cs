@@ -8,6 +8,7 @@ namespace Cubrelle.Desktop;
 public sealed class DesktopServices : IDisposable
 {
     private readonly FileLogSink _log;
+    private EngineConfig? _loggedFor;
 
     private DesktopServices(string dataDir, IPreferenceStore preferences, FileLogSink log, IAssetSource assets, GameSettings settings, DesktopHostOptions host)
     {
@@ -39,16 +40,33 @@ public sealed class DesktopServices : IDisposable
         Log.AddSink(log);
         var assets = new FolderAssetSource(AssetRoot);
         var settings = GameSettings.Load(assets, Path.Combine(dir, GameSettings.FileName));
-        GameSettings.Current = settings;
         var problems = new List<string>();
         var host = DesktopHostOptions.From(settings, dir, options.Ads, options.HostLogPath, problems);
         foreach (var p in problems) Log.Error(p);
         return new DesktopServices(dir, new FilePreferenceStore(dir, clock), log, assets, settings, host);
     }
 
+    /// <summary>Hands the log file from the process to the engine about to be made with
+    /// <paramref name="config"/>, so other engines of the process (tests) never write into it.</summary>
+    public void LogTo(EngineConfig config)
+    {
+        Log.RemoveSink(_log);
+        config.LogSinks.Add(_log);
+        _loggedFor = config;
+    }
+
+    /// <summary>What the game is started with: these settings, and the desktop host as the bridge's
+    /// channel unless the settings name another host class.</summary>
+    public Cubrelle.Game.GameServices GameServicesFor(DesktopHost host) => new()
+    {
+        Settings = Settings,
+        HostChannel = Settings.HostBridgeClass == typeof(Host.MorvinBridge).FullName ? host : null,
+    };
+
     public void Dispose()
     {
         Log.RemoveSink(_log);
+        _loggedFor?.LogSinks.Remove(_log);
         _log.Dispose();
     }
 }

@@ -15,6 +15,9 @@ public sealed class WindowHost
     /// <summary>The smallest window the game allows; the picture is still readable there.</summary>
     public const int MinWidth = 180, MinHeight = 320;
 
+    /// <summary>The game time of one frame when a seed fixes it.</summary>
+    public const double FrameStep = 1.0 / 60;
+
     /// <summary>The largest side asked for on the command line.</summary>
     public const int MaxSide = 10000;
 
@@ -23,7 +26,7 @@ public sealed class WindowHost
     public WindowHost(DesktopOptions options) => _options = options;
 
     /// <summary>Builds the scenes into the engine before the first frame.</summary>
-    public Action<Engine.Engine>? RegisterScenes { get; set; }
+    public Action<Engine.Engine, Cubrelle.Game.GameServices>? RegisterScenes { get; set; }
 
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
@@ -32,20 +35,32 @@ public sealed class WindowHost
     /// limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
-        var clock = new SystemClock();
+        Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Cubrelle: {noDisplay}");
+            return 1;
+        }
+        using var stop = new StopSignals();
+        var wall = new SystemClock();
         DesktopServices services;
-        try { services = DesktopServices.Create(_options, clock); }
+        try { services = DesktopServices.Create(_options, wall); }
         catch (DataFolderException e)
         {
             Console.Error.WriteLine($"Cubrelle: {e.Message}");
             return 1;
         }
+        // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
+        // the real frame took.
+        var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) : null;
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cubrelle: the window could not be opened (is a display available?)");
+            services.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -54,10 +69,11 @@ public sealed class WindowHost
         var fonts = new FontLibrary(services.Assets);
         Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
         var renderer = new RaylibRenderer(fonts);
+        AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
-            Clock = clock,
+            Clock = (IClock?)stepped ?? wall,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,
             Text = new RaylibTextMeasurer(fonts),
@@ -67,6 +83,7 @@ public sealed class WindowHost
             Links = new SystemLinkOpener(),
             AppVersion = ProgramVersion.Text(),
         };
+        services.LogTo(config);
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);
         var overlay = new HostOverlay(host) { Inner = renderer };
@@ -74,9 +91,10 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
-            RegisterScenes?.Invoke(engine);
+            RegisterScenes?.Invoke(engine, services.GameServicesFor(host));
             // A screenshot that was asked for but not written is a failed run.
-            if (!Loop(engine, renderer, host, overlay)) exit = 1;
+            if (!Loop(engine, renderer, host, overlay, stop, stepped)) exit = 1;
+            if (stop.Requested) Log.Info($"Stopping on {stop.Signal}: the game saves as when the window closes");
             // Closing the window is a pause as far as the game is concerned: it saves then. That
             // last frame draws nothing, the window is going.
             config.Renderer = null;
@@ -103,13 +121,13 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs the frames; false when the closing screenshot could not be saved.</summary>
-    private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay)
+    private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped)
     {
         bool ok = true;
         int frames = 0;
         int appliedFps = int.MinValue;
         bool minimized = false, focused = true;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
@@ -142,6 +160,7 @@ public sealed class WindowHost
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             Raylib.BeginDrawing();
+            stepped?.Advance(FrameStep);
             engine.RunFrame();
             frames++;
             bool last = _options.Frames is { } limit && frames >= limit;

@@ -17,11 +17,15 @@ namespace Cubrelle.Engine;
 /// <item>objects destroyed during the frame go; a finished scene load is activated;</item>
 /// <item>the frame is drawn.</item>
 /// </list>
+/// An engine runs its frames on one thread; the facades reach the engine of the calling thread, so
+/// engines on different threads (parallel tests) never see each other.
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? s_current;
+    [ThreadStatic] private static Engine? t_current;
     private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private readonly Dictionary<Type, object> _locals = new();
+    private readonly List<ILogSink> _logSinks = new();
     private readonly List<EngineSystem> _ordered = new();
     private readonly ConcurrentQueue<HostMessage> _messages = new();
     private readonly ConcurrentQueue<(bool pause, bool value)> _appNotices = new();
@@ -29,9 +33,8 @@ public sealed class Engine
     public Engine(EngineConfig config)
     {
         Config = config;
-        s_current = this;
-        // Process-wide references into the previous engine's scenes (singletons) must not outlive it.
-        Starting?.Invoke();
+        t_current = this;
+        _logSinks.AddRange(config.LogSinks);
         Time = new EngineTime { Clock = config.Clock };
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -47,14 +50,47 @@ public sealed class Engine
         System<AudioSystem>();
     }
 
-    /// <summary>Raised when a new engine is made, before anything is built in it: holders of static
-    /// references to scene objects forget them here.</summary>
-    public static event Action? Starting;
+    /// <summary>The engine of this thread (the last one made or run on it).</summary>
+    public static Engine? Current => t_current;
 
-    /// <summary>The engine of this process (the last one made).</summary>
-    public static Engine? Current => s_current;
+    public static Engine Require => t_current ?? throw new InvalidOperationException("No engine is running");
 
-    public static Engine Require => s_current ?? throw new InvalidOperationException("No engine is running");
+    /// <summary>State of type T that belongs to this engine (a run of the game), made on first use:
+    /// what would otherwise be static lives here, so a new engine starts from fresh values.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = new T();
+        _locals[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Replaces this engine's state of type T by a fresh one.</summary>
+    public T ResetLocal<T>() where T : class, new()
+    {
+        var made = new T();
+        _locals[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Sinks that receive this engine's log lines besides the process-wide ones.</summary>
+    public void AddLogSink(ILogSink sink) { lock (_logSinks) _logSinks.Add(sink); }
+
+    public void RemoveLogSink(ILogSink sink) { lock (_logSinks) _logSinks.Remove(sink); }
+
+    internal void WriteLog(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (_logSinks)
+        {
+            if (_logSinks.Count == 0) return;
+            sinks = _logSinks.ToArray();
+        }
+        foreach (var s in sinks)
+        {
+            try { s.Write(level, message); } catch (IOException) { }
+        }
+    }
 
     public EngineConfig Config { get; }
     public EngineTime Time { get; }
@@ -170,7 +206,7 @@ public sealed class Engine
 
     public void RunFrame()
     {
-        s_current = this;
+        t_current = this;
         Time.BeginFrame();
         Input.Latch();
         DeliverMessages();

@@ -17,16 +17,21 @@ public sealed class SeededRandom : IRandomSource
 
     public SeededRandom(int seed) => Reseed(seed);
 
-    public void Reseed(int seed)
-    {
-        _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
-        if (_state == 0) _state = 1;
-    }
+    /// <summary>Starts over from <paramref name="seed"/>. The seed goes through the mixer first, so
+    /// seeds next to each other start far apart instead of one draw apart.</summary>
+    public void Reseed(int seed) => _state = Mix((ulong)(uint)seed);
 
     private ulong Next()
     {
         // splitmix64: fast, allocation-free and good enough for dealing pieces.
-        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        return Mix(_state += Golden);
+    }
+
+    private const ulong Golden = 0x9E3779B97F4A7C15UL;
+
+    /// <summary>The splitmix64 finaliser: every input bit moves about half the output bits.</summary>
+    private static ulong Mix(ulong z)
+    {
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);

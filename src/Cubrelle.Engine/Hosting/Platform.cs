@@ -111,4 +111,7 @@ public sealed class EngineConfig
 
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Sinks for this engine's log lines only (a test's or a run's own).</summary>
+    public List<ILogSink> LogSinks { get; } = new();
 }

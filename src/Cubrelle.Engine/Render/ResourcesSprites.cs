@@ -5,18 +5,25 @@ namespace Cubrelle.Engine;
 /// <summary>Loads assets from the engine's asset source by relative path, once each.</summary>
 public static partial class Resources
 {
-    private static Engine? s_spriteOwner;
-    private static readonly Dictionary<string, Texture2D> s_textures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string path, float ppu, Vector2? pivot), Sprite> s_sprites = new();
-    private static readonly Dictionary<(string path, int w, int h, float ppu), Sprite[]> s_sheets = new();
-    private static Texture2D? s_placeholder;
+    // Each engine reads its own asset source, so each keeps its own pictures.
+    private sealed class Loaded
+    {
+        public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string path, float ppu, Vector2? pivot), Sprite> Sprites = new();
+        public readonly Dictionary<(string path, int w, int h, float ppu), Sprite[]> Sheets = new();
+    }
+
+    private static readonly Lazy<Texture2D> s_placeholder = new(MakePlaceholder);
+
+    private static Dictionary<string, Texture2D> s_textures => Engine.Require.Local<Loaded>().Textures;
+    private static Dictionary<(string path, float ppu, Vector2? pivot), Sprite> s_sprites => Engine.Require.Local<Loaded>().Sprites;
+    private static Dictionary<(string path, int w, int h, float ppu), Sprite[]> s_sheets => Engine.Require.Local<Loaded>().Sheets;
 
     /// <summary>The picture at <paramref name="path"/> (".png" is added when the name has no
     /// extension). A missing or broken file is logged once and shown as a magenta checker.</summary>
     public static Texture2D LoadTexture(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ResetSpritesIfEngineChanged();
         if (s_textures.TryGetValue(path, out var t)) return t;
         var file = FileOf(path);
         if (!s_textures.TryGetValue(file, out t))
@@ -91,9 +98,10 @@ public static partial class Resources
     }
 
     /// <summary>The magenta and black checker shown for missing pictures.</summary>
-    public static Texture2D Placeholder()
+    public static Texture2D Placeholder() => s_placeholder.Value;
+
+    private static Texture2D MakePlaceholder()
     {
-        if (s_placeholder != null) return s_placeholder;
         const int size = 64, cell = 8;
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -106,8 +114,7 @@ public static partial class Resources
                 px[o + 2] = magenta ? (byte)255 : (byte)0;
                 px[o + 3] = 255;
             }
-        s_placeholder = new Texture2D("placeholder", size, size, px) { IsPlaceholder = true };
-        return s_placeholder;
+        return new Texture2D("placeholder", size, size, px) { IsPlaceholder = true };
     }
 
     /// <summary>Forgets every loaded sprite (a new engine reads its own asset source).</summary>
@@ -116,13 +123,5 @@ public static partial class Resources
         s_textures.Clear();
         s_sprites.Clear();
         s_sheets.Clear();
-    }
-
-    private static void ResetSpritesIfEngineChanged()
-    {
-        var e = Engine.Require;
-        if (ReferenceEquals(e, s_spriteOwner)) return;
-        s_spriteOwner = e;
-        UnloadSprites();
     }
 }

@@ -3,7 +3,7 @@ using System.Text;
 namespace Cubrelle.Engine;
 
 /// <summary>
-/// Appends log lines, "&lt;ISO time&gt; [info|error] message", to <c>cubrelle.log</c> in the data
+/// Appends log lines, "&lt;ISO time&gt; [info|warning|error] message", to <c>cubrelle.log</c> in the data
 /// folder. When the file passes <see cref="MaxBytes"/> it becomes <c>cubrelle.log.1</c> (replacing the
 /// older copy) and a new file starts. Safe from any thread; a disk problem only stops the writing.
 /// </summary>
@@ -35,7 +35,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            string line = $"{WallClock.Iso(WallClock.NowMs(_clock))} [{(level == LogLevel.Error ? "error" : "info")}] {message}\n";
+            string line = $"{WallClock.Iso(WallClock.NowMs(_clock))} [{Log.Label(level)}] {message}\n";
             byte[] bytes = s_utf8.GetBytes(line);
             lock (_lock)
             {

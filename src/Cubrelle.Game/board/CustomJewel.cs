@@ -12,11 +12,11 @@ public interface ICustomize
 /// <summary>Clears columns before rows, each tile once, and asks the host to vibrate for multi-line clears.</summary>
 public sealed class CustomJewel : ICustomize
 {
-    /// <summary>Asks the host to vibrate for the given milliseconds; set by the host bridge.</summary>
-    public static Action<long>? AppVibrate;
+    /// <summary>Asks the host to vibrate for the given milliseconds; set by the scene.</summary>
+    public Action<long>? AppVibrate;
 
-    /// <summary>Starts the erase effect of a cleared line (column when the flag is true, index, delay, colour); set by the board effects.</summary>
-    public static Action<bool, int, float, DColor>? EraseEffect;
+    /// <summary>Starts the erase effect of a cleared line (column when the flag is true, index, delay, colour); set by the board.</summary>
+    public Action<bool, int, float, DColor>? EraseEffect;
 
     public int GridClear(float insertTime, Chunk binder)
     {

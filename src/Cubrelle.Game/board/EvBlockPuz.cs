@@ -5,7 +5,8 @@ namespace Cubrelle.Game;
 /// <summary>The events the game needs: navigation, game start and restore, piece press and release, trigger.</summary>
 public sealed class EvBlockPuz
 {
-    public static EvBlockPuz Ins { get; private set; } = new();
+    /// <summary>The running engine's hub; a new engine starts with one that has no listeners.</summary>
+    public static EvBlockPuz Ins => Cubrelle.Engine.Engine.Require.Local<EvBlockPuz>();
 
     public Action<ViewId, ViewId, int>? GoToScene;
     public Action? onGameStart;
@@ -16,7 +17,5 @@ public sealed class EvBlockPuz
     public Action? onTriggerExit;
 
     /// <summary>Replaces the hub by one with no listeners.</summary>
-    static EvBlockPuz() => Cubrelle.Engine.Engine.Starting += Reset;
-
-    public static void Reset() => Ins = new EvBlockPuz();
+    public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvBlockPuz>();
 }

@@ -5,14 +5,13 @@ namespace Cubrelle.Game;
 /// <summary>The events only displays and effects need.</summary>
 public sealed class EvNotMust
 {
-    public static EvNotMust Ins { get; private set; } = new();
+    /// <summary>The running engine's hub; a new engine starts with one that has no listeners.</summary>
+    public static EvNotMust Ins => Cubrelle.Engine.Engine.Require.Local<EvNotMust>();
 
     public Action<int, int>? onChunkInsert;
     public Action<int, int, DColor>? onBoardClear;
     public Action<Tile>? onTileVfxBlast;
     public Action? onGameOverShow;
 
-    static EvNotMust() => Cubrelle.Engine.Engine.Starting += Reset;
-
-    public static void Reset() => Ins = new EvNotMust();
+    public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvNotMust>();
 }

@@ -74,7 +74,6 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public void OnCreate()
     {
         Input.multiTouchEnabled = false;
-        customize = new CustomJewel();
         GPuzBoard.Ins.OnCreate();
         foreach (var d in displays) d.OnCreate();
         var tray = GPuzChunks.Ins;

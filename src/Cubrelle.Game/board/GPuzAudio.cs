@@ -7,10 +7,16 @@ public sealed class GPuzAudio : MonoSingleton<GPuzAudio>
 {
     public const int MaxOrder = 5;
 
-    static GPuzAudio() => Cubrelle.Engine.Engine.Starting += reSetAllComboOrder;
+    // The order belongs to the run: a new engine starts at 0.
+    private sealed class Order
+    {
+        public int Value, Step;
+    }
 
-    public static int comboOrder;
-    public static int comboOrderStep;
+    private static Order RunState => Cubrelle.Engine.Engine.Require.Local<Order>();
+
+    public static int comboOrder { get => RunState.Value; set => RunState.Value = value; }
+    public static int comboOrderStep { get => RunState.Step; set => RunState.Step = value; }
 
     protected override void Start() => EvBlockPuz.Ins.onGameStart += OnGameStart;
 

@@ -21,7 +21,7 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
             gap = GBlockPuz.Ins.itemGap;
         }
         BuildTableGrid(size, gap, 8);
-        CustomJewel.EraseEffect = EraseLineOfBoard;
+        if (GBlockPuz.HasInstance && GBlockPuz.Ins.customize is CustomJewel jewel) jewel.EraseEffect = EraseLineOfBoard;
     }
 
     public void BuildTableGrid(int itemSize, int itemGap, int rowCol)

@@ -21,10 +21,10 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     [NonSerialized] public IRandomSource? random;
 
     /// <summary>Runs before each deal; the level display counts the gems on the board here.</summary>
-    public static Action? GemCalculateMoldC;
+    [NonSerialized] public Action? GemCalculateMoldC;
 
     /// <summary>Fills the list with the gem kinds the level still needs beyond those on the board.</summary>
-    public static Action<List<int>>? GemKindsWanted;
+    [NonSerialized] public Action<List<int>>? GemKindsWanted;
 
     /// <summary>Runs when a deal leaves no playable piece; the flow controller starts its end-of-game check.</summary>
     public Action? onNoPlayablePiece;

@@ -21,7 +21,8 @@ public sealed class GameSettings
     /// <summary>The build's application identifier; its ending decides the store channel.</summary>
     public string ApplicationId { get; set; } = "com.cubrelle.blockpuzzle";
 
-    public string StoreLink { get; private set; } = "https://cubrelle.example/download";
+    /// <summary>The store page the share text ends with; empty (the default) shares the score alone.</summary>
+    public string StoreLink { get; private set; } = "";
     public string PrivacyUrl { get; private set; } = "https://cubrelle.example/privacy";
     public string TermsUrl { get; private set; } = "https://cubrelle.example/terms";
     public string SupportMail { get; private set; } = "support@cubrelle.example";
@@ -29,8 +30,15 @@ public sealed class GameSettings
     /// <summary>What the desktop host does with advertisements: "none" or "simulate".</summary>
     public string DesktopAds { get; set; } = "none";
 
-    /// <summary>The settings in force. Defaults until <see cref="Load"/> replaces them.</summary>
-    public static GameSettings Current { get; set; } = new();
+    private static readonly GameSettings s_defaults = new();
+
+    /// <summary>The settings in force in the running engine: those the scenes were started with,
+    /// defaults until then.</summary>
+    public static GameSettings Current
+    {
+        get => PerEngine.Get<GameSettings>() ?? s_defaults;
+        set => PerEngine.Set<GameSettings>(value);
+    }
 
     /// <summary>Reads the shipped file through the engine's assets, then the override file when one
     /// exists at <paramref name="overridePath"/>.</summary>

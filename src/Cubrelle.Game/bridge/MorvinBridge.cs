@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Cubrelle;
 using Cubrelle.Engine;
 
 namespace Morvin;
@@ -12,20 +13,36 @@ public sealed class MorvinBridge : Behaviour
 {
     public const string NoFillToast = "Ads is not ready\uFF0Cplease try later or check your network.";
 
-    public static MorvinBridge Ins { get; private set; } = null!;
+    // A run's numbering starts at 1, as at a launch.
+    private sealed class Numbering
+    {
+        public int Next = 1;
+    }
+
+    /// <summary>The live bridge; asking for it before the splash made it is a fault of the caller.</summary>
+    public static MorvinBridge Ins => RequireIns;
 
     /// <summary>The number the next outgoing message carries; only grows.</summary>
-    public static int Sequence { get; internal set; } = 1;
+    public static int Sequence
+    {
+        get => Cubrelle.Engine.Engine.Require.Local<Numbering>().Next;
+        internal set => Cubrelle.Engine.Engine.Require.Local<Numbering>().Next = value;
+    }
 
     public static IMorvinBridge Plat => RequireIns.plat;
 
     /// <summary>True when the bridge exists and has not been destroyed.</summary>
-    public static bool Exists => Ins != null && !Ins.isDestroyed;
+    public static bool Exists => PerEngine.Get<MorvinBridge>() is { isDestroyed: false };
 
     internal static MorvinBridge RequireIns =>
-        Exists ? Ins : throw new InvalidOperationException("The host bridge has not been created");
+        PerEngine.Get<MorvinBridge>() is { isDestroyed: false } b ? b : throw new InvalidOperationException("The host bridge has not been created");
 
-    public IMorvinBridge plat = null!;
+    /// <summary>Where the bridge's calls go; set by the scene before the bridge wakes, else the class
+    /// the settings name.</summary>
+    [NonSerialized] public IHostChannel? channel;
+
+    /// <summary>The platform calls; answers nothing until the bridge wakes.</summary>
+    public IMorvinBridge plat = Unconnected.Instance;
     public Action? CBAppHomeResume;
     public Action? CbAdSplashClose;
     public Action? CBAdRewardNoFill;
@@ -42,15 +59,15 @@ public sealed class MorvinBridge : Behaviour
 
     protected override void Awake()
     {
-        if (Exists && Ins != this)
+        if (Exists && PerEngine.Get<MorvinBridge>() != this)
         {
             m_IsDuplicate = true;
             GameObject.Destroy(gameObject);
             return;
         }
-        Ins = this;
+        PerEngine.Set<MorvinBridge>(this);
         GameObject.DontDestroyOnLoad(gameObject);
-        plat = new MorvinPlatAndroid();
+        plat = new MorvinPlatAndroid(channel ?? new HostInteropChannel(GameSettings.Current.HostBridgeClass));
     }
 
     protected override void Start()
@@ -63,7 +80,7 @@ public sealed class MorvinBridge : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Ins == this) Ins = null!;
+        if (PerEngine.Get<MorvinBridge>() == this) PerEngine.Set<MorvinBridge>(null);
     }
 
     private void OnHomeResume() => plat.AdInterstitialShow("HomeResume", null, null);
@@ -156,15 +173,10 @@ public sealed class MorvinBridge : Behaviour
     private static void LogSubscriber(Delegate d, Exception e) =>
         Log.Error($"Host notification handler {d.Method.DeclaringType?.Name}.{d.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    private static string Clip(string? s) => s == null ? "(null)" : s.Length <= 200 ? s : s[..200] + "...";
-
-    // Each new engine is a new launch as far as the bridge is concerned.
-    static MorvinBridge() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
-
-    /// <summary>Forgets the process-wide state, as a fresh launch would.</summary>
-    internal static void ResetProcessState()
+    private sealed class Unconnected : IMorvinBridge
     {
-        Ins = null!;
-        Sequence = 1;
+        public static readonly Unconnected Instance = new();
     }
+
+    private static string Clip(string? s) => s == null ? "(null)" : s.Length <= 200 ? s : s[..200] + "...";
 }

@@ -10,8 +10,17 @@ public static class MorvinInject
     /// <summary>A repeat of the last category within this many milliseconds is dropped.</summary>
     public const long RepeatWindowMs = 1500;
 
-    public static long lastCategoryTime;
-    public static string lastCategoryText = "";
+    // The repeat filter belongs to the run: empty at a launch.
+    private sealed class LastCategory
+    {
+        public long Time;
+        public string Text = "";
+    }
+
+    private static LastCategory Last => Cubrelle.Engine.Engine.Require.Local<LastCategory>();
+
+    public static long lastCategoryTime { get => Last.Time; set => Last.Time = value; }
+    public static string lastCategoryText { get => Last.Text; set => Last.Text = value; }
     public static readonly List<int> Scores = new() { 100000, 50000, 10000, 5000, 1000, 100, 0 };
 
     private static readonly string[] s_none = Array.Empty<string>();
@@ -67,14 +76,5 @@ public static class MorvinInject
     {
         if (!isClassic) return;
         Plat.AppAnaly("Score_" + Num(ScoreBucket(score)));
-    }
-
-    static MorvinInject() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
-
-    /// <summary>Empties the repeat filter, as at a launch.</summary>
-    internal static void ResetProcessState()
-    {
-        lastCategoryTime = 0;
-        lastCategoryText = "";
     }
 }

@@ -13,9 +13,6 @@ public sealed class MorvinPlatAndroid : IMorvinBridge
     private static readonly string[] s_none = Array.Empty<string>();
     private readonly IHostChannel bridge;
 
-    /// <summary>Opens the host class named by the settings.</summary>
-    public MorvinPlatAndroid() : this(new HostInteropChannel(GameSettings.Current.HostBridgeClass)) { }
-
     public MorvinPlatAndroid(IHostChannel channel) => bridge = channel;
 
     private void Send(string method, string[] args)

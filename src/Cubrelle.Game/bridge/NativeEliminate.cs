@@ -5,8 +5,8 @@ namespace Cubrelle;
 
 /// <summary>
 /// Paces the one interstitial that may appear in the middle of play: a grace period for new
-/// players, then a countdown that grows by a second with each one shown, up to six. All state is
-/// static and outlives the component.
+/// players, then a countdown that grows by a second with each one shown, up to six. The state
+/// belongs to the run (the engine), not to the component, so it outlives the component.
 /// </summary>
 public sealed class NativeEliminate : Behaviour
 {
@@ -18,14 +18,26 @@ public sealed class NativeEliminate : Behaviour
 
     public const int MaxTimes = 6;
 
-    public static float NewbieFixTime = 20;
-    public static float EliminateTotalTime = 60;
-    private static float m_LastEliminate = 60;
-    private static int Times;
+    private sealed class Pacing
+    {
+        public float NewbieFixTime = 20;
+        public float EliminateTotalTime = 60;
+        public float LastEliminate = 60;
+        public int Times;
+        public bool IsEffective;
+        public bool IsFirstTap;
+    }
 
-    public static bool IsEffective { get; set; }
-    public static bool IsFirstTap { get; set; }
-    public static NativeEliminate? Ins { get; private set; }
+    private static Pacing RunState => Cubrelle.Engine.Engine.Require.Local<Pacing>();
+
+    public static float NewbieFixTime { get => RunState.NewbieFixTime; set => RunState.NewbieFixTime = value; }
+    public static float EliminateTotalTime { get => RunState.EliminateTotalTime; set => RunState.EliminateTotalTime = value; }
+    private static float m_LastEliminate { get => RunState.LastEliminate; set => RunState.LastEliminate = value; }
+    private static int Times { get => RunState.Times; set => RunState.Times = value; }
+
+    public static bool IsEffective { get => RunState.IsEffective; set => RunState.IsEffective = value; }
+    public static bool IsFirstTap { get => RunState.IsFirstTap; set => RunState.IsFirstTap = value; }
+    public static NativeEliminate? Ins => PerEngine.Get<NativeEliminate>() is { isDestroyed: false } n ? n : null;
 
     /// <summary>Seconds left before the next in-play interstitial may show.</summary>
     public static float LastEliminate => m_LastEliminate;
@@ -33,11 +45,11 @@ public sealed class NativeEliminate : Behaviour
     /// <summary>In-play interstitials shown since the last reset.</summary>
     public static int ShownTimes => Times;
 
-    protected override void Awake() => Ins = this;
+    protected override void Awake() => PerEngine.Set<NativeEliminate>(this);
 
     protected override void OnDestroy()
     {
-        if (Ins == this) Ins = null;
+        if (PerEngine.Get<NativeEliminate>() == this) PerEngine.Set<NativeEliminate>(null);
     }
 
     protected override void Update()
@@ -76,8 +88,8 @@ public sealed class NativeEliminate : Behaviour
 
     private static void ShowLater(float delay)
     {
-        if (Ins != null && Ins.isActiveAndEnabled) Ins.StartCoroutine(ShowAfter(delay));
-        else if (GameApp.Ins != null && GameApp.Ins.isActiveAndEnabled) GameApp.Ins.PostDelayed(delay, Show);
+        if (Ins is { isActiveAndEnabled: true } ins) ins.StartCoroutine(ShowAfter(delay));
+        else if (GameApp.Live is { isActiveAndEnabled: true } app) app.PostDelayed(delay, Show);
         else Show();
     }
 
@@ -90,19 +102,5 @@ public sealed class NativeEliminate : Behaviour
     private static void Show()
     {
         if (MorvinBridge.Exists) MorvinBridge.Plat.AdInterstitialShow(SCENE, null, null);
-    }
-
-    static NativeEliminate() => Cubrelle.Engine.Engine.Starting += ResetProcessState;
-
-    /// <summary>The values of a fresh launch.</summary>
-    internal static void ResetProcessState()
-    {
-        NewbieFixTime = 20;
-        EliminateTotalTime = 60;
-        m_LastEliminate = 60;
-        Times = 0;
-        IsEffective = false;
-        IsFirstTap = false;
-        Ins = null;
     }
 }

@@ -45,22 +45,24 @@ public static class GameArt
     private const int AtlasPageSize = 2048;
     private const int AtlasPadding = 2;
 
-    private static Engine.Engine? s_for;
-    private static Manifest s_manifest = new();
-    private static readonly Dictionary<string, Sprite?> s_sprites = new(StringComparer.Ordinal);
-    private static bool s_packed;
+    // Each engine reads its own asset source, so each run has its own manifest and pages.
+    private sealed class Loaded
+    {
+        public Manifest? Manifest;
+        public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
+        public bool Packed;
+    }
+
+    private static Loaded RunState => Engine.Engine.Require.Local<Loaded>();
+
+    private static Dictionary<string, Sprite?> s_sprites => RunState.Sprites;
 
     private static Manifest Current
     {
         get
         {
-            var engine = Engine.Engine.Require;
-            if (s_for == engine) return s_manifest;
-            s_for = engine;
-            s_sprites.Clear();
-            s_packed = false;
-            s_manifest = Load(engine.Assets);
-            return s_manifest;
+            var state = RunState;
+            return state.Manifest ??= Load(Engine.Engine.Require.Assets);
         }
     }
 
@@ -89,7 +91,7 @@ public static class GameArt
     public static Sprite? Named(string name)
     {
         var m = Current;
-        if (!s_packed) PackAll(m);
+        if (!RunState.Packed) PackAll(m);
         if (s_sprites.TryGetValue(name, out var cached)) return cached;
         // Not packed: not in the manifest, or its file is missing or broken.
         if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0 && !Engine.Engine.Require.Assets.Exists(Folder + e.file))
@@ -101,7 +103,7 @@ public static class GameArt
     /// <summary>Loads every picture the manifest names and packs them into shared pages.</summary>
     private static void PackAll(Manifest m)
     {
-        s_packed = true;
+        RunState.Packed = true;
         var assets = Engine.Engine.Require.Assets;
         var names = new List<string>();
         var pictures = new List<Texture2D>();

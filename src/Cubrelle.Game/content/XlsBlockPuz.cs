@@ -13,16 +13,11 @@ public sealed class XlsBlockPuz : MonoSingleton<XlsBlockPuz>
         DColor.Obstacle, DColor.Gray, DColor.Hint,
     };
 
-    /// <summary>Finds a picture by asset name ("Blocks/Color1"); the game's art unless a test sets another.</summary>
-    public static Func<string, Sprite?>? SpriteSource = GameArt.ForCatalogue;
+    /// <summary>Finds a picture by asset name ("Blocks/Color1"); set by the scene before the catalogue wakes.</summary>
+    [NonSerialized] public Func<string, Sprite?>? SpriteSource = GameArt.ForCatalogue;
 
     /// <summary>Finds a material by asset name ("BlockMats/Color1").</summary>
-    public static Func<string, Material?>? MaterialSource;
-
-    /// <summary>Content to use instead of the files, set before the catalogue wakes.</summary>
-    public static ContentSet? Preset;
-
-    static XlsBlockPuz() => Cubrelle.Engine.Engine.Starting += static () => Preset = null;
+    [NonSerialized] public Func<string, Material?>? MaterialSource;
 
     public XlsAudio? audios;
     public XlsTexture? sprites;
@@ -53,12 +48,8 @@ public sealed class XlsBlockPuz : MonoSingleton<XlsBlockPuz>
     protected override void Awake()
     {
         base.Awake();
-        var set = Preset;
-        if (set == null)
-        {
-            set = ContentSet.Load(Cubrelle.Engine.Engine.Require.Assets, Faults);
-            if (Faults.Count == 0) Faults.AddRange(ContentValidator.Validate(set));
-        }
+        var set = ContentSet.Load(Cubrelle.Engine.Engine.Require.Assets, Faults);
+        if (Faults.Count == 0) Faults.AddRange(ContentValidator.Validate(set));
         if (Faults.Count > 0)
         {
             Log.Error($"The game content is refused ({Faults.Count} faults):");

@@ -22,13 +22,15 @@ public abstract class GameAppBase : Behaviour
 /// <summary>The application object: process-wide settings and deferred calls.</summary>
 public sealed class GameApp : GameAppBase
 {
-    public static GameApp Ins { get; private set; } = null!;
+    /// <summary>The application object; every scene of the game has one.</summary>
+    public static GameApp Ins => PerEngine.Get<GameApp>() ?? throw new InvalidOperationException("GameApp is not in the scene");
 
-    static GameApp() => Engine.Starting += static () => Ins = null!;
+    /// <summary>The application object, or none (a scene without one).</summary>
+    public static GameApp? Live => PerEngine.Get<GameApp>() is { isDestroyed: false } a ? a : null;
 
     protected override void Awake()
     {
-        Ins = this;
+        PerEngine.Set<GameApp>(this);
         Screen.neverSleep = true;
     }
 

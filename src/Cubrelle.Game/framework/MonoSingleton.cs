@@ -4,15 +4,18 @@ using Cubrelle.Engine;
 /// Base of the components that exist once per scene, reached through the static <see cref="Ins"/>.
 /// With <see cref="isNotDestroyOnLoad"/> the first instance survives scene changes and any later one
 /// destroys itself; otherwise each new instance replaces the previous one in <see cref="Ins"/>.
+/// The instance belongs to the running engine, so a new engine starts without one.
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    public static T Ins { get; private set; } = null!;
-
-    static MonoSingleton() => Engine.Starting += static () => Ins = null!;
+    /// <summary>The instance; asking for it when the scene has none is a fault of the caller.</summary>
+    public static T Ins => PerEngine.Get<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not in the scene");
 
     /// <summary>True when an instance exists and has not been destroyed.</summary>
-    public static bool HasInstance => Ins != null && !Ins.isDestroyed;
+    public static bool HasInstance => PerEngine.Get<T>() is { isDestroyed: false };
+
+    /// <summary>The live instance, or none.</summary>
+    public static T? Live => HasInstance ? PerEngine.Get<T>() : null;
 
     protected bool isNotDestroyOnLoad;
     protected bool isThisDestroy;
@@ -22,17 +25,17 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     {
         if (isNotDestroyOnLoad)
         {
-            if (HasInstance && Ins != this)
+            if (HasInstance && PerEngine.Get<T>() != this)
             {
                 isThisDestroy = true;
                 GameObject.Destroy(gameObject);
                 return;
             }
-            Ins = (T)this;
+            PerEngine.Set<T>((T)this);
             GameObject.DontDestroyOnLoad(gameObject);
             return;
         }
-        Ins = (T)this;
+        PerEngine.Set<T>((T)this);
     }
 
     /// <summary>Sets whether this instance survives scene changes; call before the object wakes.</summary>

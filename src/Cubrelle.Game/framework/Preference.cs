@@ -52,7 +52,15 @@ public static class Preference
 
     public const string SaveFailedToast = "Your progress could not be saved; the game will keep trying";
 
-    private static bool s_toldFailure;
+    // Told once per run: a new engine tells it again.
+    private sealed class Told
+    {
+        public bool Failure;
+    }
 
-    static Preference() => Engine.Starting += static () => s_toldFailure = false;
+    private static bool s_toldFailure
+    {
+        get => Engine.Require.Local<Told>().Failure;
+        set => Engine.Require.Local<Told>().Failure = value;
+    }
 }

@@ -4,9 +4,8 @@ using Cubrelle.Engine;
 /// materials.</summary>
 public sealed class ResMorvin : Behaviour
 {
-    public static ResMorvin Ins { get; private set; } = null!;
-
-    static ResMorvin() => Engine.Starting += static () => Ins = null!;
+    /// <summary>The scene's resources, or none when the scene has none.</summary>
+    public static ResMorvin? Ins => PerEngine.Get<ResMorvin>() is { isDestroyed: false } r ? r : null;
 
     public GameObject? layToast;
     public AudioClip? sMenu;
@@ -14,5 +13,5 @@ public sealed class ResMorvin : Behaviour
     public Material? spmGray = Material.Grey;
     public Material? spmAdditive = Material.Additive;
 
-    protected override void Awake() => Ins = this;
+    protected override void Awake() => PerEngine.Set<ResMorvin>(this);
 }

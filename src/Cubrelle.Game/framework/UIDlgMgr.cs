@@ -55,6 +55,9 @@ public sealed class UIDlgMgr : MonoSingleton<UIDlgMgr>
         return dlg as T;
     }
 
+    /// <summary>Whether the dialog of that class name is made and on screen (nothing is made to tell).</summary>
+    public bool IsShowing(string name) => cacheByType.TryGetValue(name, out var d) && !d.isDestroyed && d.IsShowing;
+
     /// <summary>A fresh instance of class T, not cached.</summary>
     public T? InstDlg<T>() where T : UIDialog => Create(Template(typeof(T).Name)) as T;
 

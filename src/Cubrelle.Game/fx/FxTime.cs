@@ -6,8 +6,8 @@ internal static class FxTime
 {
     public static void Post(Behaviour owner, float delay, Action run)
     {
-        var app = GameApp.Ins;
-        if (app != null && !app.isDestroyed && app.isActiveAndEnabled) app.PostDelayed(delay, run);
+        var app = GameApp.Live;
+        if (app != null && app.isActiveAndEnabled) app.PostDelayed(delay, run);
         else if (owner.isActiveAndEnabled) owner.StartCoroutine(Later(delay, run));
         else run();
     }

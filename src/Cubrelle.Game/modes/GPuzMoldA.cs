@@ -147,7 +147,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
         else if (info.Score > 100)
         {
             isNativeTipped = true;
-            MorvinInject.PlayScoreAdd(classic.PlayTime, info.Score);
+            if (MorvinBridge.Exists) MorvinInject.PlayScoreAdd(classic.PlayTime, info.Score);
         }
     }
 

@@ -118,7 +118,7 @@ public sealed class HeartBeat : Behaviour
         }
         Fire(NameOver);
         m_HideLater ??= HideIfStillNormal;
-        if (GameApp.Ins != null) GameApp.Ins.PostDelayed(1, m_HideLater);
+        if (GameApp.Live is { } app) app.PostDelayed(1, m_HideLater);
         else HideIfStillNormal();
     }
 

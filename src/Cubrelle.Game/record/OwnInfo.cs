@@ -8,16 +8,25 @@ namespace Cubrelle;
 /// <summary>The player record: one per process, stored as JSON under "KeyInfoBP".</summary>
 public sealed class OwnInfo
 {
-    [JsonIgnore] public static OwnInfo Ins { get; private set; } = new();
+    /// <summary>The running engine's record; a new engine starts with a default one until it is restored.</summary>
+    [JsonIgnore] public static OwnInfo Ins
+    {
+        get
+        {
+            if (PerEngine.Get<OwnInfo>() is { } info) return info;
+            var fresh = new OwnInfo();
+            PerEngine.Set(fresh);
+            return fresh;
+        }
+        private set => PerEngine.Set<OwnInfo>(value);
+    }
 
     /// <summary>The game view that writes its board and tray into the record; set while it exists.</summary>
-    [JsonIgnore] public static IRecordSnapshot? Board { get; set; }
-
-    static OwnInfo() => Cubrelle.Engine.Engine.Starting += static () =>
+    [JsonIgnore] public static IRecordSnapshot? Board
     {
-        Ins = new();
-        Board = null;
-    };
+        get => PerEngine.Get<IRecordSnapshot>();
+        set => PerEngine.Set<IRecordSnapshot>(value);
+    }
 
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();

@@ -10,9 +10,7 @@ namespace Cubrelle.Game;
 /// </summary>
 public sealed class BlockPuzAct : Activity
 {
-    public static BlockPuzAct? Ins { get; private set; }
-
-    static BlockPuzAct() => Cubrelle.Engine.Engine.Starting += static () => Ins = null;
+    public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
@@ -22,7 +20,7 @@ public sealed class BlockPuzAct : Activity
 
     protected override void Awake()
     {
-        Ins = this;
+        PerEngine.Set<BlockPuzAct>(this);
         EvBlockPuz.Reset();
         EvNotMust.Reset();
         foreach (var v in m_Views) v?.SetActive(true);
@@ -97,6 +95,6 @@ public sealed class BlockPuzAct : Activity
     {
         if (m_Bridge != null) m_Bridge.CBAdBannerShow -= OnBannerShow;
         if (SoundMgr.OnMusicVolChangeCB == OnMusicVolChange) SoundMgr.OnMusicVolChangeCB = null;
-        if (Ins == this) Ins = null;
+        if (PerEngine.Get<BlockPuzAct>() == this) PerEngine.Set<BlockPuzAct>(null);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Morvin;
 
 namespace Cubrelle.Game;
 
@@ -49,6 +50,7 @@ public static class GameViewParts
             if (!recordTip.isDestroyed) recordTip.Show();
         };
         game.showDlg = ShowDialog;
+        if (game.customize is CustomJewel jewel) jewel.AppVibrate = Vibrate;
         mold.openSettings = static () => OpenDialog<SettingADlg>();
         game.guide = BuildTourist(root);
         game.scoreMulTip = static (count, extra, color) =>
@@ -102,6 +104,12 @@ public static class GameViewParts
         finger.SetActive(false);
         tour.finger = finger;
         return tour;
+    }
+
+    // A clear of several lines shakes the phone; the host does it.
+    private static void Vibrate(long milliseconds)
+    {
+        if (MorvinBridge.Exists) MorvinBridge.Plat.AppVibrate(milliseconds);
     }
 
     /// <summary>Opens one of the controller's dialogs by its class name.</summary>

@@ -6,31 +6,35 @@ using Morvin;
 namespace Cubrelle.Game;
 
 /// <summary>
-/// The game's two scenes, built by code: the splash (0) with the host bridge, and the main scene
+/// The one place the game is put together: the splash (0) with the host bridge, and the main scene
 /// (1) with the services, the root canvas, the three views, the dialogs, the input blocker, the
-/// toasts and the fireworks layer.
+/// toasts and the fireworks layer. The window, the simulator, the benchmarks and the tests all start
+/// the game here, handing in only the outside boundaries.
 /// </summary>
 public static class Scenes
 {
     public const int Splash = 0;
     public const int Main = 1;
 
-    public static void Register(SceneManager scenes)
-    {
-        scenes.Register(Splash, "Splash", BuildSplash);
-        scenes.Register(Main, "Main", BuildMain);
-    }
-
     /// <summary>Registers both scenes and opens the splash.</summary>
-    public static void Start(Cubrelle.Engine.Engine engine)
+    public static void Start(Cubrelle.Engine.Engine engine, GameServices? services = null)
     {
-        Register(engine.Scenes);
+        services ??= new GameServices();
+        GameSettings.Current = services.Settings;
+        engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
+        engine.Scenes.Register(Main, "Main", _ => BuildMain());
         engine.Scenes.LoadFirst(Splash);
     }
 
-    public static void BuildSplash(Scene scene)
+    private static void BuildSplash(GameServices services)
     {
-        if (!MorvinBridge.Exists) new GameObject(GameSettings.Current.BridgeObjectName).AddComponent<MorvinBridge>();
+        if (!MorvinBridge.Exists)
+        {
+            var bridgeGo = new GameObject(services.Settings.BridgeObjectName);
+            bridgeGo.SetActive(false);
+            bridgeGo.AddComponent<MorvinBridge>().channel = services.HostChannel;
+            bridgeGo.SetActive(true);
+        }
         AddCamera();
         var canvas = AddRootCanvas("SplashCanvas");
         AddBackground(canvas.transform);
@@ -57,7 +61,7 @@ public static class Scenes
         splash.tipLight = ShellLook.Rect(light.gameObject);
     }
 
-    public static void BuildMain(Scene scene)
+    private static void BuildMain()
     {
         AddCamera();
 
@@ -115,7 +119,7 @@ public static class Scenes
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>
-    public static GameView BuildGameView(Transform parent) => GameViewParts.Build(parent);
+    private static GameView BuildGameView(Transform parent) => GameViewParts.Build(parent);
 
     private static void AddCamera()
     {
@@ -143,10 +147,10 @@ public static class Scenes
 
     private static void AddCatalogue()
     {
-        XlsBlockPuz.SpriteSource ??= CatalogueSprite;
         var xls = new GameObject("XlsBlockPuz");
         xls.SetActive(false);
         var catalogue = xls.AddComponent<XlsBlockPuz>();
+        catalogue.SpriteSource = CatalogueSprite;
         catalogue.audios = xls.AddComponent<XlsAudio>();
         GameSounds.Fill(catalogue.audios);
         catalogue.sprites = xls.AddComponent<XlsTexture>();

@@ -22,7 +22,7 @@ public sealed class DesktopHostTests : IDisposable
     public DesktopHostTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
         _engine = new HeadlessHost();
         _game = new GameObject("MorvinBridge").AddComponent<Receiver>();
         _host = Make(simulate: false);
@@ -37,7 +37,7 @@ public sealed class DesktopHostTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Log.RemoveSink(_log);
+        Log.RemoveThreadSink(_log);
         Directory.Delete(_dir, true);
     }
 

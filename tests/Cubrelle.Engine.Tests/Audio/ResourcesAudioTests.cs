@@ -11,7 +11,7 @@ public sealed class ResourcesAudioTests : IDisposable
     public ResourcesAudioTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
         _assets.Files["Sound/put.wav"] = Wav(0.5f);
         _assets.Files["Music/bgm.ogg"] = Ogg(2f);
         _assets.Files["Sound/both.wav"] = Wav(1f);
@@ -21,7 +21,7 @@ public sealed class ResourcesAudioTests : IDisposable
         _ = new HeadlessHost(config: new EngineConfig { Assets = _assets });
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveThreadSink(_log);
 
     [Theory]
     [InlineData("Sound/put", "put", ".wav", 0.5f)]

@@ -93,7 +93,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddThreadSink(sink);
         try
         {
             var root = new GameObject("root");
@@ -103,7 +103,7 @@ public class LifecycleTests
             Assert.Contains("r:Update", Recorder.Calls);
             Assert.Contains(sink.Errors, e => e.Contains("root/bad") && e.Contains("boom"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { Log.RemoveThreadSink(sink); }
     }
 
     [Fact]

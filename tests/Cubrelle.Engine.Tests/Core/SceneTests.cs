@@ -45,7 +45,7 @@ public class SceneTests
     {
         var host = new HeadlessHost();
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddThreadSink(sink);
         try
         {
             var r = new GameObject("MorvinBridge").AddComponent<Receiver>();
@@ -56,6 +56,6 @@ public class SceneTests
             Assert.Equal(new[] { "{\"Method\":\"X\"}" }, r.Got);
             Assert.Contains(sink.Errors, e => e.Contains("Nobody"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { Log.RemoveThreadSink(sink); }
     }
 }

@@ -29,11 +29,11 @@ public sealed class HostInteropTests : IDisposable
     public HostInteropTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
         FakeHostBridge.Calls.Clear();
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveThreadSink(_log);
 
     [Fact]
     public void A_loaded_class_is_called_with_the_arguments_as_given()

@@ -15,10 +15,10 @@ public sealed class HostMessageTests : IDisposable
     public HostMessageTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => Log.RemoveThreadSink(_log);
 
     [Fact]
     public void A_message_reaches_the_named_object_between_frames_in_order()

@@ -10,7 +10,7 @@ public class ResourcesSpriteTests
     public ResourcesSpriteTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
         _ = new HeadlessHost(config: new EngineConfig { Assets = _assets });
     }
 

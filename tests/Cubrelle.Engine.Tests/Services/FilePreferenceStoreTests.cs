@@ -12,12 +12,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public FilePreferenceStoreTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveThreadSink(_log);
         _dir.Dispose();
     }
 

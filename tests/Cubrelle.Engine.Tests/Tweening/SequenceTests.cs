@@ -125,7 +125,7 @@ public class SequenceTests
     {
         var host = TweenHost.Make();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddThreadSink(log);
         try
         {
             var t = new GameObject("o").transform;
@@ -146,7 +146,7 @@ public class SequenceTests
             Assert.False(late.IsActive);
             Assert.Equal(2, log.Errors.Count());
         }
-        finally { Log.RemoveSink(log); }
+        finally { Log.RemoveThreadSink(log); }
     }
 
     [Fact]

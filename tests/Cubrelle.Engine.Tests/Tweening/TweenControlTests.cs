@@ -69,7 +69,7 @@ public class TweenControlTests
     {
         var host = TweenHost.Make();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddThreadSink(log);
         try
         {
             var doomed = new GameObject("doomed");
@@ -89,7 +89,7 @@ public class TweenControlTests
             Assert.True(ok.IsComplete);
             Assert.Empty(log.Errors);
         }
-        finally { Log.RemoveSink(log); }
+        finally { Log.RemoveThreadSink(log); }
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class TweenControlTests
     {
         var host = TweenHost.Make();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddThreadSink(log);
         try
         {
             var t = new GameObject("o").transform;
@@ -125,7 +125,7 @@ public class TweenControlTests
             Assert.Equal(1, t.localPosition.X, 4);
             Assert.Equal(y, t.localPosition.Y);
         }
-        finally { Log.RemoveSink(log); }
+        finally { Log.RemoveThreadSink(log); }
     }
 
     [Fact]

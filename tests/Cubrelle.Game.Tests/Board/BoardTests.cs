@@ -7,7 +7,7 @@ public class BoardTests
     [Fact]
     public void Grid_is_centred_with_row_zero_on_top_and_starts_empty()
     {
-        var w = new World();
+        var w = new GameRig();
         Assert.Equal(new System.Numerics.Vector3(-437.5f, 437.5f, 0), w.T(0, 0).transform.localPosition);
         Assert.Equal(new System.Numerics.Vector3(437.5f, -437.5f, 0), w.T(7, 7).transform.localPosition);
         Assert.Equal(new GridXY(3, 5), w.T(3, 5).Grid);
@@ -29,7 +29,7 @@ public class BoardTests
     [InlineData(15, DColor.Hint, false, DGem.Empty)]
     public void A_packed_code_fills_colour_and_gem(int value, DColor color, bool hasGem, DGem gem)
     {
-        var w = new World();
+        var w = new GameRig();
         var t = w.T(1, 1);
         t.BlockSetByData(value);
         Assert.True(t.HasBlock);
@@ -42,7 +42,7 @@ public class BoardTests
     [Fact]
     public void Board_rows_with_trailing_commas_fill_only_their_cells()
     {
-        var w = new World();
+        var w = new GameRig();
         w.T(0, 0).BlockSetByData(3);
         w.Board.BuildBoardByData(new() { "0,0,0,0,0,0,0,0,", "0,0,35,0,0,0,0,0," });
         Assert.Equal(63, w.Board.EmptyCount());
@@ -57,8 +57,8 @@ public class BoardTests
     [Fact]
     public void A_ghost_counts_as_filled_for_lines_and_empty_for_placement()
     {
-        var w = new World();
-        var chunk = w.Deal(World.Shape("#"), 0);
+        var w = new GameRig();
+        var chunk = w.Deal(GameRig.Shape("#"), 0);
         var t = w.T(4, 4);
         t.ChunkInsertHint(chunk.Blocks[0], DColor.Color2);
         Assert.True(t.IsEmpty);

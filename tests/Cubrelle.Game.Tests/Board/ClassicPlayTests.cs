@@ -7,13 +7,12 @@ public class ClassicPlayTests
     [Fact]
     public void A_bot_plays_a_hundred_classic_deals_with_consistent_score_and_snapshots()
     {
-        var w = new World(new SeededRandom(11));
+        var w = new GameRig(new SeededRandom(11));
         var info = OwnInfo.Ins;
         info.OnGameEnter(true);
         info.OnGameStart();
         w.Game.isNewbie = true;
         bool over = false;
-        w.Tray.onNoPlayablePiece = () => over = true;
         int deals = 0, games = 0, expectScore = 0, expectNoCombo = 0;
         var tray = new List<Chunk>();
         while (deals < 120)
@@ -31,6 +30,8 @@ public class ClassicPlayTests
                 w.Tray.BuildChunksReClean(-1);
                 w.Host.Step();
                 deals++;
+                w.Tray.GetChunks(tray);
+                if (!tray.Any(c => c.CanInsert)) over = true;
                 continue;
             }
             w.Tray.GetChunks(tray);
@@ -43,7 +44,9 @@ public class ClassicPlayTests
             int lines = w.Game.customize.GridClear(d + 0.05f, piece);
             w.Host.Step();
             GBlockPuz.ScoreDrop(cells, lines, color);
-            expectScore += cells + XlsBlockPuz.Ins.ExtraScore(lines);
+            // The classic display raises the combo level as it hears of the clear; the clear earns it on top.
+            int combo = lines > 0 ? lines * info.ConsecutiveY * 10 : 0;
+            expectScore += cells + XlsBlockPuz.Ins.ExtraScore(lines) + combo;
             expectNoCombo += cells + XlsBlockPuz.Ins.ExtraScore(lines);
             Assert.Equal(expectScore, info.Score);
             Assert.Equal(expectNoCombo, info.NoCombo);
@@ -65,7 +68,7 @@ public class ClassicPlayTests
         Assert.True(info.Classic.Score >= 0);
     }
 
-    private static GridXY FirstPlace(World w, DChunk d)
+    private static GridXY FirstPlace(GameRig w, DChunk d)
     {
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)

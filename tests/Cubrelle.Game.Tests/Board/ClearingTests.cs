@@ -13,12 +13,12 @@ public class ClearingTests
     [InlineData(new[] { "........", "........", "........", "1111111.", "........", "........", "........", "........" }, 3, 7, 1, 0L)]
     public void Full_lines_clear_columns_first_each_tile_once(string[] rows, int r, int c, int lines, long vibrate)
     {
-        var w = new World();
+        var w = new GameRig();
         w.Fill(rows);
         w.T(r, c == 0 ? 1 : 0).BlockSetByData(ExtSystem.BlockAndGem(1, (int)DGem.GemN1));
         var blasts = new List<Tile>();
         EvNotMust.Ins.onTileVfxBlast += blasts.Add;
-        var piece = w.Deal(lines == 3 ? World.Shape("#", "#") : World.Shape("#"), 0);
+        var piece = w.Deal(lines == 3 ? GameRig.Shape("#", "#") : GameRig.Shape("#"), 0);
         piece.Insert(new GridXY(r, c), false);
         int total = w.Game.customize.GridClear(0.15f, piece);
         Assert.Equal(lines, total);
@@ -30,9 +30,9 @@ public class ClearingTests
     [Fact]
     public void A_cleared_block_stays_drawn_until_the_erase_but_a_refilled_tile_keeps_its_block()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Fill("1111111.");
-        var piece = w.Deal(World.Shape("#"), 0);
+        var piece = w.Deal(GameRig.Shape("#"), 0);
         piece.Insert(new GridXY(0, 7), false);
         w.Game.customize.GridClear(0.2f, piece);
         Assert.True(w.T(0, 0).IsEmpty);
@@ -46,9 +46,9 @@ public class ClearingTests
     [Fact]
     public void Preview_recolours_real_blocks_of_completed_lines_and_reset_restores_them()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Fill("1111111.");
-        var piece = w.Deal(World.Shape("#"), 0);
+        var piece = w.Deal(GameRig.Shape("#"), 0);
         piece.Insert(new GridXY(0, 7), true);
         Assert.Equal(new[] { 0 }, w.Board.GridClearCheck(true)[0]);
         var own = w.T(0, 0).icon.sprite;
@@ -66,7 +66,7 @@ public class ClearingTests
     [InlineData(3, 1, 0, 3 + 10, 3 + 10, true, 10)]
     public void A_drop_scores_cells_extra_and_combo(int blocks, int clears, int combo, int score, int noCombo, bool raised, int extra)
     {
-        var w = new World();
+        var w = new GameRig();
         OwnInfo.Ins.ConsecutiveY = combo;
         (int, int, DColor)? got = null;
         EvNotMust.Ins.onBoardClear += (c, e, col) => got = (c, e, col);

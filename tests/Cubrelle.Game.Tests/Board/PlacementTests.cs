@@ -12,15 +12,15 @@ public class PlacementTests
     [InlineData(new[] { ".#", "##" }, 7, 3, false)]
     public void The_first_cell_is_the_anchor(string[] rows, int r, int c, bool fits)
     {
-        var w = new World();
-        Assert.Equal(fits, Chunk.CheckTileInsert(new GridXY(r, c), World.Shape(rows)));
+        var w = new GameRig();
+        Assert.Equal(fits, Chunk.CheckTileInsert(new GridXY(r, c), GameRig.Shape(rows)));
     }
 
     [Fact]
     public void Single_place_is_found_only_when_there_is_exactly_one()
     {
-        var w = new World();
-        var square = World.Shape("##", "##");
+        var w = new GameRig();
+        var square = GameRig.Shape("##", "##");
         Assert.Equal(GridXY.InsertEmpty, Chunk.CanInsertOnlyCheck(square));
         w.Fill("11111111", "11111111", "11111111", "111..111", "111..111", "11111111", "11111111", "11111111");
         Assert.Equal(new GridXY(3, 3), Chunk.CanInsertOnlyCheck(square));
@@ -33,10 +33,10 @@ public class PlacementTests
     [Fact]
     public void Tray_check_greys_pieces_that_fit_nowhere_and_restores_them()
     {
-        var w = new World();
+        var w = new GameRig();
         Assert.True(w.Board.CheckCanInsert());
         w.Fill("1111111.", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111");
-        var pieces = new[] { w.Deal(World.Shape("##"), 0), w.Deal(World.Shape("#", "#"), 1), w.Deal(World.Shape("##", "##"), 2) };
+        var pieces = new[] { w.Deal(GameRig.Shape("##"), 0), w.Deal(GameRig.Shape("#", "#"), 1), w.Deal(GameRig.Shape("##", "##"), 2) };
         Assert.False(w.Board.CheckCanInsert());
         Assert.All(pieces, p => Assert.Equal(Cubrelle.Engine.MaterialKind.Grey, p.Blocks[0].icon.material!.kind));
         w.T(0, 6).ResetPlay();
@@ -48,8 +48,8 @@ public class PlacementTests
     [Fact]
     public void Pieces_sit_in_their_slots_and_a_drop_fills_tiles_and_removes_the_piece()
     {
-        var w = new World();
-        var pieces = Enumerable.Range(0, 3).Select(i => w.Deal(World.Shape("#.", "##"), i)).ToArray();
+        var w = new GameRig();
+        var pieces = Enumerable.Range(0, 3).Select(i => w.Deal(GameRig.Shape("#.", "##"), i)).ToArray();
         w.Host.Step(30);
         for (int i = 0; i < 3; i++)
         {

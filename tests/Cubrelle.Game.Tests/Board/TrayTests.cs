@@ -14,7 +14,7 @@ public class TrayTests
     [Fact]
     public void Scripted_shapes_replace_built_ones_and_advance_the_story()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Game.mold = Mold.C;
         OwnInfo.Ins.OnGameEnter(false);
         w.Game.dLevel = new MLevel { mold = MLvlMold.Score, steps = 10, chunks = new() { 20, 21, 22, 23 } };
@@ -37,10 +37,11 @@ public class TrayTests
     [Fact]
     public void Level_pieces_of_three_cells_carry_one_wanted_gem()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Game.mold = Mold.C;
         w.Game.dLevel = new MLevel { mold = MLvlMold.Items, items = new() { new MLvlItem { id = 8, count = 2 } } };
-        GPuzChunks.GemKindsWanted = kinds => kinds.Add(8);
+        // The level display's hook; level mode has no display in this build.
+        w.Tray.GemKindsWanted = kinds => kinds.Add(8);
         try
         {
             var big = w.Deal(XlsBlockPuz.Ins.ChunkById(4), 0);
@@ -50,13 +51,14 @@ public class TrayTests
             big.Insert(new GridXY(0, 0), false);
             Assert.Single(w.Board.grids[0], t => t.HasGem);
         }
-        finally { GPuzChunks.GemKindsWanted = null; }
+        finally { w.Tray.GemKindsWanted = null; }
     }
 
     [Fact]
     public void A_saved_tray_rebuilds_into_its_slots_and_a_bad_text_throws()
     {
-        var w = new World();
+        var w = new GameRig();
+        w.ClearTray();
         w.Tray.BuildChunkByData(new() { "7,0", "3,2" });
         var slots = new List<Chunk>();
         w.Tray.GetChunks(slots);
@@ -68,12 +70,12 @@ public class TrayTests
     [Fact]
     public void A_deal_where_nothing_fits_reports_at_once_and_game_over_freezes_the_tray()
     {
-        var w = new World();
-        int reported = 0;
-        w.Tray.onNoPlayablePiece = () => reported++;
+        var w = new GameRig();
         w.Fill("11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111");
         w.Tray.BuildChunksReClean(-1);
-        Assert.Equal(1, reported);
+        // The controller hears of it at once: the game is saved over and input stops.
+        Assert.True(OwnInfo.Ins.Classic.IsGameOver);
+        Assert.True(InputBlock.IsBlocking);
         w.Tray.OnGameOver(false);
         var slots = new List<Chunk>();
         w.Tray.GetChunks(slots);

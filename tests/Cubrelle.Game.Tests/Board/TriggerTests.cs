@@ -17,23 +17,24 @@ public class TriggerTests
         }
     }
 
-    private static (World w, Trigger trigger, Transform block) Setup(float triggerSize = 30)
+    private static (GameRig w, Trigger trigger, Transform block) Setup(float triggerSize = 30)
     {
-        var w = new World();
-        var go = new GameObject("trigger");
-        var box = go.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = new Vector2(triggerSize, triggerSize);
-        var trigger = go.AddComponent<Trigger>();
-        var chunk = w.Deal(World.Shape("#"), 0);
+        var w = new GameRig();
+        // The scene's trigger, its box resized to set up the geometry under test.
+        var trigger = w.Trigger;
+        trigger.GetComponent<BoxCollider2D>()!.size = new Vector2(triggerSize, triggerSize);
+        var chunk = w.Deal(GameRig.Shape("#"), 0);
         var block = chunk.m_TBlock.GetChild(0);
         w.Host.StepSeconds(1); // let the piece finish growing into its slot
-        // The trigger lives in the board's space, so its box is measured in canvas units.
-        go.transform.SetParent(w.Board.transform, false);
+        // Measured in the board's space, so the box is in canvas units; off and on again, so it
+        // starts touching nothing.
+        trigger.gameObject.SetActive(false);
+        trigger.transform.SetParent(w.Board.transform, false);
+        trigger.gameObject.SetActive(true);
         return (w, trigger, block);
     }
 
-    private static void MoveBlockTo(World w, Transform block, Vector3 boardLocal)
+    private static void MoveBlockTo(GameRig w, Transform block, Vector3 boardLocal)
     {
         block.position = w.Board.transform.TransformPoint(boardLocal);
         // The trigger follows in Update; overlaps are found in the next frame's physics step.
@@ -70,8 +71,8 @@ public class TriggerTests
     [Fact]
     public void Of_two_tiles_at_equal_distance_the_first_to_overlap_wins()
     {
-        // A trigger as wide as a tile, half-way between two tiles, touches both at the same distance.
-        var (w, trigger, block) = Setup(triggerSize: 125);
+        // A trigger nearly as wide as a tile, half-way between two tiles, touches both at the same distance.
+        var (w, trigger, block) = Setup(triggerSize: 124);
         var probe = new Probe();
         var left = w.T(5, 1).transform.localPosition;
         trigger.SetFollow(block);

@@ -11,12 +11,12 @@ public sealed class GameSettingsTests : IDisposable
     public GameSettingsTests()
     {
         Log.StderrEnabled = false;
-        Log.AddSink(_log);
+        Log.AddThreadSink(_log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        Log.RemoveThreadSink(_log);
         Directory.Delete(_dir, true);
     }
 

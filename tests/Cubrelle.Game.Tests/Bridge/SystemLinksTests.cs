@@ -1,5 +1,4 @@
 using Cubrelle.Engine;
-using Cubrelle.Game.Tests.Shell;
 
 namespace Cubrelle.Game.Tests.Bridge;
 
@@ -16,7 +15,7 @@ public class SystemLinksTests
     [InlineData("", null)]
     public void A_mail_address_from_the_settings_opens_as_a_plain_mail_link_or_not_at_all(string setting, string? opened)
     {
-        using var rig = new ShellRig();
+        using var rig = GameRig.AtSplash();
         Assert.Equal(opened != null, SystemLinks.OpenMail(setting));
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, rig.Opened);
     }
@@ -31,7 +30,7 @@ public class SystemLinksTests
     [InlineData("https://cubrelle.example/a b", false)]
     public void Only_http_and_https_pages_are_opened(string setting, bool opened)
     {
-        using var rig = new ShellRig();
+        using var rig = GameRig.AtSplash();
         Assert.Equal(opened, SystemLinks.OpenPage(setting));
         Assert.Equal(opened ? 1 : 0, rig.Opened.Count);
         if (!opened) Assert.Single(rig.Logs.Errors);

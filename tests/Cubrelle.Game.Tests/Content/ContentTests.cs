@@ -8,7 +8,7 @@ public class ContentTests
     private static MemoryAssetSource ShippedCopy()
     {
         var mem = new MemoryAssetSource();
-        foreach (var f in Directory.GetFiles(Path.Combine(World.AssetRoot, "Content"), "*.json"))
+        foreach (var f in Directory.GetFiles(Path.Combine(GameRig.AssetRoot, "Content"), "*.json"))
             mem.Files[ContentSet.Folder + Path.GetFileName(f)] = File.ReadAllBytes(f);
         return mem;
     }
@@ -17,7 +17,7 @@ public class ContentTests
     public void Shipped_content_passes_and_the_command_prints_one_summary_line()
     {
         var sw = new StringWriter();
-        Assert.Equal(0, ContentValidator.RunCli(sw, World.AssetRoot));
+        Assert.Equal(0, ContentValidator.RunCli(sw, GameRig.AssetRoot));
         Assert.Single(sw.ToString().TrimEnd().Split('\n'));
         Assert.StartsWith("Content OK", sw.ToString());
     }
@@ -54,7 +54,6 @@ public class ContentTests
         mem.Files[ContentSet.Folder + ContentSet.FileLevel] = "{ \"levels\": [ {\"id\": \"x\"} ] }"u8.ToArray();
         Log.StderrEnabled = false;
         _ = new HeadlessHost(config: new EngineConfig { Assets = mem });
-        XlsBlockPuz.Preset = null;
         var cat = new GameObject("xls").AddComponent<XlsBlockPuz>();
         Assert.False(cat.IsLoaded);
         Assert.Contains(cat.Faults, f => f.File == ContentSet.FileScore && f.What == "is missing");
@@ -65,7 +64,7 @@ public class ContentTests
     [Fact]
     public void Lookups_follow_their_fallbacks()
     {
-        var w = new World();
+        var w = new GameRig();
         var cat = XlsBlockPuz.Ins;
         Assert.Same(cat.xlsLvl.levels[^1], cat.LvlByIndex(-1));
         Assert.Same(cat.xlsLvl.levels[^1], cat.LvlByIndex(cat.xlsLvl.levels.Count));

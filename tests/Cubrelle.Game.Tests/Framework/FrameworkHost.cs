@@ -10,7 +10,7 @@ internal sealed class FrameworkHost : IDisposable
     {
         Log.StderrEnabled = false;
         Host = new HeadlessHost(width, height);
-        Log.AddSink(Logs);
+        Log.AddThreadSink(Logs);
     }
 
     public HeadlessHost Host { get; }
@@ -19,7 +19,7 @@ internal sealed class FrameworkHost : IDisposable
     public NullAudioBackend Audio => (NullAudioBackend)Engine.Audio;
     public List<string> PlayedClips => Audio.Played.Select(p => p.clip).ToList();
 
-    public void Dispose() => Log.RemoveSink(Logs);
+    public void Dispose() => Log.RemoveThreadSink(Logs);
 
     public SoundMgr AddSoundMgr()
     {

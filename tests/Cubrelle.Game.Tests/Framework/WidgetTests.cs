@@ -119,7 +119,7 @@ public sealed class WidgetTests : IDisposable
         _fw.AddRes();
 
         toggle.Toggle(false);
-        Assert.Same(ResMorvin.Ins.spmGray, img.material);
+        Assert.Same(ResMorvin.Ins!.spmGray, img.material);
         Assert.Equal(Color.White, lbl.color);
         Assert.False(outline.enabled);
 

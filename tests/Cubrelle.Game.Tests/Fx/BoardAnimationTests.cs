@@ -6,11 +6,11 @@ namespace Cubrelle.Game.Tests.Fx;
 
 public class BoardAnimationTests
 {
-    private static bool Lit(World w, int row) => Enumerable.Range(0, 8).All(c => w.T(row, c).hint.gameObject.activeSelf);
-    private static bool Dark(World w, int row) => Enumerable.Range(0, 8).All(c => !w.T(row, c).hint.gameObject.activeSelf);
+    private static bool Lit(GameRig w, int row) => Enumerable.Range(0, 8).All(c => w.T(row, c).hint.gameObject.activeSelf);
+    private static bool Dark(GameRig w, int row) => Enumerable.Range(0, 8).All(c => !w.T(row, c).hint.gameObject.activeSelf);
 
     /// <summary>Runs frames of 1 ms until <paramref name="until"/> seconds and notes when each row lit and went dark.</summary>
-    private static (double[] on, double[] off) Trace(World w, double until)
+    private static (double[] on, double[] off) Trace(GameRig w, double until)
     {
         w.Host.FrameStep = 0.001;
         var on = Enumerable.Repeat(-1.0, 8).ToArray();
@@ -30,7 +30,7 @@ public class BoardAnimationTests
     [Fact]
     public void Start_sweep_lights_rows_from_the_bottom_and_darkens_them_from_the_top()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Board.OnGameStart();
         var (on, off) = Trace(w, 1.3);
         for (int r = 0; r < 8; r++)
@@ -51,7 +51,7 @@ public class BoardAnimationTests
     [Fact]
     public void Game_over_fill_reaches_the_top_row_after_0_514_s_and_stays()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Board.AnimGameOver();
         var (on, off) = Trace(w, 2.0);
         for (int r = 0; r < 8; r++) Assert.InRange(on[r], 0.01 + (7 - r) * 0.072, 0.01 + (7 - r) * 0.072 + 0.003);
@@ -66,7 +66,7 @@ public class BoardAnimationTests
     [InlineData(0f, false)]
     public void Start_sweep_plays_its_sound_unless_sounds_are_muted(float soundVol, bool plays)
     {
-        var w = new World();
+        var w = new GameRig();
         var holder = new GameObject("audio");
         var audios = holder.AddComponent<XlsAudio>();
         audios.start = holder.AddComponent<AudioSource>();
@@ -88,7 +88,7 @@ public class BoardAnimationTests
     [Fact]
     public void Shake_moves_the_board_parent_through_its_cycle_and_leaves_it_centred()
     {
-        var w = new World();
+        var w = new GameRig();
         var node = w.Board.transform.parent!;
         w.Host.FrameStep = 0.005;
         w.Board.ShakeEffect(0.3f);
@@ -111,7 +111,7 @@ public class BoardAnimationTests
     [Fact]
     public void Overlapping_shakes_end_together_at_the_first_stop()
     {
-        var w = new World();
+        var w = new GameRig();
         var node = w.Board.transform.parent!;
         w.Board.ShakeEffect(0.3f);
         w.Host.StepSeconds(0.1);
@@ -126,8 +126,8 @@ public class BoardAnimationTests
     [Fact]
     public void Three_cleared_lines_start_three_erase_effects_together_on_their_lines()
     {
-        var fx = new FxWorld();
-        var w = fx.W;
+        var fx = new GameRig();
+        var w = fx;
         w.Fill(
             "1111111.",
             "2222222.",
@@ -137,7 +137,7 @@ public class BoardAnimationTests
             ".......6",
             ".......7",
             ".......1");
-        var piece = w.Deal(World.Shape("#", "#"), 1);
+        var piece = w.Deal(GameRig.Shape("#", "#"), 1);
         float insertTime = 0.1f + 0.05f;
         w.Board.TileAt(0, 7)!.BlockSetByData(2);
         w.Board.TileAt(1, 7)!.BlockSetByData(2);

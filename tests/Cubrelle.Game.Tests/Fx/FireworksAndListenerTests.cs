@@ -11,7 +11,7 @@ public class FireworksAndListenerTests
     [InlineData(true, -1.25f)]
     public void Blast_goes_to_the_height_of_its_position_or_to_four_and_keeps_its_x(bool withPosition, float height)
     {
-        var w = new World();
+        var w = new GameRig();
         var fw = EffectPrefabs.CreateFireworks(w.Game.transform);
         var blast = fw.Blast!;
         float x = blast.transform.position.X;
@@ -32,7 +32,7 @@ public class FireworksAndListenerTests
     [Fact]
     public void Salute_fires_both_sides_with_their_bursts_and_ends_after_3_6_s()
     {
-        var w = new World();
+        var w = new GameRig();
         var fw = EffectPrefabs.CreateFireworks(w.Game.transform);
         fw.ShowSalute(null);
         var sides = new[] { fw.SaluteLeft!, fw.SaluteRight! };
@@ -48,7 +48,7 @@ public class FireworksAndListenerTests
     [Fact]
     public void A_second_blast_within_the_first_runs_its_full_time()
     {
-        var w = new World();
+        var w = new GameRig();
         var fw = EffectPrefabs.CreateFireworks(w.Game.transform);
         fw.ShowBlast(null);
         w.Host.StepSeconds(3);
@@ -81,7 +81,7 @@ public class FireworksAndListenerTests
     [InlineData(7, false, true)]
     public void Listener_destroys_its_object_when_particles_stop_or_hides_it_after_its_time(int action, bool destroyed, bool stillShown)
     {
-        var w = new World();
+        var w = new GameRig();
         var (_, ps, target) = Listened(action, 0.5f);
         w.Host.StepSeconds(0.1);
         Assert.True(ps.isPlaying);
@@ -96,7 +96,7 @@ public class FireworksAndListenerTests
     [Fact]
     public void Hiding_listener_counts_its_time_from_each_switch_on()
     {
-        var w = new World();
+        var w = new GameRig();
         var (effect, _, target) = Listened(EffectListener.StopHide, 0.5f);
         w.Host.StepSeconds(0.6);
         Assert.False(target.activeSelf);

@@ -13,7 +13,7 @@ public class VisualEffectTests
     [InlineData(720, 1600, 1.6f)]
     public void Erase_effect_children_scale_by_screen_aspect_and_colour_picks_its_table_entry(int width, int height, float scale)
     {
-        var fx = new FxWorld();
+        var fx = new GameRig();
         fx.Host.Engine.SetScreenSize(width, height);
         var vfx = MonoPool.SpawnVfxErase();
         var at = new Vector3(1.5f, -2f, 0);
@@ -44,7 +44,7 @@ public class VisualEffectTests
     [InlineData(DColor.Hint)]
     public void A_colour_without_a_tint_entry_keeps_the_last_tint(DColor color)
     {
-        var fx = new FxWorld();
+        var fx = new GameRig();
         var vfx = MonoPool.SpawnVfxErase();
         vfx.Change(DColor.Color5);
         vfx.Play(Vector3.Zero, isRow: true, color);
@@ -55,7 +55,7 @@ public class VisualEffectTests
     [Fact]
     public void Erase_effect_bursts_particles_and_is_back_in_its_pool_five_seconds_after_playing()
     {
-        var fx = new FxWorld();
+        var fx = new GameRig();
         var vfx = MonoPool.SpawnVfxErase();
         Assert.Same(fx.EraseLayer, vfx.transform.parent);
         vfx.Play(Vector3.Zero, isRow: true, DColor.Color1);
@@ -78,11 +78,11 @@ public class VisualEffectTests
     [Fact]
     public void Appear_effect_follows_the_piece_and_returns_after_three_seconds()
     {
-        var fx = new FxWorld();
-        var piece = new GameObject("piece", fx.W.Game.transform);
+        var fx = new GameRig();
+        var piece = new GameObject("piece", fx.Game.transform);
         piece.transform.position = new Vector3(0.7f, -1.2f, 0);
         var appear = MonoPool.SpawnVfxAppear(piece.transform);
-        Assert.Same(fx.W.Game.backgroundT, appear.transform.parent);
+        Assert.Same(fx.Game.backgroundT, appear.transform.parent);
         Assert.Equal(0.7f, appear.transform.position.X, 3);
         Assert.Equal(-1.2f, appear.transform.position.Y, 3);
         fx.Host.StepSeconds(2.9);
@@ -95,7 +95,7 @@ public class VisualEffectTests
     [Fact]
     public void Gem_target_blast_comes_out_at_one_point_eight_under_the_effect_layer()
     {
-        var fx = new FxWorld();
+        var fx = new GameRig();
         var blast = MonoPool.SpawnVfxGemTarget();
         Assert.Equal("FxTileBlast", blast.name);
         Assert.Same(fx.EraseLayer, blast.transform.parent);
@@ -129,7 +129,7 @@ public class VisualEffectTests
     [Fact]
     public void Four_frames_show_one_per_period_then_completion_runs_once_per_period()
     {
-        var w = new World();
+        var w = new GameRig();
         var f = new FrameFixture(4);
         // 7 ms frames keep every 50 ms boundary clear of a frame edge.
         w.Host.FrameStep = 0.007;
@@ -159,7 +159,7 @@ public class VisualEffectTests
     [Fact]
     public void Disabling_the_frame_player_rewinds_it()
     {
-        var w = new World();
+        var w = new GameRig();
         var f = new FrameFixture(3);
         f.Frames.Play();
         w.Host.StepSeconds(0.12);
@@ -173,7 +173,7 @@ public class VisualEffectTests
     [Fact]
     public void Line_frames_play_across_a_row_or_down_a_column_and_return_to_the_pool()
     {
-        var fx = new FxWorld();
+        var fx = new GameRig();
         foreach (bool isRow in new[] { true, false })
         {
             var go = fx.Pools.Spawn("VfxErase", fx.EraseLayer);

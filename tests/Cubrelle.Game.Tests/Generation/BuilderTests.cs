@@ -47,7 +47,7 @@ public class BuilderTests
     public void Classic_exchanges_the_lower_fitting_pieces_for_ones_that_do_not_fit()
     {
         var rnd = new ScriptedRandom();
-        var w = new World(rnd);
+        var w = new GameRig(rnd);
         // Only single cells and 2-bars fit: column 0 and row 7 hold the holes.
         w.Fill("11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "111111..");
         w.Game.isNewbie = false;
@@ -66,7 +66,7 @@ public class BuilderTests
     [Fact]
     public void Classic_newbie_and_revive_deals_all_fit_and_a_full_board_returns_the_first_draw()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Fill("11111111", "11111111", "11111111", "........", "11111111", "11111111", "11111111", "11111111");
         var b = new ChunkBuilderC(new SeededRandom(3));
         for (int i = 0; i < 20; i++)
@@ -89,7 +89,7 @@ public class BuilderTests
     [Fact]
     public void Level_builder_uses_the_tables_keeps_newbie_ids_and_guards_large_repeats()
     {
-        var w = new World();
+        var w = new GameRig();
         w.Game.mold = Mold.C;
         var b = new ChunkBuilderA(new SeededRandom(5));
         for (int i = 0; i < 30; i++)
@@ -113,7 +113,7 @@ public class BuilderTests
     public void Level_repeat_guard_redraws_only_a_large_repeated_shape(int repeated, int[] expected)
     {
         var rnd = new ScriptedRandom();
-        var w = new World(rnd);
+        var w = new GameRig(rnd);
         w.Game.mold = Mold.C;
         w.Game.isNewbie = false;
         OwnInfo.Ins.NoCombo = 0;

@@ -79,7 +79,7 @@ public class ComboTests
     [Fact]
     public void Clearing_drops_in_a_played_game_raise_the_bonus_through_the_heart()
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(1, 1, 1);
         rig.Fill("1111111.", "1111111.", "1111111.", "........", "........", "........", "........", "........");
         for (int row = 0; row < 3; row++) rig.Drop(rig.Slot(row), row, 7);

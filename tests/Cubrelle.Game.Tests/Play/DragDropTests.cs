@@ -10,7 +10,7 @@ public class DragDropTests
     [Fact]
     public void A_pressed_piece_lifts_390_above_the_finger_at_full_size_and_a_drop_fills_its_tiles()
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Bar3, Single, Single);
         var piece = rig.Slot(0);
         Assert.Equal(new Vector3(-350, 0, 0), piece.transform.localPosition);
@@ -19,7 +19,7 @@ public class DragDropTests
         var finger = rig.Screen(piece.transform.position);
         rig.Press(piece);
         rig.Host.Step(5);
-        var fingerLocal = rig.Tray.transform.InverseTransformPoint(View(rig).Camera.ScreenToWorldPoint(finger));
+        var fingerLocal = rig.Tray.transform.InverseTransformPoint(rig.Camera.ScreenToWorldPoint(finger));
         Assert.Equal(fingerLocal.X, piece.transform.localPosition.X, 2);
         Assert.Equal(fingerLocal.Y + 390, piece.transform.localPosition.Y, 2);
         Assert.Equal(Vector3.One, piece.transform.localScale);
@@ -48,7 +48,7 @@ public class DragDropTests
     [MemberData(nameof(Releases))]
     public void A_release_drops_only_over_a_fitting_place_and_never_after_a_quick_tap(string how, bool drops)
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         // Lifted from the middle slot, the bar's first block lands over the bottom row of the board.
         rig.EnterClassic(Single, Bar5, Single);
         var piece = rig.Slot(1);
@@ -58,12 +58,12 @@ public class DragDropTests
             case "quick tap over a fitting place":
                 rig.Press(piece);
                 rig.Host.Step(7);
-                Assert.NotNull(rig.View.EvTap.m_Tile);
+                Assert.NotNull(rig.EvTap.m_Tile);
                 break;
             case "held still over a fitting place":
                 rig.Press(piece);
                 rig.Host.Step(15);
-                Assert.NotNull(rig.View.EvTap.m_Tile);
+                Assert.NotNull(rig.EvTap.m_Tile);
                 break;
             case "dragged off the board":
                 rig.DragTo(piece, new Vector2(540, 40));
@@ -86,7 +86,7 @@ public class DragDropTests
         Assert.Equal(0.506f, piece.transform.localScale.X, 3);
         Assert.All(piece.Blocks, b => Assert.True(b.shadow!.activeSelf));
         Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp || t.hint.gameObject.activeSelf);
-        Assert.False(rig.View.Trigger.gameObject.activeSelf);
+        Assert.False(rig.Trigger.gameObject.activeSelf);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public class DragDropTests
     [InlineData(false)]
     public void A_press_shows_the_single_place_hint_only_when_the_piece_fits_in_exactly_one_place(bool onePlace)
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Square2, Single, Single);
         // Everything full but one 2 x 2 hole (or, without the hint, a 2 x 3 hole with two places).
         var rows = Enumerable.Repeat("11111111", 8).ToArray();
@@ -106,7 +106,7 @@ public class DragDropTests
         if (onePlace)
         {
             Assert.Equal(new[] { new GridXY(5, 3), new GridXY(5, 4), new GridXY(6, 3), new GridXY(6, 4) }, hinted);
-            Assert.All(hinted, g => Assert.Same(PlayRig.BlockSprite(DColor.Hint), rig.T(g.x, g.y).hint.sprite));
+            Assert.All(hinted, g => Assert.Same(XlsBlockPuz.Ins.BlockByC(DColor.Hint), rig.T(g.x, g.y).hint.sprite));
         }
         else Assert.Empty(hinted);
         rig.Release();
@@ -117,12 +117,12 @@ public class DragDropTests
     [Fact]
     public void Ghost_cells_and_the_line_preview_follow_the_place_under_the_piece()
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Bar2, Single, Single);
         rig.Fill("111111..", "........", "........", "........", "........", "........", "........", "........");
         var piece = rig.Slot(0);
-        var colour = PlayRig.BlockSprite(piece.Color);
-        var own = PlayRig.BlockSprite(DColor.Color1);
+        var colour = XlsBlockPuz.Ins.BlockByC(piece.Color);
+        var own = XlsBlockPuz.Ins.BlockByC(DColor.Color1);
         Assert.NotSame(own, colour);
 
         rig.DragTo(piece, rig.FingerFor(piece, rig.T(0, 6)));
@@ -143,7 +143,7 @@ public class DragDropTests
     [Fact]
     public void A_drop_that_completes_a_row_and_a_column_clears_both_and_scores_the_lines()
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Single, Single, Single);
         rig.Fill("1111111.", ".......1", ".......1", ".......1", ".......1", ".......1", ".......1", ".......1");
         rig.Drop(rig.Slot(0), 0, 7);
@@ -151,6 +151,4 @@ public class DragDropTests
         Assert.Equal(1 + XlsBlockPuz.Ins.ExtraScore(2), rig.Info.Score);
         Assert.Equal(new[] { "start", "insert 1 2", $"clear 2 {XlsBlockPuz.Ins.ExtraScore(2)}" }, rig.Events);
     }
-
-    private static GameView View(PlayRig rig) => rig.View;
 }

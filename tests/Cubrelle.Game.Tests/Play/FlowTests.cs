@@ -13,11 +13,13 @@ public class FlowTests
         ".111.111", "1.111.11", "11.111.1", "111.111.", ".111.111", "1.111.11", "11.111.1", "111.111.",
     };
 
-    private static PlayRig EndingGame(int bestRecord, int scoreBefore)
+    private static GameRig EndingGame(int bestRecord, int scoreBefore)
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Single, Bar5, Bar5);
         rig.Info.Classic.BestRecord = bestRecord;
+        // Short of the best score: the game ends in the ordinary game-over dialog.
+        rig.Info.Classic.BestScore = 100000;
         rig.Info.Score = scoreBefore;
         rig.Fill(HoleBoard);
         rig.Drop(rig.Slot(0), 0, 0);
@@ -56,13 +58,13 @@ public class FlowTests
         Assert.True(rig.T(7, 0).hint.gameObject.activeSelf);
         Assert.True(rig.Tray.m_Cover!.gameObject.activeSelf);
         // Faded in: drawn opaque over the tray, not a transparent quad.
-        Assert.Equal(1f, rig.Host.Drawn.ByName("TrayCover").Single().Color.a, 2);
+        Assert.All(rig.Host.Drawn.ByName("TrayCover"), c => Assert.Equal(1f, c.Color.a, 2));
         rig.Host.StepSeconds(1.8);
         Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
         Assert.Equal(1, rig.Info.Classic.PlayTime);
         Assert.Equal(1, OwnInfo.Load(rig.Prefs.GetString(Storage.Key)).Classic.PlayTime);
-        Assert.Contains("MtdRankUpload", ScriptedHost.Methods());
-        Assert.Contains("MtdPlayTimeAdd", ScriptedHost.Methods());
+        Assert.Contains("MtdRankUpload", rig.HostMethods);
+        Assert.Contains("MtdPlayTimeAdd", rig.HostMethods);
     }
 
     [Fact]
@@ -74,10 +76,12 @@ public class FlowTests
         Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
         var board = rig.BoardRows();
 
-        rig.Builder.Deals.Enqueue(new[] { Single, Bar5, Bar5 });
-        rig.Game.OnReviveOk();
+        UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
+        rig.Send("{\"Method\":\"CbAdRewardRst\",\"IsOk\":1}");
         rig.Game.OnReviveOk(); // a late second answer changes nothing
-        Assert.Equal(3, rig.Builder.CanAddCounts[^1]);
+        Assert.Empty(rig.Dialogs);
+        // The revive deals three pieces again, and one at least fits.
+        Assert.Contains(rig.Pieces(), c => c.CanInsert);
         Assert.Equal(1, rig.Info.ReviveTime);
         Assert.Equal(3, rig.Info.NoCombo);
         Assert.Equal(151, rig.Info.Score);
@@ -87,12 +91,13 @@ public class FlowTests
         Assert.False(rig.Tray.m_Cover!.gameObject.activeSelf);
 
         rig.Host.StepSeconds(1);
+        rig.Deal(Single, Bar5, Bar5);
         rig.Drop(rig.Slot(0), 1, 1);
         rig.Host.StepSeconds(0.6);
-        Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+        Assert.Empty(rig.Dialogs);
         Assert.True(rig.Tray.m_Cover.gameObject.activeSelf);
         rig.Host.StepSeconds(1.1);
-        Assert.Equal(new[] { GBlockPuz.ReviveDlg, GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
     }
 
     [Fact]
@@ -100,14 +105,14 @@ public class FlowTests
     {
         var rig = EndingGame(0, 500);
         rig.Host.StepSeconds(0.6);
-        rig.Game.OnReviveSkip();
+        UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnSkip();
         rig.Host.StepSeconds(0.7);
-        Assert.Equal(new[] { GBlockPuz.ReviveDlg, GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
         Assert.Equal(1, rig.Info.ReviveTime);
 
-        rig.Builder.Deals.Enqueue(new[] { Single, Single, Single });
-        rig.Game.GameStart();
-        rig.Host.StepSeconds(1.2);
+        UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.OnBtnPlay();
+        rig.Host.StepSeconds(1.5);
+        Assert.Empty(rig.Dialogs);
         Assert.Equal(0, rig.Info.Score);
         Assert.Equal(0, rig.Info.ReviveTime);
         Assert.All(rig.BoardRows(), r => Assert.Equal("........", r));
@@ -117,28 +122,31 @@ public class FlowTests
     [Fact]
     public void The_tray_is_dealt_again_only_when_its_last_piece_is_placed()
     {
-        var rig = new PlayRig();
+        var rig = new GameRig();
         rig.EnterClassic(Single, Single, Single);
-        rig.Builder.Deals.Enqueue(new[] { Bar3, Bar3, Bar3 });
+        var first = rig.Pieces();
         rig.Drop(rig.Slot(0), 0, 0);
         rig.Drop(rig.Slot(1), 2, 2);
         Assert.Single(rig.Pieces());
         rig.Drop(rig.Slot(2), 4, 4);
-        Assert.Equal(new[] { Bar3, Bar3, Bar3 }, rig.Pieces().Select(c => c.Data.id));
+        var next = rig.Pieces();
+        Assert.Equal(new[] { 0, 1, 2 }, next.Select(c => c.Index).Order());
+        Assert.DoesNotContain(next, first.Contains);
         Assert.Equal(new[] { "start", "insert 1 0", "insert 1 0", "insert 1 0" }, rig.Events);
     }
 
     [Fact]
     public void An_interrupted_game_is_rebuilt_from_the_saved_record_with_its_board_tray_and_score()
     {
-        var first = new PlayRig();
+        var first = new GameRig();
         first.EnterClassic(Bar3, Single, Bar5);
         first.Drop(first.Slot(0), 4, 2);
         first.Info.Save(); // as the pause does
         var rows = first.BoardRows();
-        first.Detach();
 
-        var second = new PlayRig(first.Prefs);
+        var second = new GameRig(first.Prefs);
+        Assert.Equal(rows, second.BoardRows());
+        second.Events.Clear();
         second.EnterClassic();
         Assert.Equal(rows, second.BoardRows());
         Assert.Equal(new[] { (Single, 1), (Bar5, 2) }, second.Pieces().Select(c => (c.Data.id, c.Index)).OrderBy(p => p.Item2));
@@ -167,16 +175,16 @@ public class FlowTests
         var record = new OwnInfo();
         record.Classic.Score = 40;
         record.Classic.PlayTime = 3;
+        record.Classic.Guide = 3;
         record.Classic.BestScore = 7048;
         record.Classic.Stage.Add(firstRow);
         record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 7));
         record.Classic.Chunks.AddRange(trayText.Split('|'));
         prefs.SetString(Storage.Key, record.ToJson());
 
-        var rig = new PlayRig(prefs);
-        rig.EnterClassic(Single, Single, Single);
+        var rig = new GameRig(prefs);
         Assert.Contains(rig.LogSink.Errors, e => e.Contains("cannot be rebuilt"));
-        Assert.Equal(new[] { "start" }, rig.Events);
+        Assert.Empty(rig.Events);
         Assert.Equal(0, rig.Info.Score);
         Assert.Equal((3, 7048), (rig.Info.Classic.PlayTime, rig.Info.Classic.BestScore));
         Assert.All(rig.BoardRows(), r => Assert.Equal("........", r));
@@ -189,11 +197,11 @@ public class FlowTests
         var prefs = new MemoryPreferenceStore();
         var record = new OwnInfo();
         record.Classic.Score = 40;
+        record.Classic.Guide = 3;
         record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 8));
         record.Classic.Chunks.AddRange(Enumerable.Range(0, 100).Select(i => $"1,{i % 3}"));
         prefs.SetString(Storage.Key, record.ToJson());
-        var rig = new PlayRig(prefs);
-        rig.EnterClassic(Single, Single, Single);
+        var rig = new GameRig(prefs);
         Assert.Contains(rig.LogSink.Errors, e => e.Contains("cannot be rebuilt"));
         Assert.Equal(3, rig.Pieces().Count);
     }

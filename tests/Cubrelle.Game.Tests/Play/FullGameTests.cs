@@ -7,28 +7,41 @@ public class FullGameTests
     [InlineData(17)]
     public void A_bot_plays_classic_games_to_the_end_through_pointer_events_with_one_revive_each(int seed)
     {
-        var rig = new PlayRig(seed: seed);
+        var rig = new GameRig(seed: seed);
         rig.Info.Classic.BestRecord = 0;
         rig.EnterClassic();
-        int drops = 0, games = 0, revives = 0;
-        while (games < 2 && drops < 2000)
+        rig.Events.Clear();
+        int drops = 0, games = 0, revives = 0, steps = 0;
+        while (games < 2 && drops < 2000 && ++steps < 20_000)
         {
-            if (rig.Dialogs.Count > 0)
+            var shown = rig.Dialogs;
+            if (shown.Length > 0)
             {
-                var dlg = rig.Dialogs[^1];
-                rig.Dialogs.Clear();
-                if (dlg == GBlockPuz.ReviveDlg)
+                if (shown[^1] == GBlockPuz.ReviveDlg)
                 {
                     revives++;
-                    rig.Game.OnReviveOk();
+                    UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
+                    rig.Send("{\"Method\":\"CbAdRewardRst\",\"IsOk\":1}");
+                    rig.Host.StepSeconds(0.5);
+                    continue;
+                }
+                // The second game may beat the first: either game-over dialog ends a game.
+                GOverADlg? over = shown[^1] switch
+                {
+                    GBlockPuz.OverFailDlg => UIDlgMgr.Ins.GetDlg<GOverAFailDlg>(),
+                    GBlockPuz.OverWinDlg => UIDlgMgr.Ins.GetDlg<GOverAWinDlg>(),
+                    _ => null,
+                };
+                if (over == null)
+                {
                     rig.Host.StepSeconds(0.5);
                     continue;
                 }
                 games++;
                 AssertScoreMatchesEvents(rig);
                 rig.Events.Clear();
-                rig.Game.GameStart();
-                rig.Host.StepSeconds(1.2);
+                over.OnBtnPlay();
+                rig.Host.StepSeconds(1.5);
                 continue;
             }
             var piece = rig.Pieces().FirstOrDefault(c => c.IsTouchable && c.CanInsert);
@@ -37,7 +50,7 @@ public class FullGameTests
                 rig.Host.StepSeconds(0.5);
                 continue;
             }
-            var at = PlayRig.FirstPlace(piece.Data)!.Value;
+            var at = GameRig.FirstPlace(piece.Data)!.Value;
             rig.Drop(piece, at.x, at.y);
             Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp);
             drops++;
@@ -49,7 +62,7 @@ public class FullGameTests
     }
 
     // Score is the cells placed plus the extra of every clear, as the displays were told.
-    private static void AssertScoreMatchesEvents(PlayRig rig)
+    private static void AssertScoreMatchesEvents(GameRig rig)
     {
         int expect = 0;
         foreach (var e in rig.Events)

@@ -13,7 +13,7 @@ public class RecordTests
     [Fact]
     public void A_saved_game_matches_the_stored_format_with_snapshots()
     {
-        var w = new World();
+        var w = new GameRig();
         var info = OwnInfo.Ins;
         info.OnGameEnter(true);
         info.OnGameStart();
@@ -23,6 +23,7 @@ public class RecordTests
         info.Classic.BestScore = 40;
         w.T(0, 2).BlockSetByData(2);
         w.T(1, 0).BlockSetByData(56);
+        w.ClearTray();
         w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(1), 0);
         w.Deal(XlsBlockPuz.Ins.ChunkByIdClassic(6), 2);
         info.Save();
@@ -30,7 +31,7 @@ public class RecordTests
         string stage = "[\"0,0,32,0,0,0,0,0,\",\"56,0,0,0,0,0,0,0,\"," + string.Join(",", Enumerable.Repeat(empty, 6)) + "]";
         string expected =
             "{\"Score\":12,\"NoCombo\":11,\"ConsecutiveY\":0," +
-            "\"Classic\":{\"Guide\":0,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
+            "\"Classic\":{\"Guide\":3,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
             "\"Score\":12,\"NoCombo\":11,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":" + stage + ",\"Chunks\":[\"1,0\",\"6,2\"]}," +
             "\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}}";
         Assert.Equal(expected, w.Prefs.GetString(Storage.Key));
@@ -43,12 +44,12 @@ public class RecordTests
     [InlineData(0, false, false)]
     public void No_snapshot_without_score_after_game_over_or_when_nothing_fits(int score, bool over, bool blockTray)
     {
-        var w = new World();
+        var w = new GameRig();
         OwnInfo.Ins.OnGameStart();
         OwnInfo.Ins.Score = score;
         OwnInfo.Ins.IsGameOver = over;
         if (blockTray) w.Fill("11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "1111111.");
-        w.Deal(World.Shape("##"), 0);
+        w.Deal(GameRig.Shape("##"), 0);
         OwnInfo.Ins.Save();
         var loaded = OwnInfo.Load(w.Prefs.GetString(Storage.Key));
         Assert.Empty(loaded.Classic.Stage);
@@ -58,16 +59,18 @@ public class RecordTests
     [Fact]
     public void Nothing_is_written_while_the_game_view_is_off()
     {
-        var w = new World();
+        var w = new GameRig();
+        var before = w.Prefs.GetString(Storage.Key, "");
+        OwnInfo.Ins.Score = 30;
         w.Game.gameObject.SetActive(false);
         OwnInfo.Ins.Save();
-        Assert.False(w.Prefs.HasKey(Storage.Key));
+        Assert.Equal(before, w.Prefs.GetString(Storage.Key, ""));
     }
 
     [Fact]
     public void A_restored_record_keeps_the_per_mode_values_and_reads_an_unusable_classic_game_as_finished()
     {
-        var w = new World();
+        var w = new GameRig();
         string text = DefaultText.Replace("{\"Score\":0", "{\"Score\":999").Replace("\"BestScore\":0", "\"BestScore\":420")
             .Replace("\"PlayTime\":0", "\"PlayTime\":3").Replace("\"Level\":0", "\"Level\":4")
             .Replace("\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}," ,
@@ -90,7 +93,7 @@ public class RecordTests
     [InlineData("{\"Classic\":")]
     public void An_unreadable_record_gives_the_default_is_logged_and_kept_aside(string stored)
     {
-        var w = new World();
+        var w = new GameRig();
         w.Prefs.SetString(Storage.Key, stored);
         OwnInfo.Ins.Restore();
         // A default classic record has no snapshot, so it reads as a finished game.
@@ -136,7 +139,7 @@ public class RecordTests
     [InlineData("\"Deep\":{\"a\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", null)]
     public void A_bad_key_in_the_record_is_dropped_and_every_other_key_kept(string badKey, string? named)
     {
-        var w = new World();
+        var w = new GameRig();
         string stored = "{\"Classic\":{\"PlayTime\":3,\"BestScore\":7048,\"BestRecord\":7000," + badKey + ",\"IsAppReview\":true},\"Challenge\":{\"Level\":4,\"Gems\":[1,2]}}";
         w.Prefs.SetString(Storage.Key, stored);
         OwnInfo.Ins.Restore();
@@ -158,7 +161,7 @@ public class RecordTests
     [Fact]
     public void The_last_few_different_unreadable_records_are_kept()
     {
-        var w = new World();
+        var w = new GameRig();
         for (int i = 0; i < Storage.KeptBad + 2; i++) Storage.KeepAside("bad " + i);
         Storage.KeepAside("bad " + (Storage.KeptBad + 1));
         var kept = Enumerable.Range(0, Storage.KeptBad + 1).Select(a => w.Prefs.HasKey(Storage.KeyBadAt(a)) ? w.Prefs.GetString(Storage.KeyBadAt(a)) : null);

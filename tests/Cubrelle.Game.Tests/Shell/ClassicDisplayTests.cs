@@ -6,9 +6,9 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class ClassicDisplayTests
 {
-    private static ShellRig Playing(int playTime = 0, int best = 0, int bestRecord = 0)
+    private static GameRig Playing(int playTime = 0, int best = 0, int bestRecord = 0)
     {
-        var rig = new ShellRig(p => p.SetString(Storage.Key, ShellRig.Record($"\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}"))).ToMain().ToClassic();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record($"\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}"))).ToMain().ToClassic();
         rig.Host.StepSeconds(1.0);
         return rig;
     }
@@ -91,7 +91,7 @@ public class ClassicDisplayTests
             Assert.True(OwnInfo.Ins.Classic.BestScore < OwnInfo.Ins.Score);
             prefs.SetString(Storage.Key, rig.Prefs.GetString(Storage.Key, ""));
         }
-        using var again = new ShellRig(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
+        using var again = GameRig.AtSplash(p => p.SetString(Storage.Key, prefs.GetString(Storage.Key, ""))).ToMain();
         again.Host.StepSeconds(1.0);
         var (score, best) = Labels();
         Assert.Equal(50, score);
@@ -168,7 +168,7 @@ public class ClassicDisplayTests
         var xls = XlsBlockPuz.Ins;
         var sprites = new List<Sprite> { new("w0", new Texture2D("w0", 4, 4)), new("w1", new Texture2D("w1", 4, 4)), new("w2", new Texture2D("w2", 4, 4)) };
         xls.sprites!.words = sprites;
-        xls.audios!.voices2 = new[] { ShellRig.Clip("v0"), ShellRig.Clip("v1"), ShellRig.Clip("v2") };
+        xls.audios!.voices2 = new[] { GameRig.Clip("v0"), GameRig.Clip("v1"), GameRig.Clip("v2") };
         OwnInfo.Ins.Score += extra;
         EvNotMust.Ins.onBoardClear!(lines, extra, DColor.Color2);
         rig.Host.StepSeconds(0.55);

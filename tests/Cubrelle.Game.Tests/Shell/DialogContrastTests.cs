@@ -19,9 +19,9 @@ public class DialogContrastTests
         return names;
     }
 
-    private static ShellRig Open()
+    private static GameRig Open()
     {
-        var rig = new ShellRig();
+        var rig = GameRig.AtSplash();
         rig.Host.Engine.SetScreenSize(540, 960);
         rig.ToMain();
         rig.Host.StepSeconds(1.0);

@@ -5,16 +5,16 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class DialogFlowTests
 {
-    private static ShellRig Playing(string applicationId = "com.cubrelle.blockpuzzle", string classic = "\"PlayTime\":1")
+    private static GameRig Playing(string applicationId = "com.cubrelle.blockpuzzle", string classic = "\"PlayTime\":1")
     {
-        var rig = new ShellRig(p => p.SetString(Storage.Key, ShellRig.Record(classic)), applicationId).ToMain().ToClassic();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record(classic)), applicationId).ToMain().ToClassic();
         rig.Host.StepSeconds(1.0);
-        XlsBlockPuz.Audios!.clock = ShellRig.Clip("clock");
+        XlsBlockPuz.Audios!.clock = GameRig.Clip("clock");
         return rig;
     }
 
     // The offer as the game makes it: no piece fits and the score earns a revive.
-    private static GReviveDlg Offer(ShellRig rig)
+    private static GReviveDlg Offer(GameRig rig)
     {
         OwnInfo.Ins.Score = 150;
         GBlockPuz.Ins.CheckGameRevive(0);
@@ -24,7 +24,7 @@ public class DialogFlowTests
         return dlg;
     }
 
-    private static int Clocks(ShellRig rig) => rig.Played.FindAll(c => c == "clock").Count;
+    private static int Clocks(GameRig rig) => rig.Played.FindAll(c => c == "clock").Count;
 
     [Fact]
     public void An_offer_left_alone_counts_down_with_ticks_then_is_skipped_into_the_game_over_dialog()
@@ -92,7 +92,7 @@ public class DialogFlowTests
         Assert.True(UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.IsShowing);
     }
 
-    private static int Starts(ShellRig rig, Action act)
+    private static int Starts(GameRig rig, Action act)
     {
         int n = 0;
         EvBlockPuz.Ins.onGameStart += () => n++;
@@ -192,7 +192,7 @@ public class DialogFlowTests
     }
 
     [Fact]
-    public void Share_sends_the_score_with_the_store_link()
+    public void Share_sends_the_score_and_no_address_while_no_store_link_is_set()
     {
         using var rig = Playing();
         OwnInfo.Ins.Score = 77;
@@ -201,6 +201,16 @@ public class DialogFlowTests
         var share = ScriptedHost.Last;
         Assert.Equal("AppShare", share.Method);
         Assert.Equal("Cubrelle", share.Args[0]);
-        Assert.Equal("Check out my score 77! Can you surpass me? Come and give it a try! " + GameSettings.Current.StoreLink, share.Args[1]);
+        Assert.Equal("", GameSettings.Current.StoreLink);
+        Assert.Equal("Check out my score 77! Can you surpass me? Come and give it a try!", share.Args[1]);
+    }
+
+    [Theory]
+    [InlineData("", "Check out my score 5! Can you surpass me? Come and give it a try!")]
+    [InlineData("  ", "Check out my score 5! Can you surpass me? Come and give it a try!")]
+    [InlineData("https://a.example/get", "Check out my score 5! Can you surpass me? Come and give it a try! https://a.example/get")]
+    public void The_share_text_ends_with_the_store_link_only_when_one_is_set(string link, string text)
+    {
+        Assert.Equal(text, GOverAButtons.ShareMessage(5, link));
     }
 }

@@ -5,9 +5,9 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class LobbyAndMapTests
 {
-    private static ShellRig InLobby(string applicationId = "com.cubrelle.blockpuzzle", int level = 0)
+    private static GameRig InLobby(string applicationId = "com.cubrelle.blockpuzzle", int level = 0)
     {
-        var rig = new ShellRig(p => p.SetString(Storage.Key, ShellRig.Record("\"PlayTime\":3", "\"Level\":" + level)), applicationId).ToMain();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":3", "\"Level\":" + level)), applicationId).ToMain();
         Assert.True(rig.LobbyOnScreen);
         ScriptedHost.Calls.Clear();
         return rig;
@@ -44,8 +44,8 @@ public class LobbyAndMapTests
     public void The_rank_row_shows_only_in_the_google_channel_and_more_games_only_in_one_store(string applicationId, bool row, bool more)
     {
         using var rig = InLobby(applicationId);
-        Assert.Equal(row, ShellRig.Find("LobbyView/Buttons")!.gameObject.activeInHierarchy);
-        Assert.Equal(more, ShellRig.Find("LobbyView/BtnMore")!.gameObject.activeInHierarchy);
+        Assert.Equal(row, GameRig.Find("LobbyView/Buttons")!.gameObject.activeInHierarchy);
+        Assert.Equal(more, GameRig.Find("LobbyView/BtnMore")!.gameObject.activeInHierarchy);
         if (!more) return;
         rig.Tap("LobbyView/BtnMore");
         Assert.Contains("AppAnaly:More", Sent());
@@ -134,7 +134,7 @@ public class LobbyAndMapTests
     [Fact]
     public void The_map_caption_draws_in_the_shipped_font()
     {
-        var glyphs = File.ReadAllText(Path.Combine(World.AssetRoot, "Fonts", "glyphs.txt"));
+        var glyphs = File.ReadAllText(Path.Combine(GameRig.AssetRoot, "Fonts", "glyphs.txt"));
         foreach (char ch in BPuzAdventure.Caption.Replace("{0}", "", StringComparison.Ordinal).Trim()) Assert.Contains(ch, glyphs);
     }
 

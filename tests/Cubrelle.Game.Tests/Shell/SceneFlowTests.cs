@@ -10,7 +10,7 @@ public class SceneFlowTests
     [Fact]
     public void First_launch_stores_the_music_muted_and_goes_through_the_splash_into_the_first_guide()
     {
-        using var rig = new ShellRig(newPlayer: true);
+        using var rig = GameRig.AtSplash(newPlayer: true);
         rig.Host.Step();
         Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
         Assert.Equal(0f, SoundMgr.MusicVol);
@@ -39,7 +39,7 @@ public class SceneFlowTests
     [InlineData(1f, 1f)]
     public void A_stored_music_level_equal_to_the_default_is_muted_at_launch(float stored, float after)
     {
-        using var rig = new ShellRig(p => p.SetFloat(Preference.KeyMusicVol, stored));
+        using var rig = GameRig.AtSplash(p => p.SetFloat(Preference.KeyMusicVol, stored));
         rig.Host.Step();
         Assert.Equal(after, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
         Assert.Equal(after, SoundMgr.MusicVol);
@@ -60,7 +60,7 @@ public class SceneFlowTests
     [InlineData(0.5, 1)]
     public void The_host_closing_its_splash_ad_sets_the_bar_speed(double at, int mul)
     {
-        using var rig = new ShellRig();
+        using var rig = GameRig.AtSplash();
         rig.Host.StepSeconds(at);
         rig.Send("{\"Method\":\"CbAdSplashClose\"}");
         Assert.Equal(mul, rig.Splash.m_TimeMul);
@@ -69,14 +69,14 @@ public class SceneFlowTests
     [Fact]
     public void A_fast_bar_brings_the_main_scene_in_early_and_no_ad_close_takes_its_full_time()
     {
-        using var fast = new ShellRig();
+        using var fast = GameRig.AtSplash();
         fast.Host.StepSeconds(1.35);
         fast.Send("{\"Method\":\"CbAdSplashClose\"}");
         Assert.Equal(Scenes.Splash, fast.Active.buildIndex);
         fast.Host.StepSeconds(0.1);
         Assert.Equal(Scenes.Main, fast.Active.buildIndex);
 
-        using var slow = new ShellRig();
+        using var slow = GameRig.AtSplash();
         slow.Host.StepSeconds(1.6);
         Assert.Equal(Scenes.Splash, slow.Active.buildIndex);
         Assert.InRange(slow.Splash.loadTime, 1.3f, 1.5f);
@@ -91,7 +91,7 @@ public class SceneFlowTests
     [InlineData(7, false)]
     public void Players_of_one_game_or_none_start_in_a_classic_game_the_others_in_the_lobby(int playTime, bool inGame)
     {
-        using var rig = new ShellRig(p => p.SetString(Storage.Key, ShellRig.Record("\"PlayTime\":" + playTime + ",\"BestScore\":40,\"BestRecord\":40")));
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":" + playTime + ",\"BestScore\":40,\"BestRecord\":40")));
         rig.ToMain();
         Assert.Equal(inGame, rig.GameOnScreen);
         Assert.Equal(!inGame, rig.LobbyOnScreen);
@@ -105,8 +105,8 @@ public class SceneFlowTests
     [Fact]
     public void Back_key_while_input_is_blocked_does_nothing_not_even_the_menu_sound()
     {
-        using var rig = new ShellRig().ToMain();
-        ResMorvin.Ins.sMenu = ShellRig.Clip("menu");
+        using var rig = GameRig.AtSplash().ToMain();
+        ResMorvin.Ins!.sMenu = GameRig.Clip("menu");
         InputBlock.Ins.SetDuration(2);
         int calls = ScriptedHost.Calls.Count;
         rig.Back();
@@ -117,9 +117,9 @@ public class SceneFlowTests
     [Fact]
     public void Back_key_with_no_dialog_clicks_and_asks_the_host_to_leave()
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         rig.Host.StepSeconds(1.0);
-        ResMorvin.Ins.sMenu = ShellRig.Clip("menu");
+        ResMorvin.Ins!.sMenu = GameRig.Clip("menu");
         rig.Back();
         Assert.Contains("menu", rig.Played);
         Assert.Equal("AppGameExit", ScriptedHost.Last.Method);
@@ -129,7 +129,7 @@ public class SceneFlowTests
     [Fact]
     public void Pausing_saves_the_classic_game_and_writes_nothing_off_the_game_view()
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         rig.Host.StepSeconds(1.0);
         GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
         OwnInfo.Ins.Score = 12;
@@ -155,10 +155,10 @@ public class SceneFlowTests
     [Fact]
     public void The_music_starts_and_follows_the_music_level()
     {
-        using var rig = new ShellRig(p => p.SetFloat(Preference.KeyMusicVol, 0.8f)).ToMain();
+        using var rig = GameRig.AtSplash(p => p.SetFloat(Preference.KeyMusicVol, 0.8f)).ToMain();
         var act = BlockPuzAct.Ins!;
         Assert.NotNull(act.auMain);
-        act.auMain!.clip = ShellRig.Clip("music");
+        act.auMain!.clip = GameRig.Clip("music");
         act.auMain.Stop();
         SoundMgr.MusicVol = 0.4f;
         Assert.True(act.auMain.isPlaying);
@@ -175,7 +175,7 @@ public class SceneFlowTests
     public void A_failed_save_is_told_once_with_a_toast_and_the_next_save_point_tries_again()
     {
         var store = new FailingStore();
-        using var rig = new ShellRig(store: store).ToMain();
+        using var rig = GameRig.AtSplash(store: store).ToMain();
         int saves = store.SaveCount;
         OwnInfo.Ins.Score = 5;
         rig.Host.Engine.NotifyPause(true);

@@ -6,9 +6,9 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class SettingsTests
 {
-    private static ShellRig InGame() => new ShellRig(p => p.SetString(Storage.Key, ShellRig.Record("\"PlayTime\":1"))).ToMain();
+    private static GameRig InGame() => GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":1"))).ToMain();
 
-    private static SettingADlg OpenClassic(ShellRig rig)
+    private static SettingADlg OpenClassic(GameRig rig)
     {
         rig.Host.StepSeconds(1.0);
         rig.Tap("GameView/MoldA/BtnSetting");
@@ -18,14 +18,14 @@ public class SettingsTests
         return dlg;
     }
 
-    private static void Flip(ShellRig rig, Toggle t) => rig.Host.Tap(rig.Centre(t));
+    private static void Flip(GameRig rig, Toggle t) => rig.Host.Tap(rig.Centre(t));
 
     [Fact]
     public void Opening_the_settings_leaves_the_stored_levels_alone_and_shows_them()
     {
-        using var rig = new ShellRig(p =>
+        using var rig = GameRig.AtSplash(p =>
         {
-            p.SetString(Storage.Key, ShellRig.Record("\"PlayTime\":1"));
+            p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":1"));
             p.SetFloat(Preference.KeySoundVol, 0);
             p.SetFloat(Preference.KeyMusicVol, 0.5f);
         }).ToMain();
@@ -41,7 +41,7 @@ public class SettingsTests
     [Fact]
     public void The_first_launch_music_can_be_switched_on_and_the_choice_survives_a_restart()
     {
-        var rig = new ShellRig(newPlayer: true).ToMain();
+        var rig = GameRig.AtSplash(newPlayer: true).ToMain();
         Assert.Equal(0f, SoundMgr.MusicVol);
         rig.Host.StepSeconds(1.0);
         // The tutorial keeps the in-game settings shut; the lobby's are always open.

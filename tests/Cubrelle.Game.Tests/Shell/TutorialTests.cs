@@ -6,17 +6,17 @@ namespace Cubrelle.Game.Tests.Shell;
 
 public class TutorialTests
 {
-    private static ShellRig NewPlayer()
+    private static GameRig NewPlayer()
     {
-        var rig = new ShellRig(newPlayer: true).ToMain();
+        var rig = GameRig.AtSplash(newPlayer: true).ToMain();
         rig.Host.StepSeconds(1.0);
         return rig;
     }
 
-    private static int StoredGuide(ShellRig rig) =>
+    private static int StoredGuide(GameRig rig) =>
         JsonDocument.Parse(rig.Prefs.GetString(Storage.Key, "{}")).RootElement.GetProperty("Classic").GetProperty("Guide").GetInt32();
 
-    private static Chunk OnlyPiece(ShellRig rig) => Assert.Single(rig.Pieces());
+    private static Chunk OnlyPiece(GameRig rig) => Assert.Single(rig.Pieces());
 
     private static void AssertBoard(DGuide g)
     {
@@ -89,7 +89,7 @@ public class TutorialTests
         Assert.Empty(rig.Logs.Errors);
     }
 
-    private static GridXY PlayRigPlace(Chunk piece) => Play.PlayRig.FirstPlace(piece.Data)!.Value;
+    private static GridXY PlayRigPlace(Chunk piece) => GameRig.FirstPlace(piece.Data)!.Value;
 
     [Fact]
     public void A_guide_clear_of_two_lines_shows_the_word_tip_without_points()
@@ -126,7 +126,7 @@ public class TutorialTests
     [Fact]
     public void A_record_with_the_tutorial_done_starts_a_plain_classic_game()
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         rig.Host.StepSeconds(1.0);
         Assert.False(GPuzTourist.InGuide);
         Assert.Equal(3, rig.Pieces().Count);

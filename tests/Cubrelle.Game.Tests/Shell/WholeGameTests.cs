@@ -9,7 +9,7 @@ public class WholeGameTests
     [Fact]
     public void A_classic_game_is_played_by_pointer_to_its_end_the_revive_skipped_and_replay_starts_a_clean_game()
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         rig.Host.StepSeconds(1.0);
         var dialogs = UIDlgMgr.Ins;
         int drops = 0;
@@ -68,11 +68,11 @@ public class WholeGameTests
     }
 
     // Drags the first piece that fits onto its first free place, as a finger would, and lets the drop land.
-    private static bool DropFirstFit(ShellRig rig)
+    private static bool DropFirstFit(GameRig rig)
     {
         var piece = Pieces().FirstOrDefault(c => c.IsTouchable && c.CanInsert);
         if (piece == null) return false;
-        var at = PlayRig.FirstPlace(piece.Data)!.Value;
+        var at = GameRig.FirstPlace(piece.Data)!.Value;
         var tile = GPuzBoard.Ins.grids[at.x][at.y];
         var tray = GPuzChunks.Ins.transform;
         var tileLocal = tray.InverseTransformPoint(tile.transform.position);

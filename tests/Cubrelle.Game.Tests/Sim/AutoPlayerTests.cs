@@ -9,7 +9,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_bot_plays_a_classic_game_on_the_real_scenes_to_its_game_over_dialog_by_pointer_alone()
     {
-        using var rig = new ShellRig().ToMain();
+        using var rig = GameRig.AtSplash().ToMain();
         var bot = new AutoPlayer(ReviveAnswer.Skip) { StopAfterGames = 1 };
         for (int i = 0; i < 60_000 && !bot.Finished; i++)
         {

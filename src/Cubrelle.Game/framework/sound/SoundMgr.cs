@@ -10,23 +10,24 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
     /// <summary>Sound players made at creation.</summary>
     public int count = 5;
 
-    public static AudioSource? sMusic2D;
-    public static readonly List<AudioSource> sPlayer2D = new();
-    private static float _globalVol = 1;
-    private static float _musicVol = 1;
-    private static float _soundVol = 1;
-    public static AudioCallBack? OnMusicVolChangeCB;
-    public static AudioCallBack? OnSoundVolChangeCB;
-
     // The levels and players belong to one run of the engine; a new engine starts from the defaults.
-    static SoundMgr() => Engine.Starting += static () =>
+    private sealed class Levels
     {
-        sMusic2D = null;
-        sPlayer2D.Clear();
-        _globalVol = _musicVol = _soundVol = 1;
-        OnMusicVolChangeCB = null;
-        OnSoundVolChangeCB = null;
-    };
+        public AudioSource? Music;
+        public readonly List<AudioSource> Players = new();
+        public float Global = 1, MusicLevel = 1, SoundLevel = 1;
+        public AudioCallBack? OnMusic, OnSound;
+    }
+
+    private static Levels RunState => Engine.Require.Local<Levels>();
+
+    public static AudioSource? sMusic2D { get => RunState.Music; set => RunState.Music = value; }
+    public static List<AudioSource> sPlayer2D => RunState.Players;
+    private static float _globalVol { get => RunState.Global; set => RunState.Global = value; }
+    private static float _musicVol { get => RunState.MusicLevel; set => RunState.MusicLevel = value; }
+    private static float _soundVol { get => RunState.SoundLevel; set => RunState.SoundLevel = value; }
+    public static AudioCallBack? OnMusicVolChangeCB { get => RunState.OnMusic; set => RunState.OnMusic = value; }
+    public static AudioCallBack? OnSoundVolChangeCB { get => RunState.OnSound; set => RunState.OnSound = value; }
 
     public static float GlobalVol
     {
@@ -61,7 +62,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
 
     public static bool MuteSound => SoundVol < 0.01f;
 
-    public static bool isMusicPlaying => Live(sMusic2D) && sMusic2D!.isPlaying;
+    public static bool isMusicPlaying => IsLive(sMusic2D) && sMusic2D!.isPlaying;
 
     protected override void Awake()
     {
@@ -77,12 +78,12 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
 
     protected override void OnDestroy()
     {
-        if (Ins != this) return;
+        if (Live != this) return;
         sMusic2D = null;
         sPlayer2D.Clear();
     }
 
-    private static bool Live(AudioSource? a) => a != null && !a.isDestroyed;
+    private static bool IsLive(AudioSource? a) => a != null && !a.isDestroyed;
 
     public static void SoundPlay(AudioClip? clip, float pitch, float volMul) => SoundPlay2D(clip, pitch, volMul);
 
@@ -133,7 +134,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
     public static void MusicPlay(bool isReset, AudioClip? audio)
     {
         if (audio == null) return;
-        if (!isReset && Live(sMusic2D) && sMusic2D!.clip != null && sMusic2D.clip.name == audio.name)
+        if (!isReset && IsLive(sMusic2D) && sMusic2D!.clip != null && sMusic2D.clip.name == audio.name)
         {
             if (!sMusic2D.isPlaying) sMusic2D.Play();
             return;
@@ -158,7 +159,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
 
     public static void MusicClear()
     {
-        if (!Live(sMusic2D)) return;
+        if (!IsLive(sMusic2D)) return;
         sMusic2D!.Stop();
         sMusic2D.clip?.UnloadAudioData();
     }
@@ -183,13 +184,13 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
         var host = Ins.gameObject;
         if (l_SoundType == SoundType.Music)
         {
-            if (!Live(sMusic2D)) sMusic2D = host.AddComponent<AudioSource>();
+            if (!IsLive(sMusic2D)) sMusic2D = host.AddComponent<AudioSource>();
             return sMusic2D;
         }
         for (int i = 0; i < sPlayer2D.Count; i++)
         {
             var p = sPlayer2D[i];
-            if (!Live(p)) { sPlayer2D.RemoveAt(i--); continue; }
+            if (!IsLive(p)) { sPlayer2D.RemoveAt(i--); continue; }
             if (!p.isPlaying) return p;
         }
         var made = host.AddComponent<AudioSource>();
@@ -199,7 +200,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
 
     public static void OnMusicVolumeChange()
     {
-        if (Live(sMusic2D)) sMusic2D!.volume = MusicVol;
+        if (IsLive(sMusic2D)) sMusic2D!.volume = MusicVol;
         OnVolChange(SoundType.Music);
     }
 
@@ -208,7 +209,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
         for (int i = 0; i < sPlayer2D.Count;)
         {
             var p = sPlayer2D[i];
-            if (Live(p) && p.isPlaying)
+            if (IsLive(p) && p.isPlaying)
             {
                 p.volume = SoundVol;
                 i++;
@@ -216,7 +217,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
             }
             sPlayer2D.RemoveAt(i);
             // Idle players leave the pool for good; free them rather than keep dead components.
-            if (Live(p)) GameObject.Destroy(p);
+            if (IsLive(p)) GameObject.Destroy(p);
         }
         OnVolChange(SoundType.Sound);
     }

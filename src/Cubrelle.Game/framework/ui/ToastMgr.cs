@@ -4,22 +4,23 @@ using Cubrelle.Engine;
 /// <summary>Shows short messages copied from a toast layout, under this manager's object.</summary>
 public sealed class ToastMgr : Behaviour
 {
-    public static ToastMgr Ins { get; private set; } = null!;
-
-    static ToastMgr() => Engine.Starting += static () => { Ins = null!; current = null; };
+    public static ToastMgr? Ins => PerEngine.Get<ToastMgr>() is { isDestroyed: false } m ? m : null;
 
     /// <summary>The last toast shown (it may have gone since).</summary>
-    public static UIToast? current;
+    public static UIToast? current
+    {
+        get => PerEngine.Get<UIToast>();
+        set => PerEngine.Set<UIToast>(value);
+    }
 
     public static readonly Vector3 ToastPosition = new(0, -280, 0);
 
-    protected override void Awake() => Ins = this;
+    protected override void Awake() => PerEngine.Set<ToastMgr>(this);
 
     /// <summary>Shows a toast; false when there is nothing to show it with.</summary>
     public static bool Show(string? msg)
     {
-        var res = ResMorvin.Ins;
-        return Show(res != null && !res.isDestroyed ? res.layToast : null, msg);
+        return Show(ResMorvin.Ins?.layToast, msg);
     }
 
     public static bool Show(GameObject? layout, string? msg)
@@ -30,7 +31,8 @@ public sealed class ToastMgr : Behaviour
             Log.Error("No toast layout to show: " + msg);
             return false;
         }
-        if (Ins == null || Ins.isDestroyed)
+        var mgr = Ins;
+        if (mgr == null)
         {
             Log.Error("ToastMgr is not in the scene: " + msg);
             return false;
@@ -45,7 +47,7 @@ public sealed class ToastMgr : Behaviour
         }
         toast.SetLabel(msg);
         current = toast;
-        ExtUnity.AddActor(Ins, toast, true);
+        ExtUnity.AddActor(mgr, toast, true);
         toast.transform.localPosition = ToastPosition;
         copy.SetActive(true);
         return true;

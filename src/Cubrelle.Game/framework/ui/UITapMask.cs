@@ -3,13 +3,11 @@ using Cubrelle.Engine;
 /// <summary>A tap blocker counted down in real time; off once its time drops below zero.</summary>
 public sealed class UITapMask : Behaviour
 {
-    public static UITapMask Ins { get; private set; } = null!;
-
-    static UITapMask() => Engine.Starting += static () => Ins = null!;
+    public static UITapMask? Ins => PerEngine.Get<UITapMask>() is { isDestroyed: false } m ? m : null;
 
     public float current;
 
-    protected override void Awake() => Ins = this;
+    protected override void Awake() => PerEngine.Set<UITapMask>(this);
 
     protected override void Update()
     {

@@ -108,15 +108,22 @@ public sealed class GOverAButtons : Behaviour
     {
         Analy("Over_Share");
         if (!MorvinBridge.Exists) return;
-        var text = string.Format(CultureInfo.InvariantCulture, s_ShareFormat, OwnInfo.Ins.Score) + GameSettings.Current.StoreLink;
-        MorvinBridge.Plat.AppShare(ShareTitle, text);
+        MorvinBridge.Plat.AppShare(ShareTitle, ShareMessage(OwnInfo.Ins.Score, GameSettings.Current.StoreLink));
+    }
+
+    /// <summary>The shared text: the score, then the store link when one is set (none is by default,
+    /// so a build without a store page shares no address that leads nowhere).</summary>
+    public static string ShareMessage(int score, string storeLink)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, s_ShareFormat, score);
+        return string.IsNullOrWhiteSpace(storeLink) ? text.TrimEnd() : text + storeLink.Trim();
     }
 
     public void OnBtnHome()
     {
         Analy("Over_Home");
         GetComponent<UIDialog>()?.Dismiss();
-        if (BlockPuzAct.Ins != null && !BlockPuzAct.Ins.isDestroyed) BlockPuzAct.Ins.GoToLobby(ViewId.Lobby);
+        BlockPuzAct.Ins?.GoToLobby(ViewId.Lobby);
     }
 
     private static void Analy(string category)
