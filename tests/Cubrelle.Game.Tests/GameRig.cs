@@ -31,14 +31,14 @@ internal sealed class GameRig : IDisposable
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
         : this(prefs, seed, random, applicationId, atSplash: false, newPlayer: false) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer)
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer, IAssetSource? assets = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
         if (!newPlayer && !Prefs.HasKey(Storage.Key)) Prefs.SetString(Storage.Key, Record(""));
         var config = new EngineConfig
         {
-            Assets = new FolderAssetSource(AssetRoot),
+            Assets = assets ?? new FolderAssetSource(AssetRoot),
             Preferences = Prefs,
             Random = random ?? new SeededRandom(seed),
             Links = new RecordingLinks(Opened),
@@ -62,11 +62,13 @@ internal sealed class GameRig : IDisposable
 
     /// <summary>The game just started, still on its splash. Without a stored record it stores one whose
     /// tutorial is done; <paramref name="newPlayer"/> keeps the store as it is, as on a first launch.</summary>
-    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null, bool newPlayer = false)
+    /// <param name="assets">Content files in place of the shipped ones (an outside boundary, like the preferences).</param>
+    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null,
+        bool newPlayer = false, IAssetSource? assets = null)
     {
         var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
-        return new GameRig(prefs, 5, null, applicationId, atSplash: true, newPlayer);
+        return new GameRig(prefs, 5, null, applicationId, atSplash: true, newPlayer, assets);
     }
 
     /// <summary>A stored record whose tutorial is done, with the given classic fields ("\"PlayTime\":2")

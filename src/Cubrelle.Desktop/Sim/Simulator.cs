@@ -23,8 +23,35 @@ public static class Simulator
 
     /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
     /// could not start.</summary>
-    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
+
+    /// <summary>The same over other assets (a test's). Content with faults is reported line by line
+    /// and nothing is played.</summary>
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
+        var faults = Cubrelle.Game.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
+        if (faults.Count > 0)
+        {
+            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
+            foreach (var f in faults) errors.WriteLine("  " + f);
+            return 1;
+        }
+        if (options.PlaysLevels)
+        {
+            int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
+            if (count is not > 0)
+            {
+                errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
+                return 1;
+            }
+            if (options.Level != null && options.AllLevels)
+            {
+                errors.WriteLine("Cubrelle simulate: --level N and --levels all cannot be used together");
+                errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
+                return Cli.Cli.BadUsage;
+            }
+            if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
+        }
         using var stop = new StopSignals();
         SimulationResult result;
         try { result = Run(options, errors, () => stop.Requested); }
@@ -34,25 +61,29 @@ public static class Simulator
             return 1;
         }
         // A closed terminal cannot take the line; the record is saved all the same.
-        try { output.WriteLine(result.ToJsonLine()); }
+        try { output.WriteLine(options.Level is int level ? LevelSimulationResult.From(level, result).ToJsonLine() : result.ToJsonLine()); }
         catch (IOException) { }
         return result.Exceptions == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays the games. <paramref name="stopRequested"/> ends the run early, saved as at its
-    /// end; the line then holds the games finished so far.</summary>
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
+    /// <summary>Plays the games: classic ones, or level <see cref="SimulateOptions.Level"/> again and
+    /// again. <paramref name="stopRequested"/> ends the run early, saved as at its end; the line then
+    /// holds the games finished so far. <paramref name="beforeFrame"/> runs before every frame: the
+    /// host's side of a test that sends messages to the bridge while the bot plays.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
+        Action<Engine.Engine>? beforeFrame = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
         string? tempDir = temp?.Path;
         // The console gets every line when verbose; otherwise the first errors and warnings, in the counter's words.
+        // Until the engine has its own sinks only this thread's lines count, not those of whatever else runs.
         var counter = new ErrorCounter(options.Verbose ? null : errors);
         bool stderr = Log.StderrEnabled;
         var consoleLevel = Log.ConsoleLevel;
         Log.StderrEnabled = options.Verbose && stderr;
         Log.ConsoleLevel = LogLevel.Info;
-        Log.AddSink(counter);
+        Log.AddThreadSink(counter);
         var clock = new ManualClock();
         DesktopServices? services = null;
         try
@@ -70,17 +101,19 @@ public static class Simulator
             };
             services.LogTo(config);
             // From here on only this run's lines are counted.
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             config.LogSinks.Add(counter);
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
             using var host = new DesktopHost(services.Host);
-            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
+            int level = (options.Level ?? 0) - 1;
+            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
-            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host) with { StartLevel = level });
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
+                beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
@@ -107,12 +140,12 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors);
+                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors) { LevelGames = bot.LevelResults.ToArray() };
         }
         finally
         {
             services?.Dispose();
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;
             temp?.Dispose();

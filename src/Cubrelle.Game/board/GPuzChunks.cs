@@ -20,9 +20,6 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     /// <summary>Draws for the gem of a level piece; the engine's source unless a test sets one.</summary>
     [NonSerialized] public IRandomSource? random;
 
-    /// <summary>Runs before each deal; the level display counts the gems on the board here.</summary>
-    [NonSerialized] public Action? GemCalculateMoldC;
-
     /// <summary>Fills the list with the gem kinds the level still needs beyond those on the board.</summary>
     [NonSerialized] public Action<List<int>>? GemKindsWanted;
 
@@ -42,6 +39,8 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public void OnGameEnter()
     {
+        // A deal still pending from a game started just before would replace a restored tray.
+        CancelDeal();
         Clear();
         HideCover();
     }
@@ -49,9 +48,24 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     public void OnGameStart()
     {
         Clear();
-        if (m_Deal != null) StopCoroutine(m_Deal);
-        m_Deal = StartCoroutine(DealLater(0.88f));
+        CancelDeal();
+        if (GameApp.Live is { } app) app.PostDelayed(DealDelay, m_DealNow ??= DealNow, this);
+        else m_Deal = StartCoroutine(DealLater(DealDelay));
         HideCover();
+    }
+
+    /// <summary>Seconds from a game's start to its first deal.</summary>
+    public const float DealDelay = 0.88f;
+
+    [NonSerialized] private Action? m_DealNow;
+
+    private void DealNow() => BuildChunksReClean(-1);
+
+    private void CancelDeal()
+    {
+        GameApp.Live?.CancelPosted(this);
+        if (m_Deal != null) StopCoroutine(m_Deal);
+        m_Deal = null;
     }
 
     public void OnReviveOk()
@@ -64,7 +78,7 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public void BuildChunksReClean(int insertNum)
     {
-        GemCalculateMoldC?.Invoke();
+        if (GPuzBoard.HasInstance) GPuzBoard.Ins.GemCalculateMoldC();
         Clear();
         bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
         var builder = (classic ? _mBuilderC : _mBuilder) ?? throw new InvalidOperationException("The tray has no piece builder for this mode");

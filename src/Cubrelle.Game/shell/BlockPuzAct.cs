@@ -12,6 +12,10 @@ public sealed class BlockPuzAct : Activity
 {
     public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
+    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for
+    /// none. Set by the scene builder from the game's services (the window's <c>--level</c>).</summary>
+    public int startLevel = -1;
+
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
     public List<RectTransform> m_SafeAreas = new();
@@ -36,7 +40,8 @@ public sealed class BlockPuzAct : Activity
         HideView(ViewId.Game);
         if (BPuzLobby.HasInstance) BPuzLobby.Ins.OnCreate();
         if (BPuzAdventure.HasInstance) BPuzAdventure.Ins.OnCreate();
-        if (OwnInfo.Ins.Classic.PlayTime <= 1) GoToGame(-1, ViewId.Lobby);
+        if (startLevel >= 0) GoToGame(startLevel, ViewId.Lobby);
+        else if (OwnInfo.Ins.Classic.PlayTime <= 1) GoToGame(-1, ViewId.Lobby);
         if (auMain != null)
         {
             auMain.volume = SoundMgr.MusicVol;

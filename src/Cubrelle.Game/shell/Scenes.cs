@@ -22,8 +22,42 @@ public static class Scenes
         services ??= new GameServices();
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
-        engine.Scenes.Register(Main, "Main", _ => BuildMain());
+        engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
         engine.Scenes.LoadFirst(Splash);
+    }
+
+    /// <summary>What keeps the game's tables from being played, file by file; none when it can start.</summary>
+    public static List<ContentFault> ContentFaults(IAssetSource assets)
+    {
+        var faults = new List<ContentFault>();
+        var set = ContentSet.Load(assets, faults);
+        if (faults.Count == 0) faults.AddRange(ContentValidator.Validate(set));
+        return faults;
+    }
+
+    /// <summary>Instead of the game, a screen that says it cannot start and names each fault.</summary>
+    public static void ShowContentFaults(Cubrelle.Engine.Engine engine, IReadOnlyList<ContentFault> faults)
+    {
+        engine.Scenes.Register(0, "ContentFaults", _ => BuildContentFaults(faults));
+        engine.Scenes.LoadFirst(0);
+    }
+
+    /// <summary>The most faults the screen lists; the rest are counted.</summary>
+    public const int ListedFaults = 12;
+
+    private static void BuildContentFaults(IReadOnlyList<ContentFault> faults)
+    {
+        AddCamera();
+        var canvas = AddRootCanvas("FaultCanvas");
+        var t = canvas.transform;
+        ShellLook.Label("Title", t, new Vector2(0, 760), new Vector2(1000, 120), "Cubrelle cannot start", 80, ShellLook.Gold);
+        ShellLook.Label("Why", t, new Vector2(0, 640), new Vector2(1000, 90), "Its content files have faults:", 48, ShellLook.Ink);
+        float y = 520;
+        for (int i = 0; i < faults.Count && i < ListedFaults; i++, y -= 95)
+            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 36, ShellLook.SoftInk);
+        if (faults.Count > ListedFaults)
+            ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), $"and {faults.Count - ListedFaults} more (see the log)", 30, ShellLook.SoftInk);
+        ShellLook.Label("Close", t, new Vector2(0, -820), new Vector2(1000, 90), "Close the window to leave", 40, ShellLook.SoftInk);
     }
 
     private static void BuildSplash(GameServices services)
@@ -61,7 +95,7 @@ public static class Scenes
         splash.tipLight = ShellLook.Rect(light.gameObject);
     }
 
-    private static void BuildMain()
+    private static void BuildMain(GameServices services)
     {
         AddCamera();
 
@@ -69,6 +103,8 @@ public static class Scenes
         app.AddComponent<GameApp>();
         var res = app.AddComponent<ResMorvin>();
         app.AddComponent<MorvinPlat>();
+        // Paces the in-play interstitial; its countdown lives with the run, the component asks for it.
+        app.AddComponent<NativeEliminate>();
         new GameObject("SoundMgr").AddComponent<SoundMgr>();
         AddCatalogue();
         new GameObject("XlsTourist").AddComponent<XlsTourist>();
@@ -106,8 +142,11 @@ public static class Scenes
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
+        main.startLevel = services.StartLevel;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
+        // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
+        main.m_SafeAreas.Add(ShellLook.Rect(dlgContainer));
         main.auMain = act.AddComponent<AudioSource>();
         main.auMain.loop = true;
         main.auMain.clip = GameSounds.Music();
@@ -140,7 +179,9 @@ public static class Scenes
 
     private static void AddBackground(Transform root)
     {
-        var bg = ShellLook.Fill("Background", root).AddComponent<Image>();
+        var bgObject = ShellLook.Fill("Background", root);
+        bgObject.AddComponent<StaticLayer>();
+        var bg = bgObject.AddComponent<Image>();
         bg.raycastTarget = false;
         bg.sprite = ShellArt.Get("bg_normal", () => SpriteFactory.RoundedRect(64, 256, 0, ShellLook.Backdrop, 0, default, ShellLook.BackdropLow));
     }

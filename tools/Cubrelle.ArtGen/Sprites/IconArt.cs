@@ -13,6 +13,7 @@ internal static class IconArt
         "close", "replay", "home", "sound_on", "sound_off", "music_on", "music_off", "share",
         "star", "play", "video", "settings", "rank", "crown", "back",
         "info", "mail", "shield", "doc", "map",
+        "tick", "steps", "target",
     ];
 
     public static void Icon(Canvas c, string name)
@@ -47,6 +48,10 @@ internal static class IconArt
                              Union(Capsule(35, 48, 45, 58, 4), Capsule(45, 58, 62, 38, 4))),
         "doc" => Subtract(RoundRect(24, 14, 72, 82, 7), Union(Capsule(34, 32, 62, 32, 3.5f), Capsule(34, 46, 62, 46, 3.5f), Capsule(34, 60, 52, 60, 3.5f))),
         "map" => Subtract(Union(Circle(48, 38, 24), Offset(Polygon([(28, 50), (68, 50), (48, 84)]), 2)), Circle(48, 38, 10)),
+        "tick" => Union(Capsule(22, 50, 40, 68, 9), Capsule(40, 68, 75, 28, 9)),
+        "steps" => Union(Rotate(Ellipse(34, 58, 11, 17), 34, 58, -14), Rotate(Ellipse(38, 82, 8, 6), 38, 82, -14),
+                         Rotate(Ellipse(62, 34, 11, 17), 62, 34, 14), Rotate(Ellipse(58, 58, 8, 6), 58, 58, 14)),
+        "target" => Union(Arc(48, 48, 35, 6, 0, 360), Arc(48, 48, 20, 6, 0, 360), Circle(48, 48, 7)),
         _ => throw new ArgumentException($"unknown icon '{name}'", nameof(name)),
     };
 
