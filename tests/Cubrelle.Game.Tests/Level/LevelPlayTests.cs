@@ -158,6 +158,28 @@ public class LevelPlayTests
     }
 
     [Fact]
+    public void Clears_in_a_level_play_the_combo_sounds_in_order_and_a_new_level_starts_again_from_the_first()
+    {
+        // Three rows full but their last cell: each single piece dropped there clears one.
+        string[] rows = ["1,2,3,4,5,6,1,0", "2,3,4,5,6,1,2,0", "3,4,5,6,1,2,3,0", .. EmptyRows.Skip(3)];
+        var level = LevelJson(1, 0, 5000, 20, "", rows, "1,1,1");
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(level, level.Replace("\"id\":1", "\"id\":2")))).Enter(0);
+        var combos = XlsBlockPuz.Audios!.combos.Select(c => c.name).ToList();
+        Assert.NotEqual(combos[0], combos[1]);
+        List<string> Heard() => rig.Played.Where(combos.Contains).ToList();
+
+        foreach (int row in new[] { 0, 1 })
+            Drop(rig, Pieces().First(p => p.CanInsert && p.Blocks.Count == 1), row, 7);
+        Assert.Equal([combos[0], combos[1]], Heard());
+
+        EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, 1);
+        rig.Host.StepSeconds(1.0);
+        rig.Audio.Played.Clear();
+        Drop(rig, Pieces().First(p => p.CanInsert && p.Blocks.Count == 1), 2, 7);
+        Assert.Equal([combos[0]], Heard());
+    }
+
+    [Fact]
     public void A_level_the_catalogue_lacks_is_logged_and_the_first_level_is_played()
     {
         using var rig = GameRig.AtSplash(assets: new LevelAssets(GemThenScore())).Enter(7);
