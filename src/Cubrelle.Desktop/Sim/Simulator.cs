@@ -77,6 +77,7 @@ public static class Simulator
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
         string? tempDir = temp?.Path;
         // The console gets every line when verbose; otherwise the first errors and warnings, in the counter's words.
+        // Until the engine has its own sinks only this thread's lines count, not those of whatever else runs.
         var counter = new ErrorCounter(options.Verbose ? null : errors);
         bool stderr = Log.StderrEnabled;
         var consoleLevel = Log.ConsoleLevel;
@@ -95,6 +96,7 @@ public static class Simulator
                 Random = new SeededRandom(options.Seed),
                 Preferences = services.Preferences,
                 Assets = services.Assets,
+                AppVersion = ProgramVersion.Text(),
                 // Nobody looks at the frames.
                 SkipDrawListWithoutRenderer = true,
             };
