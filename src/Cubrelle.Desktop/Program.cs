@@ -11,6 +11,11 @@ public static class Program
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.Level is int wanted && LevelCatalogue.Count(DesktopServices.AssetRoot) is int count && wanted > count)
+        {
+            errors.WriteLine($"Cubrelle: --level {wanted} is not a level; the game has levels 1 to {count}");
+            return 2;
+        }
         var host = new WindowHost(options)
         {
             RegisterScenes = options.Demo
@@ -19,8 +24,8 @@ public static class Program
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
                 }
-                : Cubrelle.Game.Scenes.Start,
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
+                : (engine, services) => Cubrelle.Game.Scenes.Start(engine, services with { StartLevel = (options.Level ?? 0) - 1 }),
+            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }

@@ -24,15 +24,15 @@ internal sealed class GameRig : IDisposable
 
     /// <summary>Starts the game and runs it to a dealt classic tray.</summary>
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
-        : this(prefs, seed, random, applicationId, atSplash: false) { }
+        : this(prefs, seed, random, applicationId, atSplash: false, assets: null) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash)
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
         var config = new EngineConfig
         {
-            Assets = new FolderAssetSource(AssetRoot),
+            Assets = assets ?? new FolderAssetSource(AssetRoot),
             Preferences = Prefs,
             Random = random ?? new SeededRandom(seed),
         };
@@ -49,14 +49,15 @@ internal sealed class GameRig : IDisposable
         Host.StepSeconds(1.2);
     }
 
-    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false) { }
+    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false, assets: null) { }
 
-    /// <summary>The game just started, still on its splash.</summary>
-    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null)
+    /// <summary>The game just started, still on its splash; <paramref name="assets"/> replaces the shipped assets.</summary>
+    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null,
+        IAssetSource? assets = null)
     {
         var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
-        return new GameRig(prefs, 5, null, applicationId, atSplash: true);
+        return new GameRig(prefs, 5, null, applicationId, atSplash: true, assets);
     }
 
     public void Dispose() { }

@@ -34,4 +34,7 @@ public sealed class DesktopOptions
 
     /// <summary>The engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
+    public int? Level { get; set; }
 }

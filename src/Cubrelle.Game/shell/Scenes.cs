@@ -22,7 +22,7 @@ public static class Scenes
         services ??= new GameServices();
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
-        engine.Scenes.Register(Main, "Main", _ => BuildMain());
+        engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
         engine.Scenes.LoadFirst(Splash);
     }
 
@@ -61,7 +61,7 @@ public static class Scenes
         splash.tipLight = ShellLook.Rect(light.gameObject);
     }
 
-    private static void BuildMain()
+    private static void BuildMain(GameServices services)
     {
         AddCamera();
 
@@ -106,6 +106,7 @@ public static class Scenes
         var act = new GameObject("BlockPuzAct");
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
+        main.StartLevel = services.StartLevel;
         main.DlgMgr = dlgContainer;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
         main.m_SafeAreas.Add(ShellLook.Rect(views));
