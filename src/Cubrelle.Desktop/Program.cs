@@ -11,11 +11,6 @@ public static class Program
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        if (options.Level is int wanted && LevelCatalogue.Count(DesktopServices.AssetRoot) is int count && wanted > count)
-        {
-            errors.WriteLine($"Cubrelle: --level {wanted} is not a level; the game has levels 1 to {count}");
-            return 2;
-        }
         var host = new WindowHost(options)
         {
             RegisterScenes = options.Demo
@@ -23,11 +18,33 @@ public static class Program
                 {
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
+                    return true;
                 }
-                : (engine, services) => Cubrelle.Game.Scenes.Start(engine, services with { StartLevel = (options.Level ?? 0) - 1 }),
+                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors),
+            // The bot lingers on each dialog in the window, so a watcher sees it.
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
+    }
+
+    /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
+    /// screen instead; false then.</summary>
+    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors)
+    {
+        var faults = Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
+        if (faults.Count == 0)
+        {
+            Cubrelle.Game.Scenes.Start(engine, services);
+            return true;
+        }
+        errors.WriteLine($"Cubrelle: the game content has {faults.Count} fault(s); the game cannot start:");
+        foreach (var f in faults)
+        {
+            errors.WriteLine("  " + f);
+            Cubrelle.Engine.Log.Error("Content fault: " + f);
+        }
+        Cubrelle.Game.Scenes.ShowContentFaults(engine, faults);
+        return false;
     }
 
     /// <summary>Checks every content file (the shipped ones, or those of <c>--assets DIR</c>): one

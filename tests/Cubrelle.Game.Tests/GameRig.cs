@@ -24,9 +24,9 @@ internal sealed class GameRig : IDisposable
 
     /// <summary>Starts the game and runs it to a dealt classic tray.</summary>
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
-        : this(prefs, seed, random, applicationId, atSplash: false, assets: null) { }
+        : this(prefs, seed, random, applicationId, atSplash: false) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets)
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -49,9 +49,10 @@ internal sealed class GameRig : IDisposable
         Host.StepSeconds(1.2);
     }
 
-    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false, assets: null) { }
+    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false) { }
 
-    /// <summary>The game just started, still on its splash; <paramref name="assets"/> replaces the shipped assets.</summary>
+    /// <summary>The game just started, still on its splash.</summary>
+    /// <param name="assets">Content files in place of the shipped ones (an outside boundary, like the preferences).</param>
     public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null,
         IAssetSource? assets = null)
     {

@@ -5,13 +5,41 @@ namespace Cubrelle.Desktop.Cli;
 /// <summary>What <c>Cubrelle bench-window</c> was asked to measure.</summary>
 public sealed class BenchWindowOptions
 {
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
+    public bool Layers { get; set; } = true;
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Also measure start-up and memory against an empty window, in fresh processes.</summary>
+    public bool Startup { get; set; } = true;
+    /// <summary>Set in the fresh processes of the start-up measure: "empty" or "game".</summary>
+    public string? StartupChild { get; set; }
 }
 
-/// <summary><c>Cubrelle bench-window</c>: the window's frame rate on the busiest game screen.</summary>
+/// <summary><c>Cubrelle bench-window</c>: the window's frame rate on the busiest game screen, start-up
+/// and memory, each against an empty window.</summary>
 public static class BenchWindowCommand
 {
     public const string Name = "bench-window";
-    public const string Description = "Measure the frame rate of the busiest game screen against an empty window's and print window-ratio.";
+    public const string Description =
+        "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio and rss-ratio.";
 
-    public static OptionBinder<BenchWindowOptions> AddOptions(Command command) => new(command);
+    public static OptionBinder<BenchWindowOptions> AddOptions(Command command) =>
+        new OptionBinder<BenchWindowOptions>(command)
+            .Add(CliOptions.Size("--window", "Open the window at W x H pixels (default 540x960).", (100, 100), 10000),
+                (o, v) => (o.Width, o.Height) = v)
+            .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame).",
+                    ("on", true), ("off", false)),
+                (o, v) => o.Layers = v)
+            .Add(CliOptions.FilePath("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
+            .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
+            .Add(HiddenChild(), (o, v) => o.StartupChild = v);
+
+    // The start-up measure runs the program again with this; not for people.
+    private static Option<string> HiddenChild()
+    {
+        var option = CliOptions.Choice("--startup-child", "One start-up probe: an empty window or the game.", ("empty", "empty"), ("game", "game"));
+        option.Hidden = true;
+        return option;
+    }
 }

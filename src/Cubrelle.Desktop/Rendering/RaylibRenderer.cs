@@ -33,9 +33,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<(string, EngineColor), List<(string text, EngineColor color)>> _runs = new();
     private readonly Shader _grey;
     private readonly bool _greyShaderOk;
+    private readonly LayerCache _layers = new();
+    private readonly Func<int, RectF> _measure;
+    private readonly LayerCache.Redraw _redraw;
+    private RenderList? _list;
     private MaterialKind _state;
     // Without the shader, grey images draw a grey copy of their texture with a grey tint.
     private bool _greyTint;
+    // Drawing into a layer's texture, whose pixels keep premultiplied colour and coverage.
+    private bool _intoLayer;
 
     public RaylibRenderer(FontLibrary fonts)
     {
@@ -43,7 +49,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
         _greyShaderOk = Raylib.IsShaderValid(_grey) && _grey.Id != Rlgl.GetShaderIdDefault();
         if (!_greyShaderOk) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
+        _measure = Measure;
+        _redraw = Redraw;
     }
+
+    /// <summary>Keep static layers in textures of their own (on by default; off to compare).</summary>
+    public bool CacheLayers { get; set; } = true;
+
+    /// <summary>What the last frame drew.</summary>
+    public FrameStats Stats { get; private set; }
 
     /// <summary>The viewport in render pixels, set by the host before each frame.</summary>
     public Letterbox Viewport { get; set; } = new(0, 0, 540, 960);
@@ -54,20 +68,59 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The size of the whole window in render pixels.</summary>
     public (int W, int H) WindowPixels { get; set; } = (540, 960);
 
+    public static string? s_probe = Environment.GetEnvironmentVariable("PROBE");
     public void Present(RenderList list)
     {
         var vp = Viewport;
         Rlgl.DrawRenderBatchActive();
-        Clear(vp, list.ClearColor);
         // Mirrored sprites and either winding of triangle fans must both show.
         Rlgl.DisableBackfaceCulling();
+        _list = list;
+        var runs = _layers.Runs;
+        runs.Clear();
+        if (CacheLayers) _layers.Prepare(list, _measure, _redraw);
+        else runs.Add(new LayerCache.Run { Start = 0, End = list.Count });
+        _list = null;
+        var stats = new FrameStats { Commands = list.Count, LayersCopied = _layers.Copied, LayersRedrawn = _layers.Redrawn, LayerPatches = _layers.Patched };
+        // An opaque layer over the whole viewport first leaves nothing of a clear to see.
+        bool covered = runs.Count > 0 && runs[0].Start == 0 && runs[0].Entry is { } first
+            && runs[0].X + first.OpaqueX <= 0 && runs[0].Y + first.OpaqueY <= 0
+            && runs[0].X + first.OpaqueX + first.OpaqueW >= vp.Width && runs[0].Y + first.OpaqueY + first.OpaqueH >= vp.Height;
+        Clear(vp, list.ClearColor, covered);
         Rlgl.PushMatrix();
         Rlgl.Scalef(1f / PixelScale.X, 1f / PixelScale.Y, 1f);
         Rlgl.Translatef(vp.X, vp.Y, 0);
         _state = MaterialKind.Default;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (s_probe != null)
+            {
+                string kind = run.Entry == null ? "direct" : run.Entry.Width >= vp.Width ? "bg" : run.Entry.Width > 300 ? "board" : "small";
+                if (s_probe.Contains(kind)) continue;
+            }
+            if (run.Entry is { } layer)
+            {
+                stats.CoveredPixels += CopyLayer(layer, run.X, run.Y, s_probe != null && s_probe.Contains("noocc") ? default : Occluder(runs, r));
+                continue;
+            }
+            DrawRange(list, run.Start, run.End, ref stats);
+        }
+        SetMaterial(MaterialKind.Default);
+        Rlgl.Translatef(-vp.X, -vp.Y, 0);
+        Bars(vp);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        stats.Screens = stats.CoveredPixels / Math.Max(1.0, (double)vp.Width * vp.Height);
+        Stats = stats;
+    }
+
+    private void DrawRange(RenderList list, int start, int end, ref FrameStats stats)
+    {
         var commands = list.Commands;
         var vertices = list.Vertices;
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = start; i < end; i++)
         {
             ref readonly var c = ref commands[i];
             SetMaterial(c.Material);
@@ -77,21 +130,278 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
                 case DrawKind.Triangles: Triangles(c, vertices); break;
                 case DrawKind.Text: TextCommand(c); break;
             }
+            stats.CoveredPixels += Area(c, vertices);
         }
+    }
+
+    /// <summary>The pixels a command shades (quads by their corners, triangles one by one, texts by
+    /// their box), for the overdraw figure.</summary>
+    private static double Area(in DrawCommand c, ReadOnlySpan<Vertex> vertices)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                return Math.Abs(Cross(c.TL, c.TR, c.BR)) / 2 + Math.Abs(Cross(c.TL, c.BR, c.BL)) / 2;
+            case DrawKind.Triangles:
+                double a = 0;
+                int end = Math.Min(vertices.Length, c.VertexStart + c.VertexCount);
+                for (int i = Math.Max(0, c.VertexStart); i + 2 < end; i += 3)
+                    a += Math.Abs(Cross(vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position)) / 2;
+                return a;
+            default:
+                var b = c.ScreenBounds;
+                return (double)b.width * b.height;
+        }
+    }
+
+    private static double Cross(Vector2 a, Vector2 b, Vector2 c) => (double)(b.X - a.X) * (c.Y - a.Y) - (double)(b.Y - a.Y) * (c.X - a.X);
+
+    /// <summary>A command's extent on screen: its corners, its vertices, or the lines of its text.</summary>
+    private RectF Measure(int index)
+    {
+        ref readonly var c = ref _list!.Commands[index];
+        if (c.Kind == DrawKind.Triangles)
+        {
+            var vertices = _list.Vertices;
+            int end = Math.Min(vertices.Length, c.VertexStart + c.VertexCount);
+            if (c.VertexStart < 0 || end - c.VertexStart < 3) return default;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = c.VertexStart; i < end; i++)
+            {
+                var p = vertices[i].Position;
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+            return new RectF(x0, y0, x1 - x0, y1 - y0);
+        }
+        if (c.Kind != DrawKind.Text) return c.ScreenBounds;
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return default;
+        return TextExtent(c);
+    }
+
+    /// <summary>The box every glyph of a text falls in, outline included: the span of its lines,
+    /// which may be narrower than its box or spill over it as the anchor says.</summary>
+    private RectF TextExtent(in DrawCommand c)
+    {
+        var faces = _fonts.For(c.Font);
+        var runs = Runs(c.Text!, c.Color);
+        int lineCount = 1;
+        foreach (var r in runs) foreach (var ch in r.text) if (ch == '\n') lineCount++;
+        float widest = 0;
+        int run = 0, at = 0;
+        for (int line = 0; line < lineCount; line++)
+        {
+            widest = MathF.Max(widest, LineWidth(faces, runs, run, at, c.FontSize));
+            // Step past this line's end.
+            while (run < runs.Count)
+            {
+                int nl = runs[run].text.IndexOf('\n', at);
+                if (nl >= 0) { at = nl + 1; break; }
+                run++;
+                at = 0;
+            }
+        }
+        var box = c.ScreenBounds;
+        float lineH = c.FontSize * FacePair.LineSpacing;
+        var origin = TextLayout.LineOrigin(box, c.Align, widest, lineH, 0, lineCount);
+        // Glyphs may reach a little past their advance and their line.
+        float pad = (c.OutlineWidth > 0 ? c.OutlineWidth : 0) + c.FontSize * 0.2f + 2;
+        float x0 = origin.X - pad, y0 = origin.Y - pad;
+        float x1 = origin.X + widest + pad, y1 = origin.Y + lineH * lineCount + pad;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Draws a layer's commands into its texture, screen point p on texture pixel p - offset;
+    /// with a clip, only there and only the commands that reach it.</summary>
+    private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, RectF? clip)
+    {
+        var list = _list!;
+        Raylib.BeginTextureMode(layer.Target);
+        if (clip is { } c)
+        {
+            Rlgl.EnableScissorTest();
+            // The scissor box counts from the bottom of the texture.
+            Rlgl.Scissor((int)c.x, layer.Height - (int)c.yMax, (int)c.width, (int)c.height);
+        }
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        _intoLayer = true;
+        _state = MaterialKind.Mask;
         SetMaterial(MaterialKind.Default);
-        Rlgl.Translatef(-vp.X, -vp.Y, 0);
-        Bars(vp);
-        Rlgl.PopMatrix();
+        Rlgl.Translatef(-offset.X, -offset.Y, 0);
+        var ignored = new FrameStats();
+        if (clip is { } area)
+        {
+            for (int i = start; i < end; i++)
+            {
+                var b = _layers.BoundsInLayer(i - start);
+                if (b.xMax - offset.X < area.x || b.x - offset.X > area.xMax || b.yMax - offset.Y < area.y || b.y - offset.Y > area.yMax) continue;
+                DrawRange(list, i, i + 1, ref ignored);
+            }
+        }
+        else DrawRange(list, start, end, ref ignored);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        if (_state == MaterialKind.Grey) Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        if (clip != null) Rlgl.DisableScissorTest();
+        _intoLayer = false;
+        _state = MaterialKind.Default;
+        Raylib.EndTextureMode();
+        if (clip == null)         FindOpaque(list.Commands, start, end, layer);
+    }
+
+    /// <summary>The biggest opaque quad of the layer, as whole pixels of its texture: copied without
+    /// blending, since whatever the layer draws over it keeps it opaque.</summary>
+    private static void FindOpaque(ReadOnlySpan<DrawCommand> commands, int start, int end, LayerCache.Entry layer)
+    {
+        layer.OpaqueX = layer.OpaqueY = layer.OpaqueW = layer.OpaqueH = 0;
+        float ox = layer.TexOrigin.X, oy = layer.TexOrigin.Y;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || c.Material is not (MaterialKind.Default or MaterialKind.Mask) || c.Color.a < 1f) continue;
+            if (c.TL.Y != c.TR.Y || c.BL.Y != c.BR.Y || c.TL.X != c.BL.X || c.TR.X != c.BR.X) continue;
+            // Only pixels the quad covers whole.
+            int x0 = (int)MathF.Ceiling(MathF.Min(c.TL.X, c.TR.X) - ox), x1 = (int)MathF.Floor(MathF.Max(c.TL.X, c.TR.X) - ox);
+            int y0 = (int)MathF.Ceiling(MathF.Min(c.TL.Y, c.BL.Y) - oy), y1 = (int)MathF.Floor(MathF.Max(c.TL.Y, c.BL.Y) - oy);
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(layer.Width, x1); y1 = Math.Min(layer.Height, y1);
+            if ((long)(x1 - x0) * (y1 - y0) <= (long)layer.OpaqueW * layer.OpaqueH) continue;
+            // A filtered sample may reach a texel beyond the source rectangle.
+            var src = c.Source;
+            if (c.Texture != null && !TextureCache.IsOpaque(c.Texture, new RectF(src.x - 1, src.y - 1, src.width + 2, src.height + 2))) continue;
+            (layer.OpaqueX, layer.OpaqueY, layer.OpaqueW, layer.OpaqueH) = (x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>A whole-pixel rectangle on screen (viewport coordinates).</summary>
+    private readonly record struct Box(int X, int Y, int W, int H)
+    {
+        public int X1 => X + W;
+        public int Y1 => Y + H;
+        public bool Empty => W <= 0 || H <= 0;
+    }
+
+    /// <summary>The biggest opaque part of the layers copied after run <paramref name="index"/>: what
+    /// it covers need not be copied before it.</summary>
+    private static Box Occluder(List<LayerCache.Run> runs, int index)
+    {
+        var best = default(Box);
+        for (int r = index + 1; r < runs.Count; r++)
+        {
+            if (runs[r].Entry is not { OpaqueW: > 0, OpaqueH: > 0 } e) continue;
+            if ((long)e.OpaqueW * e.OpaqueH > (long)best.W * best.H)
+                best = new Box(runs[r].X + e.OpaqueX, runs[r].Y + e.OpaqueY, e.OpaqueW, e.OpaqueH);
+        }
+        return best;
+    }
+
+    /// <summary>Copies a layer's texture 1 : 1 with its top-left at (x, y): its opaque part as a plain
+    /// copy of pixels, less what <paramref name="covered"/> hides, the rest around it blended with its
+    /// premultiplied coverage. Returns the pixels it wrote.</summary>
+    private double CopyLayer(LayerCache.Entry layer, int x, int y, Box covered)
+    {
+        SetMaterial(MaterialKind.Default);
+        Rlgl.DrawRenderBatchActive();
+        double pixels = 0;
+        int ox = layer.OpaqueX, oy = layer.OpaqueY, ow = layer.OpaqueW, oh = layer.OpaqueH;
+        if (s_probe != null && s_probe.Contains("nosplit") && (ow != layer.Width || oh != layer.Height)) ow = oh = 0;
+        if (s_probe != null && s_probe.Contains("allblend")) ow = oh = 0;
+        if (ow > 0 && oh > 0)
+        {
+            var opaque = new Box(x + ox, y + oy, ow, oh);
+            Span<Box> parts = stackalloc Box[4];
+            int n = Subtract(opaque, covered, parts);
+            Rlgl.DisableColorBlend();
+            for (int i = 0; i < n; i++)
+            {
+                var p = parts[i];
+                Strip(layer, x, y, p.X - x, p.Y - y, p.W, p.H);
+                pixels += (double)p.W * p.H;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else (ox, oy, ow, oh) = (0, 0, 0, 0);
+        int w = layer.Width, h = layer.Height;
+        if (ow == w && oh == h) return pixels;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Above, below, left and right of the opaque part.
+        Strip(layer, x, y, 0, 0, w, oy);
+        Strip(layer, x, y, 0, oy + oh, w, h - oy - oh);
+        Strip(layer, x, y, 0, oy, ox, oh);
+        Strip(layer, x, y, ox + ow, oy, w - ox - ow, oh);
+        Raylib.EndBlendMode();
+        return pixels + (double)w * h - (double)ow * oh;
+    }
+
+    /// <summary>The parts of <paramref name="r"/> outside <paramref name="hole"/>: up to four bands.</summary>
+    private static int Subtract(Box r, Box hole, Span<Box> parts)
+    {
+        int x0 = Math.Max(r.X, hole.X), y0 = Math.Max(r.Y, hole.Y), x1 = Math.Min(r.X1, hole.X1), y1 = Math.Min(r.Y1, hole.Y1);
+        if (hole.Empty || x0 >= x1 || y0 >= y1)
+        {
+            parts[0] = r;
+            return 1;
+        }
+        int n = 0;
+        void Add(Box b, Span<Box> into)
+        {
+            if (!b.Empty) into[n++] = b;
+        }
+        Add(new Box(r.X, r.Y, r.W, y0 - r.Y), parts);
+        Add(new Box(r.X, y1, r.W, r.Y1 - y1), parts);
+        Add(new Box(r.X, y0, x0 - r.X, y1 - y0), parts);
+        Add(new Box(x1, y0, r.X1 - x1, y1 - y0), parts);
+        return n;
+    }
+
+    /// <summary>Part of a layer's texture drawn 1 : 1 at its place.</summary>
+    private static void Strip(LayerCache.Entry layer, int x, int y, int sx, int sy, int sw, int sh)
+    {
+        if (sw <= 0 || sh <= 0) return;
+        float w = layer.Width, h = layer.Height;
+        // Render textures hold their rows bottom up.
+        float u0 = sx / w, u1 = (sx + sw) / w, v0 = 1 - sy / h, v1 = 1 - (sy + sh) / h;
+        float x0 = x + sx, y0 = y + sy, x1 = x0 + sw, y1 = y0 + sh;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(layer.Target.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // GL names for the framebuffer copy.
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+
+    /// <summary>Copies pixels of a layer's texture to the window (viewport coordinates, y down): a
+    /// framebuffer copy, far cheaper on a software rasteriser than shading a quad.</summary>
+    private void Blit(LayerCache.Entry layer, int sx, int sy, int sw, int sh, int x, int y)
+    {
+        var vp = Viewport;
+        int windowH = WindowPixels.H;
+        // Both framebuffers count rows from the bottom; the texture holds the layer's top at its top.
+        int srcY0 = layer.Height - sy - sh, dstX = vp.X + x, dstY0 = windowH - (vp.Y + y) - sh;
+        Rlgl.BindFramebuffer(ReadFramebuffer, layer.Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        RlBlit.Blit(sx, srcY0, sx + sw, srcY0 + sh, dstX, dstY0, dstX + sw, dstY0 + sh, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>Black outside the viewport, the list's clear colour inside. A clear costs next to
     /// nothing where a full-screen quad would be shaded pixel by pixel on a software rasteriser.</summary>
-    private void Clear(Letterbox vp, EngineColor color)
+    private void Clear(Letterbox vp, EngineColor color, bool covered)
     {
         var (w, h) = WindowPixels;
         bool bars = vp.X > 0 || vp.Y > 0 || vp.Width < w || vp.Height < h;
+        if (covered)
+        {
+            if (bars) Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
         if (bars)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -119,11 +429,25 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _greyTint = kind == MaterialKind.Grey && !_greyShaderOk;
         if (_greyTint) kind = MaterialKind.Default;
         if (kind == _state) return;
+        bool wasAdditive = _state == MaterialKind.Additive, additive = kind == MaterialKind.Additive;
         if (_state == MaterialKind.Grey) Raylib.EndShaderMode();
-        if (_state == MaterialKind.Additive) Raylib.EndBlendMode();
         if (kind == MaterialKind.Grey) Raylib.BeginShaderMode(_grey);
-        if (kind == MaterialKind.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (_intoLayer && (additive != wasAdditive || _state == MaterialKind.Mask)) LayerBlend(additive);
+        else if (!_intoLayer && additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        else if (!_intoLayer && wasAdditive) Raylib.EndBlendMode();
         _state = kind;
+    }
+
+    // GL blend factors.
+    private const int Zero = 0, One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    /// <summary>Blending into a layer's texture: colour as on screen, coverage accumulated, so the
+    /// texture holds premultiplied colour; additive light adds colour and leaves coverage alone.</summary>
+    private static void LayerBlend(bool additive)
+    {
+        if (additive) Rlgl.SetBlendFactorsSeparate(SrcAlpha, One, Zero, One, FuncAdd, FuncAdd);
+        else Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private uint TextureId(Engine.Texture2D? t, MaterialKind material)
@@ -177,13 +501,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = start; i + 2 < end; i += 3)
         {
             // A batch may flush between triangles; the texture is set again each time.
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             // Begin with a new mode starts a draw on the default texture, so the texture comes after it.
-            Rlgl.Begin(DrawMode.Triangles);
+            // Each triangle goes as a quad with its last corner twice: rlgl pads a triangle draw to a
+            // multiple of four vertices, and those padding vertices drew stray slivers between effects.
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(tex);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                ref readonly var v = ref vertices[i + k];
+                ref readonly var v = ref vertices[i + Math.Min(k, 2)];
                 SetColor(v.Color);
                 Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
@@ -278,6 +604,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _layers.Dispose();
         _textures.Dispose();
         if (_greyShaderOk) Raylib.UnloadShader(_grey);
     }
@@ -296,4 +623,11 @@ internal static class Utf32
         length = 1;
         return char.IsSurrogate(s[index]) ? 0xFFFD : s[index];
     }
+}
+
+/// <summary>The framebuffer copy of rlgl, which the binding exposes without its arguments.</summary>
+internal static partial class RlBlit
+{
+    [System.Runtime.InteropServices.LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    public static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }

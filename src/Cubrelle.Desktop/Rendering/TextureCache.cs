@@ -45,6 +45,19 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Grey.Id;
     }
 
+    /// <summary>True when every pixel of <paramref name="source"/> (rounded out to whole pixels) is
+    /// fully opaque.</summary>
+    public static bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(source.x)), y0 = Math.Max(0, (int)MathF.Floor(source.y));
+        int x1 = Math.Min(t.Width, (int)MathF.Ceiling(source.xMax)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(source.yMax));
+        var px = t.Pixels;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (px[(y * t.Width + x) * 4 + 3] != 255) return false;
+        return x1 > x0 && y1 > y0;
+    }
+
     /// <summary>Luminance with the Rec. 601 weights, alpha kept.</summary>
     public static byte[] Greyscale(byte[] rgba)
     {

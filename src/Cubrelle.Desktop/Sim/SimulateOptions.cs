@@ -15,9 +15,6 @@ public sealed class SimulateOptions
 
     public string? HostLogPath { get; set; }
 
-    /// <summary>The console shows information too, not only warnings and errors.</summary>
-    public bool Verbose { get; set; }
-
     /// <summary>The level to play (one-based); none plays classic games.</summary>
     public int? Level { get; set; }
 
@@ -28,4 +25,7 @@ public sealed class SimulateOptions
     public int Jobs { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     public bool PlaysLevels => Level != null || AllLevels;
+
+    /// <summary>The console shows information too, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
 }

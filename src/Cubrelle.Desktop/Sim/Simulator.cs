@@ -23,12 +23,18 @@ public static class Simulator
 
     /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
     /// could not start.</summary>
-    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
+
+    /// <summary>The same over other assets (a test's). Content with faults is reported line by line
+    /// and nothing is played.</summary>
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
-        if (options.Level != null && options.AllLevels)
+        var faults = Cubrelle.Game.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
+        if (faults.Count > 0)
         {
-            errors.WriteLine("Cubrelle simulate: --level and --levels all cannot be used together");
-            return 2;
+            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
+            foreach (var f in faults) errors.WriteLine("  " + f);
+            return 1;
         }
         if (options.PlaysLevels)
         {
@@ -38,10 +44,11 @@ public static class Simulator
                 errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
                 return 1;
             }
-            if (options.Level > count)
+            if (options.Level != null && options.AllLevels)
             {
-                errors.WriteLine($"Cubrelle simulate: --level {options.Level} is not a level; the game has levels 1 to {count}");
-                return 2;
+                errors.WriteLine("Cubrelle simulate: --level N and --levels all cannot be used together");
+                errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
+                return Cli.Cli.BadUsage;
             }
             if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
         }
@@ -59,10 +66,12 @@ public static class Simulator
         return result.Exceptions == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays the games of <paramref name="options"/>: classic games, or level
-    /// <see cref="SimulateOptions.Level"/> again and again. <paramref name="stopRequested"/> ends the run early, saved as at its
-    /// end; the line then holds the games finished so far.</summary>
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
+    /// <summary>Plays the games: classic ones, or level <see cref="SimulateOptions.Level"/> again and
+    /// again. <paramref name="stopRequested"/> ends the run early, saved as at its end; the line then
+    /// holds the games finished so far. <paramref name="beforeFrame"/> runs before every frame: the
+    /// host's side of a test that sends messages to the bridge while the bot plays.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
+        Action<Engine.Engine>? beforeFrame = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -102,6 +111,7 @@ public static class Simulator
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
+                beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)

@@ -7,22 +7,47 @@ using Raylib_cs;
 namespace Cubrelle.Desktop.Sim;
 
 /// <summary>
-/// <c>Cubrelle bench-window</c>: in one window with no frame cap, the frame rate of an empty window,
-/// then of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real renderer, and the
-/// second divided by the first as <c>window-ratio: x</c>.
+/// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
+/// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
+/// renderer; then start-up and peak memory of the program against an empty window, each measured in
+/// fresh processes (<see cref="StartupBench"/>). Prints the medians, the last three lines being
+/// <c>window-ratio</c>, <c>first-frame-ratio</c> and <c>rss-ratio</c>.
 /// </summary>
 public static class WindowBench
 {
-    public const int Frames = 600;
+    public const int Frames = 300;
     public const int WarmUp = 60;
+    public const int Rounds = 5;
 
-    public static int Run(BenchWindowOptions options, TextWriter output, TextWriter errors)
+    public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
+        if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
         if (DisplayProbe.Problem() is { } noDisplay)
         {
             errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
             return 1;
         }
+        var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
+        if (o.Startup && startup == null) return 1;
+        int code = RunWindow(o, output, errors, out double ratio);
+        if (code != 0) return code;
+        if (startup is { } s)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"start-up to the first frame: empty window {s.EmptyMs:0} ms, game {s.GameMs:0} ms; peak memory: empty window {s.EmptyMb:0} MB, game {s.GameMb:0} MB (medians of {Rounds} processes each)"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {ratio:0.00}"));
+        if (startup is { } t)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss-ratio: {t.GameMb / t.EmptyMb:0.00}"));
+        }
+        return 0;
+    }
+
+    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio)
+    {
+        ratio = 0;
         var wall = new SystemClock();
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
@@ -30,7 +55,7 @@ public static class WindowBench
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, "Cubrelle bench");
+        Raylib.InitWindow(o.Width, o.Height, "Cubrelle bench");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("Cubrelle bench-window: the window could not be opened (is a display available?)");
@@ -42,20 +67,13 @@ public static class WindowBench
         var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
         try
         {
-            double empty = Rate(wall, () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.EndDrawing();
-            });
-
             var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
-            Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
-            renderer = new RaylibRenderer(fonts);
+            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
             var clock = new ManualClock();
             var config = new EngineConfig
             {
+                DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
                 Clock = clock, Random = new SeededRandom(7), Renderer = renderer, Text = new RaylibTextMeasurer(fonts),
                 Preferences = services.Preferences, Assets = services.Assets,
             };
@@ -66,6 +84,7 @@ public static class WindowBench
             var viewport = Letterbox.Fit(rw, rh);
             renderer.Viewport = viewport;
             renderer.WindowPixels = (rw, rh);
+            renderer.PixelScale = new System.Numerics.Vector2((float)rw / Math.Max(1, Raylib.GetScreenWidth()), (float)rh / Math.Max(1, Raylib.GetScreenHeight()));
             engine.SetScreenSize(viewport.Width, viewport.Height);
             // The game's clock moves a fixed step per frame, so the screen is the same however fast it draws.
             void Frame()
@@ -81,11 +100,50 @@ public static class WindowBench
                 errors.WriteLine("Cubrelle bench-window: the game did not reach a dealt tray");
                 return 1;
             }
-            double game = Rate(wall, busy.Step);
+            var empties = new double[Rounds];
+            var games = new double[Rounds];
+            var ratios = new double[Rounds];
+            double screens = 0, copied = 0, redrawn = 0, patched = 0;
+            int counted = 0;
+            var ab = Environment.GetEnvironmentVariable("BENCH_AB")?.Split('/');
+            if (ab != null)
+            {
+                var res = new List<double>[ab.Length];
+                for (int k = 0; k < ab.Length; k++) res[k] = new();
+                for (int r = 0; r < 8; r++)
+                    for (int k = 0; k < ab.Length; k++)
+                    {
+                        RaylibRenderer.s_probe = ab[k] == "-" ? null : ab[k];
+                        double em = Rate(wall, EmptyFrame);
+                        double ga = Rate(wall, busy.Step);
+                        if (r == 0 && k == 0) output.WriteLine($"vertices {engine.RenderList.VertexCount} commands {engine.RenderList.Count}");
+                        res[k].Add(ga / em);
+                    }
+                for (int k = 0; k < ab.Length; k++) output.WriteLine($"{ab[k]}: {Median(res[k].ToArray()):0.000}  [{string.Join(" ", res[k].Select(v => v.ToString("0.00")))}]");
+                return 0;
+            }
+            for (int r = 0; r < Rounds; r++)
+            {
+                empties[r] = Rate(wall, EmptyFrame);
+                games[r] = Rate(wall, () =>
+                {
+                    busy.Step();
+                    var s = renderer.Stats;
+                    screens += s.Screens;
+                    copied += s.LayersCopied;
+                    redrawn += s.LayersRedrawn;
+                    patched += s.LayerPatches;
+                    counted++;
+                });
+                ratios[r] = games[r] / empties[r];
+            }
+            if (o.ScreenshotPath != null && !Screenshot(busy, engine, clock, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"empty window: {empty:0} frames/s, busiest game screen: {game:0} frames/s (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {game / empty:0.00}"));
+                $"empty window: {Median(empties):0} frames/s, busiest game screen: {Median(games):0} frames/s, {rw}x{rh} pixels, medians of {Rounds} rounds (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"overdraw: {screens / counted:0.00} screens a frame; static layers copied {copied / counted:0.0} a frame, redrawn whole {redrawn / counted:0.00} and patched {patched / counted:0.00} a frame (layers {(o.Layers ? "on" : "off")})"));
+            ratio = Median(ratios);
             return 0;
         }
         finally
@@ -97,6 +155,44 @@ public static class WindowBench
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>One more busy frame, saved as a PNG before it is shown.</summary>
+    private static bool Screenshot(BusyScene busy, Engine.Engine engine, ManualClock clock, string path, TextWriter errors)
+    {
+        // The frame is drawn by the busy step; the picture is read before the buffers swap.
+        bool ok = false;
+        void Shot()
+        {
+            clock.Advance(1.0 / 60);
+            Raylib.BeginDrawing();
+            engine.RunFrame();
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+        busy.StepWith(Shot);
+        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
+        return ok;
+    }
+
+    internal static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     private static double Rate(SystemClock wall, Action frame)

@@ -29,12 +29,12 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
+    public int? Level { get; set; }
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 
     /// <summary>The engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; set; }
-
-    /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
-    public int? Level { get; set; }
 }

@@ -25,11 +25,15 @@ public sealed class WindowHost
 
     public WindowHost(DesktopOptions options) => _options = options;
 
-    /// <summary>Builds the scenes into the engine before the first frame.</summary>
-    public Action<Engine.Engine, Cubrelle.Game.GameServices>? RegisterScenes { get; set; }
+    /// <summary>Builds the scenes into the engine before the first frame; false when what it shows
+    /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
+    public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
 
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
+
+    /// <summary>Runs after every frame is shown, with the number of frames shown so far.</summary>
+    public Action<int>? AfterFrame { get; set; }
 
     /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame
     /// limit is reached. Returns the process exit code.</summary>
@@ -67,12 +71,12 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var fonts = new FontLibrary(services.Assets);
-        Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
         var renderer = new RaylibRenderer(fonts);
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
+            DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
             Clock = (IClock?)stepped ?? wall,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,
@@ -89,9 +93,9 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
-            RegisterScenes?.Invoke(engine, services.GameServicesFor(host));
+            bool started = RegisterScenes?.Invoke(engine, services.GameServicesFor(host)) ?? true;
             // A screenshot that was asked for but not written is a failed run.
-            if (!Loop(engine, renderer, host, overlay, stop, stepped)) exit = 1;
+            if (!Loop(engine, renderer, host, overlay, stop, stepped) || !started) exit = 1;
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}: the game saves as when the window closes");
             // Closing the window is a pause as far as the game is concerned: it saves then. That
             // last frame draws nothing, the window is going.
@@ -155,6 +159,8 @@ public sealed class WindowHost
             DesktopInput.Fill(engine.InputFrame, viewport, scale);
             overlay.HandleInput(engine);
             BeforeFrame?.Invoke(engine.InputFrame);
+            // The bot never clicks the placeholder advertisement away; it goes once it may.
+            if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             Raylib.BeginDrawing();
@@ -164,6 +170,7 @@ public sealed class WindowHost
             bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            AfterFrame?.Invoke(frames);
             if (last) break;
         }
         return ok;

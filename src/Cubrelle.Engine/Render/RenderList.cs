@@ -47,6 +47,8 @@ public struct DrawCommand
     public Color OutlineColor;
     public float OutlineWidth;
     public int VertexStart, VertexCount;
+    /// <summary>The static layer the command belongs to (the outermost one above its owner), or null.</summary>
+    public StaticLayer? Layer;
 
     public readonly RectF ScreenBounds
     {

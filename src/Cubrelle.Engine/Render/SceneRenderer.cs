@@ -54,6 +54,7 @@ internal sealed class SceneRenderer
     private readonly Comparison<GameObject> _bySorting;
     private DrawCommand[] _masked = new DrawCommand[16];
     private int _maskedCount;
+    private StaticLayer? _layer;
 
     public SceneRenderer(Engine engine)
     {
@@ -92,6 +93,7 @@ internal sealed class SceneRenderer
         for (int i = 0; i < roots.Count; i++)
         {
             _maskedCount = 0;
+            _layer = null;
             Visit(roots[i], 1f);
             for (int k = 0; k < _maskedCount; k++) list.Add() = _masked[k];
             Array.Clear(_masked, 0, _maskedCount);
@@ -124,9 +126,17 @@ internal sealed class SceneRenderer
     {
         if (!go._activeInHierarchy || go._destroyed) return;
         var comps = go._components;
+        var outer = _layer;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is CanvasGroup g && g.isActiveAndEnabled) alpha *= g.alpha;
-        if (alpha <= 0f) return;
+            else if (_layer == null && comps[i] is StaticLayer l && l.isActiveAndEnabled)
+            {
+                _layer = l;
+                l.ScreenAnchor = _ctx.ToScreen(go.transform, 0, 0);
+            }
+        }
+        if (alpha <= 0f) { _layer = outer; return; }
         _ctx.GroupAlpha = alpha;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -135,10 +145,13 @@ internal sealed class SceneRenderer
                 int before = _ctx.List.Count;
                 try { r.Render(_ctx); }
                 catch (Exception e) { Log.Exception(e, r, "Render"); }
+                if (_layer != null)
+                    for (int k = before; k < _ctx.List.Count; k++) _ctx.List[k].Layer = _layer;
                 HoldBackMasks(_ctx.List, before);
             }
         }
         var children = go.transform._children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, alpha);
+        _layer = outer;
     }
 }

@@ -50,6 +50,8 @@ public static class BoardPrefabs
         go.SetActive(false);
         ((RectTransform)go.transform).sizeDelta = new Vector2(625, 625);
         var chunk = go.AddComponent<Chunk>();
+        // A piece keeps its picture while it rests in the tray or is dragged along.
+        go.AddComponent<StaticLayer>();
         chunk.m_TBlock = GameObject.CreateUI("blocks", go.transform).transform;
         // The whole 5 x 5 rectangle takes the press, so small pieces are easy to pick up.
         go.AddComponent<BoxCollider2D>().size = new Vector2(625, 625);

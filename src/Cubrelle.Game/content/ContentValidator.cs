@@ -177,7 +177,8 @@ public static class ContentValidator
         }
         AssetValidator.CheckArt(assets, faults);
         AssetValidator.CheckSounds(assets, faults);
-        return faults;
+        // Two entries broken the same way under the same name make one line, not two alike.
+        return faults.Distinct().ToList();
     }
 
     /// <summary>Loads the shipped content and prints one summary line (exit 0) or one line per fault (exit 1).</summary>

@@ -21,7 +21,7 @@ public static class LevelRules
     {
         if (level.steps < 0) faults.Add(new(file, entry, $"allows {level.steps} steps; 0 (no limit) or more expected"));
         if (level.mold != MLvlMold.Score && level.mold != MLvlMold.Items) faults.Add(new(file, entry, $"has goal kind {(int)level.mold}"));
-        foreach (int c in level.chunks)
+        foreach (int c in level.chunks.Distinct())
             if (!shapes.ContainsKey(c)) faults.Add(new(file, entry, $"scripts shape {c}, which the level shape list lacks"));
         var onBoard = CheckBoard(level.board?.value, file, entry, hasGemSprite, faults);
         if (level.mold == MLvlMold.Score) CheckScoreGoal(level, file, entry, shapes, score, faults);

@@ -12,9 +12,9 @@ public sealed class BlockPuzAct : Activity
 {
     public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
-    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for none.
-    /// The scene builder sets it from the host's services (the window's <c>--level</c>).</summary>
-    [NonSerialized] public int StartLevel = -1;
+    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for
+    /// none. Set by the scene builder from the game's services (the window's <c>--level</c>).</summary>
+    public int startLevel = -1;
 
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
@@ -48,7 +48,7 @@ public sealed class BlockPuzAct : Activity
         // Players past their first game would start in the lobby; it is not open yet, so everyone
         // starts in classic mode.
         if (!HasMap) EvBlockPuz.Ins.GoToScene += OnNoMapYet;
-        if (StartLevel >= 0) GoToGame(StartLevel, ViewId.Lobby);
+        if (startLevel >= 0) GoToGame(startLevel, ViewId.Lobby);
         else if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
         if (auMain != null)
         {

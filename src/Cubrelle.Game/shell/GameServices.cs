@@ -17,6 +17,6 @@ public sealed record GameServices
     /// <summary>The outside settings (store link, host class, application identifier).</summary>
     public GameSettings Settings { get; init; } = new();
 
-    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for none.</summary>
+    /// <summary>A level (zero-based) to open at start-up instead of the usual first view; -1 for none.</summary>
     public int StartLevel { get; init; } = -1;
 }

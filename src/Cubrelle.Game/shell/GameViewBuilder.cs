@@ -62,6 +62,8 @@ public static class GameViewBuilder
         // The shake moves the board's parent and leaves it at local zero, so the parent is a
         // full-view node at zero of its own, not the view itself.
         var boardNode = GameObject.CreateUI("BoardNode", rootGo.transform);
+        // The frame and the cells change only when a piece lands, is held over them or clears.
+        boardNode.AddComponent<StaticLayer>();
         var boardNodeRt = (RectTransform)boardNode.transform;
         boardNodeRt.anchorMin = Vector2.Zero;
         boardNodeRt.anchorMax = Vector2.One;

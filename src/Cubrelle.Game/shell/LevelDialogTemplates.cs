@@ -24,6 +24,7 @@ public static class LevelDialogTemplates
             ShellArt.Get("fx_dot", () => SpriteFactory.Circle(64, new Color(1, 1, 0.85f, 0.85f))), new Color(1, 0.85f, 0.4f, 0.55f));
         ShellLook.Picture("Trophy", centre.transform, new Vector2(0, -40), new Vector2(260, 280), ShellArt.Get("trophy", () => SpriteFactory.Circle(220, ShellLook.Gold)));
         Caption(root.transform, new Vector2(0, -330), "tip_level_clear", "Level Clear!");
+        dlg.m_TxtLevel = ShellLook.Label("lblLevel", root.transform, new Vector2(0, -470), new Vector2(800, 100), "Level 1", 72, ShellLook.Ink);
         var template = ShellLook.Picture("GemIcon", centre.transform, Vector2.Zero, new Vector2(120, 120), ShellArt.Gem(DGem.Color1));
         template.gameObject.SetActive(false);
         dlg.m_GemTemplate = template.gameObject;
@@ -41,7 +42,7 @@ public static class LevelDialogTemplates
         var (root, panel) = DialogTemplates.Shell<GOverCGemWinDlg>("GOverCGemWinDlg", holder, new Vector2(900, 1100));
         var dlg = root.GetComponent<GOverCGemWinDlg>()!;
         WinHead(panel, dlg);
-        dlg.m_Gems = LevelDisplayParts.GemList<GemValid>(panel, new Vector2(0, 80), 150);
+        dlg.m_Gems = LevelDisplayParts.GemList<GemValid>(panel, new Vector2(0, 80), 150, ShellLook.PanelInk);
         WinFoot(panel, dlg);
         return root;
     }
@@ -65,7 +66,7 @@ public static class LevelDialogTemplates
         var (root, panel) = DialogTemplates.Shell<GOverCGemFailDlg>("GOverCGemFailDlg", holder, new Vector2(900, 1000));
         var dlg = root.GetComponent<GOverCGemFailDlg>()!;
         FailHead(panel, dlg, "Gems still missing");
-        dlg.m_Gems = LevelDisplayParts.GemList<GemValid>(panel, new Vector2(0, 40), 150);
+        dlg.m_Gems = LevelDisplayParts.GemList<GemValid>(panel, new Vector2(0, 40), 150, ShellLook.PanelInk);
         FailFoot(panel, dlg);
         return root;
     }
@@ -77,7 +78,7 @@ public static class LevelDialogTemplates
         FailHead(panel, dlg, "The target was not reached");
         var inset = ShellLook.Picture("BarInset", panel, new Vector2(0, 30), new Vector2(800, 200),
             ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
-        dlg.m_Score = LevelDisplayParts.ScoreBar(inset.transform, new Vector2(-30, -20), 560, null);
+        dlg.m_Score = LevelDisplayParts.ScoreBar(inset.transform, new Vector2(-30, -20), 560, null, ShellLook.PanelInk);
         FailFoot(panel, dlg);
         return root;
     }
@@ -92,7 +93,7 @@ public static class LevelDialogTemplates
 
     private static void WinHead(Transform panel, GOverCDlg dlg)
     {
-        DialogTemplates.Title(panel, 420, "Level Complete!").color = ShellLook.Gold;
+        DialogTemplates.Title(panel, 420, "Level Complete!").color = LevelDisplayParts.WinInk;
         dlg.m_TxtLevel = ShellLook.Label("lblLevel", panel, new Vector2(0, 300), new Vector2(700, 90), "Level 1", 60, ShellLook.PanelSoftInk);
     }
 

@@ -16,6 +16,12 @@ public static class LevelDisplayParts
     public const float GemSpacing = 180;
     public static readonly Color TickGreen = Color.FromBytes(90, 220, 110);
 
+    /// <summary>Dark brown on the orange bubble of the reached score.</summary>
+    public static readonly Color RiderInk = Color.FromBytes(70, 20, 8);
+
+    /// <summary>A deep orange that reads on the light dialog panels.</summary>
+    public static readonly Color WinInk = Color.FromBytes(196, 84, 0);
+
     public static GPuzMoldC Build(Transform view, Vector2 boardAt)
     {
         var hud = ShellLook.Fill("MoldC", view);
@@ -32,8 +38,8 @@ public static class LevelDisplayParts
         mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(34, 2), new Vector2(280, 100), "Steps: 0", 52, ShellLook.Ink);
 
         var panel = ShellLook.Picture("GoalPanel", hud.transform, new Vector2(0, GoalY), GoalPanelSize, pill);
-        mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null);
-        mold.m_ListGems = GemList<GemTarget>(panel.transform, Vector2.Zero, 130);
+        mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null, ShellLook.Gold);
+        mold.m_ListGems = GemList<GemTarget>(panel.transform, Vector2.Zero, 130, ShellLook.Ink);
 
         var tipArea = ShellLook.Node("TipArea", hud.transform, boardAt, new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
         mold.m_TipWord = GameViewParts.BuildTipWord("TipWord", tipArea.transform);
@@ -48,7 +54,8 @@ public static class LevelDisplayParts
     }
 
     /// <summary>A score bar: the track, the fill, the reached score riding on it and the target at its end.</summary>
-    public static MoldCScore ScoreBar(Transform parent, Vector2 at, float width, string? caption)
+    /// <param name="ink">The target's colour: gold on the dark display, the panel's ink on a dialog.</param>
+    public static MoldCScore ScoreBar(Transform parent, Vector2 at, float width, string? caption, Color ink)
     {
         var node = ShellLook.Node("ScoreBar", parent, at, new Vector2(width, 56));
         var bar = node.AddComponent<MoldCScore>();
@@ -70,13 +77,13 @@ public static class LevelDisplayParts
             ShellArt.Get("combo_badge", () => SpriteFactory.RoundedRect(140, 92, 44, Color.FromBytes(255, 120, 60))));
         var min = rider.AddComponent<UIAtlas>();
         min.bg = bubble;
-        min.label = ShellLook.Label("label", bubble.transform, new Vector2(0, 2), new Vector2(130, 70), "0", 46, ShellLook.Ink);
+        min.label = ShellLook.Label("label", bubble.transform, new Vector2(0, 2), new Vector2(130, 70), "0", 46, RiderInk);
         bar.min = min;
 
         var end = ShellLook.Node("Max", node.transform, new Vector2(width / 2 + 90, 20), new Vector2(150, 150));
         var max = end.AddComponent<UIAtlas>();
         max.icon = ShellLook.Picture("icon", end.transform, new Vector2(0, 14), new Vector2(110, 110), ShellLook.Icon("target", () => SpriteFactory.Ring(90, 14, ShellLook.Gold)), ShellLook.Gold);
-        max.label = ShellLook.Label("label", end.transform, new Vector2(0, -58), new Vector2(220, 64), "0", 52, ShellLook.Gold);
+        max.label = ShellLook.Label("label", end.transform, new Vector2(0, -58), new Vector2(220, 64), "0", 52, ink);
         bar.max = max;
         if (caption != null)
         {
@@ -87,7 +94,8 @@ public static class LevelDisplayParts
     }
 
     /// <summary>A row of gem goals: one template entry (icon, count, tick) that the list copies per goal.</summary>
-    public static MoldCListGem GemList<T>(Transform parent, Vector2 at, float iconSize) where T : Behaviour, new()
+    /// <param name="ink">The counts' colour: white on the dark display, the panel's ink on a light panel.</param>
+    public static MoldCListGem GemList<T>(Transform parent, Vector2 at, float iconSize, Color ink) where T : Behaviour, new()
     {
         var node = ShellLook.Node("ListGem", parent, at, new Vector2(GoalPanelSize.X - 40, iconSize + 40));
         var list = node.AddComponent<MoldCListGem>();
@@ -96,7 +104,7 @@ public static class LevelDisplayParts
         list.m_GemsTarget = row.transform;
         var entry = ShellLook.Node("Gem", row.transform, Vector2.Zero, new Vector2(iconSize, iconSize));
         var icon = ShellLook.Picture("icon", entry.transform, Vector2.Zero, new Vector2(iconSize, iconSize), ShellArt.Gem(DGem.Color1));
-        var number = ShellLook.Label("number", entry.transform, new Vector2(iconSize * 0.5f, -iconSize * 0.34f), new Vector2(120, 76), "0", 62, ShellLook.Ink);
+        var number = ShellLook.Label("number", entry.transform, new Vector2(iconSize * 0.5f, -iconSize * 0.34f), new Vector2(120, 76), "0", 62, ink);
         var tick = ShellLook.Picture("icoYes", entry.transform, new Vector2(iconSize * 0.36f, -iconSize * 0.32f), new Vector2(70, 70),
             ShellLook.Icon("tick", () => SpriteFactory.Circle(60, TickGreen)), TickGreen);
         tick.gameObject.SetActive(false);
@@ -130,7 +138,7 @@ public static class LevelDisplayParts
         ShellLook.Label("Title", group.transform, new Vector2(0, 170), new Vector2(760, 120), "Goal", 96, ShellLook.PanelInk);
         var gemsCaption = ShellLook.Label("GemsCaption", group.transform, new Vector2(0, 70), new Vector2(760, 80), "Collect the gems", 50, ShellLook.PanelSoftInk);
         tip.m_TipGroup = group;
-        tip.m_ListGems = GemList<GemTarget>(group.transform, new Vector2(0, -90), 150);
+        tip.m_ListGems = GemList<GemTarget>(group.transform, new Vector2(0, -90), 150, ShellLook.PanelInk);
         tip.m_ListGems.gameObject.AddComponent<ShowWith>().other = gemsCaption.gameObject;
         var score = ShellLook.Node("Score", group.transform, new Vector2(0, -80), new Vector2(420, 170));
         var atlas = score.AddComponent<UIAtlas>();

@@ -81,7 +81,11 @@ public sealed class BusyScene
     public bool StartedEffect { get; private set; }
 
     /// <summary>One busy frame.</summary>
-    public void Step()
+    public void Step() => StepWith(m_Frame);
+
+    /// <summary>One busy frame run by <paramref name="frame"/> instead of the usual frame (to save a
+    /// picture of it, say).</summary>
+    public void StepWith(Action frame)
     {
         int n = m_Count++;
         StartedEffect = n % 60 == 0;
@@ -96,7 +100,7 @@ public sealed class BusyScene
             if (GPuzEvTap.HasInstance) GPuzEvTap.Ins.GemK = 0;
             GPuzMoldC.Ins.OnTileVfxBlast(m_GemTile);
         }
-        m_Frame();
+        frame();
         if (m_Board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
     }
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Cubrelle.Desktop.Cli;
-using Cubrelle.Desktop.Sim;
 
 namespace Cubrelle.Desktop.Tests.Sim;
 
@@ -60,12 +59,13 @@ public class LevelSimulatorTests
     [InlineData("--levels", "some")]
     [InlineData("--level", "1", "--levels", "all")]
     [InlineData("--jobs", "0")]
-    public void A_level_the_catalogue_lacks_or_a_bad_choice_exits_with_2_and_a_reason(params string[] args)
+    [InlineData("--level", "x")]
+    public void A_level_the_catalogue_lacks_or_a_bad_choice_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var run = Run(args);
         Assert.Equal(2, run.Code);
-        Assert.DoesNotContain("{", run.Out);
-        Assert.Contains(args[0], run.Err);
+        Assert.Equal("", run.Out);
+        Assert.Contains("Cubrelle simulate --help", run.Err);
     }
 
     [Theory]
@@ -73,15 +73,16 @@ public class LevelSimulatorTests
     [InlineData(new[] { "--level=1", "--frames", "5" }, true, 1)]
     [InlineData(new[] { "--level", "0" }, false, 0)]
     [InlineData(new[] { "--level", "one" }, false, 0)]
-    public void The_window_reads_a_one_based_level(string[] args, bool ok, int level)
+    [InlineData(new[] { "--level", "99" }, false, 0)]
+    public void The_window_reads_a_one_based_level_the_catalogue_holds(string[] args, bool ok, int level)
     {
         DesktopOptions? seen = null;
-        var errors = new StringWriter();
         var cli = new Cli.Cli(new CliActions((o, _, _) => { seen = o; return 0; }, (_, _, _) => 0, (_, _, _) => 0, (_, _, _) => 0));
+        var errors = new StringWriter();
         int code = cli.Run(args, new StringWriter(), errors);
-        Assert.Equal(ok, code == 0);
+        Assert.Equal(ok ? 0 : 2, code);
         if (ok) Assert.Equal(level, seen!.Level);
-        else Assert.Contains("--level", errors.ToString());
+        else Assert.Contains("--level needs a level number from 1 to", errors.ToString());
     }
 
     [Fact]

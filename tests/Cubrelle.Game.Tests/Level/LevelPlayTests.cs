@@ -15,8 +15,8 @@ public class LevelPlayTests
         LevelJson(1, 1, 0, 5, """{"id":8,"count":1}""", GemRow, "1,1,1"),
         LevelJson(2, 0, 300, 10, "", EmptyRows, ""));
 
-    private static List<string> Analytics() =>
-        ScriptedHost.Calls.Where(c => c.Method == "AppAnaly").Select(c => c.Args[0]).ToList();
+    private static List<string> Analytics(GameRig rig) =>
+        rig.HostCalls.Calls.Where(c => c.Method == "AppAnaly").Select(c => c.Args[0]).ToList();
 
     [Fact]
     public void A_gem_level_is_won_by_the_clear_of_its_last_gem_the_win_tip_saves_progress_and_continue_enters_the_next_level()
@@ -65,8 +65,8 @@ public class LevelPlayTests
             var valid = win.m_Gems!.m_GemsTarget!.GetChild(0).GetComponent<GemValid>()!;
             Assert.True(valid.icoYes!.gameObject.activeInHierarchy);
             Assert.False(valid.lblNum!.gameObject.activeInHierarchy);
-            Assert.Contains("Lvl1_Win", Analytics());
-            Assert.Contains("Lvl1_Over", Analytics());
+            Assert.Contains("Lvl1_Win", Analytics(rig));
+            Assert.Contains("Lvl1_Over", Analytics(rig));
 
             TapButton(rig, win);
             rig.Host.StepSeconds(1.0);
@@ -99,7 +99,7 @@ public class LevelPlayTests
         rig.Host.StepSeconds(1.2);
         Assert.Equal(OwnInfo.Ins.Score / 400f, lost.m_Score!.progress!.fillAmount, 3);
         Assert.Contains("Level Failed", rig.Host.Drawn.Texts());
-        Assert.Contains("Lvl1_Fail", Analytics());
+        Assert.Contains("Lvl1_Fail", Analytics(rig));
 
         TapButton(rig, lost);
         rig.Host.StepSeconds(1.2);

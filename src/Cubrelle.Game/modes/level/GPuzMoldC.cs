@@ -87,8 +87,6 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         foreach (var v in m_Views) v?.SetActive(level != null);
         dicGemsTarget.Clear();
         if (level == null) return;
-        // The tray may be built after this display; its hook is set again on every level entry.
-        if (GPuzChunks.HasInstance) GPuzChunks.Ins.GemKindsWanted = m_WantedKinds ??= WantedKinds;
         bool gems = level.mold == MLvlMold.Items;
         if (gems && m_ListGems != null)
         {

@@ -19,12 +19,16 @@ public sealed class GWinTipCDlg : UIDialog
     public Transform? m_Gems;
     public UIAtlas? m_TxtScore;
 
+    /// <summary>The number of the level won.</summary>
+    public Text? m_TxtLevel;
+
     protected override void OnShown()
     {
         var game = GBlockPuz.HasInstance ? GBlockPuz.Ins : null;
         var level = game?.dLevel;
         var challenge = OwnInfo.Ins.Challenge;
-        if (game != null) challenge.Level = Math.Max(challenge.Level, game.levelIndex + 1);
+        if (game != null && level != null) challenge.Level = Math.Max(challenge.Level, game.levelIndex + 1);
+        if (m_TxtLevel != null) m_TxtLevel.text = GOverCDlg.LevelCaption(Math.Max(0, game?.levelIndex ?? 0));
         m_Gems?.gameObject.SetActive(false);
         m_TxtScore?.gameObject.SetActive(false);
         if (m_Gems != null)
@@ -87,6 +91,8 @@ public sealed class GWinTipCDlg : UIDialog
     private void Close(MLevel? level)
     {
         Dismiss();
+        // Shown with no level in play (nothing does that in the game) it only closes.
+        if (level == null) return;
         bool gems = level?.mold == MLvlMold.Items;
         if (MorvinBridge.Exists) MorvinBridge.Plat.AdInterstitialShow(gems ? "GameWin_Gem" : "GameWin_Score", null, null);
         GBlockPuz.BlockInput(0.1f);

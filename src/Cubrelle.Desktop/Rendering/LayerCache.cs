@@ -1,0 +1,382 @@
+using System.Numerics;
+using Cubrelle.Engine;
+using Raylib_cs;
+
+namespace Cubrelle.Desktop;
+
+/// <summary>
+/// The last picture of each static layer in a render texture of its own. A layer whose commands are
+/// the same as last frame's, or the same moved as a whole, is copied from its texture instead of
+/// being drawn again quad by quad: on a software rasteriser that copy is most of the frame's saving.
+/// When a few commands change (a cell lights up), only the rectangles they touch are drawn again;
+/// a layer that changes much frame after frame is drawn directly until it settles.
+/// </summary>
+internal sealed class LayerCache : IDisposable
+{
+    /// <summary>Frames in a row with large changes after which a layer is drawn directly.</summary>
+    public const int ChangesBeforeDirect = 3;
+
+    /// <summary>Frames a layer may go unseen before its texture is freed.</summary>
+    public const int FramesKeptUnseen = 90;
+
+    /// <summary>Rectangles redrawn at most in one frame; more are merged.</summary>
+    public const int MaxDirty = 16;
+
+    /// <summary>Above this share of the texture, a change redraws all of it.</summary>
+    private const float DirtyShareForFull = 0.75f;
+
+    /// <summary>Commands looked ahead for one added or removed in between.</summary>
+    private const int Lookahead = 6;
+
+    private const int MaxSide = 4096;
+
+    internal sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public bool HasTarget;
+        public int Width, Height;
+        /// <summary>Last frame's commands with their corners, bounds and vertices relative to <see cref="Anchor"/>.</summary>
+        public DrawCommand[] Saved = new DrawCommand[16];
+        public RectF[] Bounds = new RectF[16];
+        public int[] Versions = new int[16];
+        public bool[] Matched = new bool[16];
+        public int Count;
+        public Vertex[] Vertices = new Vertex[16];
+        public int VertexCount;
+        public Vector2 Anchor;
+        /// <summary>Where the texture's pixel (0, 0) is on screen while the layer's anchor is at <see cref="Anchor"/>.</summary>
+        public Vector2 TexOrigin;
+        public int ChangesInRow;
+        /// <summary>The texture shows the saved commands.</summary>
+        public bool Fresh;
+        /// <summary>The part of the texture known to be opaque, in its pixels from the top-left.</summary>
+        public int OpaqueX, OpaqueY, OpaqueW, OpaqueH;
+        public long SeenFrame;
+    }
+
+    /// <summary>A stretch of the frame's commands: drawn from a layer's texture when
+    /// <see cref="Entry"/> is set, else command by command.</summary>
+    internal struct Run
+    {
+        public int Start, End;
+        public Entry? Entry;
+        /// <summary>Where the texture's top-left goes this frame, in whole render pixels.</summary>
+        public int X, Y;
+    }
+
+    /// <summary>Draws commands [start, end) of the list into a layer's texture: the commands at screen
+    /// point p land on texture pixel p - offset; with a clip, only inside it (texture pixels) and
+    /// only the commands that reach it, the clip cleared first.</summary>
+    public delegate void Redraw(int start, int end, Entry layer, Vector2 offset, RectF? clip);
+
+    private readonly Dictionary<StaticLayer, Entry> _entries = new();
+    private readonly List<StaticLayer> _gone = new();
+    private readonly List<Run> _runs = new();
+    private readonly List<RectF> _dirty = new(MaxDirty + 1);
+    private RectF[] _newBounds = new RectF[64];
+    private bool[] _newMatched = new bool[64];
+    private long _frame;
+
+    /// <summary>Layers drawn from their texture, of those redrawn whole, and rectangles redrawn, this frame.</summary>
+    public int Copied { get; private set; }
+    public int Redrawn { get; private set; }
+    public int Patched { get; private set; }
+
+    public List<Run> Runs => _runs;
+
+    /// <summary>The extent on screen of the <paramref name="index"/>th command of the layer being updated.</summary>
+    public RectF BoundsInLayer(int index) => _newBounds[index];
+
+    /// <summary>Splits the list into runs and brings the textures of the cached layers up to date.
+    /// <paramref name="measure"/> gives a command's extent on screen.</summary>
+    public void Prepare(RenderList list, Func<int, RectF> measure, Redraw redraw)
+    {
+        _frame++;
+        _runs.Clear();
+        Copied = Redrawn = Patched = 0;
+        var commands = list.Commands;
+        int direct = 0;
+        for (int i = 0; i < commands.Length;)
+        {
+            var layer = commands[i].Layer;
+            if (layer == null) { i++; continue; }
+            int end = i + 1;
+            while (end < commands.Length && ReferenceEquals(commands[end].Layer, layer)) end++;
+            if (!_entries.TryGetValue(layer, out var entry))
+            {
+                entry = new Entry();
+                _entries[layer] = entry;
+            }
+            // A layer split in two by held-back commands keeps its texture for the first part.
+            if (entry.SeenFrame != _frame)
+            {
+                entry.SeenFrame = _frame;
+                if (Update(entry, layer.ScreenAnchor, list, i, end, measure, redraw, out int x, out int y))
+                {
+                    if (direct < i) _runs.Add(new Run { Start = direct, End = i });
+                    _runs.Add(new Run { Start = i, End = end, Entry = entry, X = x, Y = y });
+                    direct = end;
+                    Copied++;
+                }
+            }
+            i = end;
+        }
+        if (direct < commands.Length) _runs.Add(new Run { Start = direct, End = commands.Length });
+        Evict();
+    }
+
+    /// <summary>True when the layer is to be copied from its texture, whose top-left goes at (x, y).</summary>
+    private bool Update(Entry e, Vector2 anchor, RenderList list, int start, int end, Func<int, RectF> measure, Redraw redraw, out int x, out int y)
+    {
+        x = y = 0;
+        int n = end - start;
+        if (_newBounds.Length < n)
+        {
+            _newBounds = new RectF[Math.Max(n, _newBounds.Length * 2)];
+            _newMatched = new bool[_newBounds.Length];
+        }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var b = measure(start + i);
+            _newBounds[i] = b;
+            if (b.width <= 0 || b.height <= 0) continue;
+            x0 = MathF.Min(x0, b.x); y0 = MathF.Min(y0, b.y);
+            x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
+        }
+        if (x0 > x1) return false;
+        if (RaylibRenderer.s_probe != null && RaylibRenderer.s_probe.Contains("nosmall") && (x1 - x0) * (y1 - y0) < 30000) return false;
+        // Where pixel (0, 0) of the texture is this frame, had the layer only moved.
+        var texAt = e.TexOrigin + (anchor - e.Anchor);
+        bool same = Diff(e, list, start, end, anchor);
+        bool fits = e.HasTarget && x0 >= texAt.X && y0 >= texAt.Y && x1 <= texAt.X + e.Width && y1 <= texAt.Y + e.Height;
+        bool patch = false;
+        if (!same)
+        {
+            patch = e.Fresh && fits && CollectDirty(e, anchor, texAt, n);
+            e.ChangesInRow = patch ? 0 : e.ChangesInRow + 1;
+            if (patch)
+            {
+                // Only the changed rectangles, with this frame's commands.
+                foreach (var r in _dirty) redraw(start, end, e, texAt, r);
+                Patched += _dirty.Count;
+            }
+            else e.Fresh = false;
+            Save(e, list, start, end, anchor, texAt);
+        }
+        else e.ChangesInRow = 0;
+        if (e.ChangesInRow >= ChangesBeforeDirect) return false;
+        if (!e.Fresh)
+        {
+            var origin = new Vector2(MathF.Floor(x0), MathF.Floor(y0));
+            int w = (int)MathF.Ceiling(x1 - origin.X), h = (int)MathF.Ceiling(y1 - origin.Y);
+            if (w > MaxSide || h > MaxSide) return false;
+            Resize(e, Math.Max(1, w), Math.Max(1, h));
+            e.TexOrigin = origin;
+            e.Anchor = anchor;
+            redraw(start, end, e, origin, null);
+            if (Environment.GetEnvironmentVariable("DBG") != null) Console.Error.WriteLine($"full {w}x{h} at {origin} {list.Commands[start]}");
+            e.Fresh = true;
+            Redrawn++;
+            texAt = origin;
+        }
+        // Moved as a whole: the same picture, placed at the nearest whole pixel.
+        x = (int)MathF.Round(texAt.X);
+        y = (int)MathF.Round(texAt.Y);
+        return true;
+    }
+
+    /// <summary>Matches this frame's commands with last frame's in order, allowing for a few added or
+    /// removed in between; true when all match. The unmatched ones are what changed.</summary>
+    private bool Diff(Entry e, RenderList list, int start, int end, Vector2 anchor)
+    {
+        int n = end - start, m = e.Count;
+        if (e.Matched.Length < m) Array.Resize(ref e.Matched, Math.Max(m, e.Matched.Length * 2));
+        Array.Clear(e.Matched, 0, m);
+        Array.Clear(_newMatched, 0, n);
+        int i = 0, j = 0, matched = 0;
+        while (i < m && j < n)
+        {
+            if (Same(e, i, list, start + j, anchor)) { Pair(e, i++, j++); matched++; continue; }
+            bool found = false;
+            for (int k = 1; k <= Lookahead && !found; k++)
+            {
+                if (i + k < m && Same(e, i + k, list, start + j, anchor)) { i += k; Pair(e, i++, j++); found = true; }
+                else if (j + k < n && Same(e, i, list, start + j + k, anchor)) { j += k; Pair(e, i++, j++); found = true; }
+            }
+            if (found) matched++;
+            else { i++; j++; }
+        }
+        return matched == n && matched == m;
+    }
+
+    private void Pair(Entry e, int old, int now)
+    {
+        e.Matched[old] = true;
+        _newMatched[now] = true;
+    }
+
+    /// <summary>The texture rectangles the unmatched commands, old and new, touch; false when they
+    /// cover too much of the texture for a patch to pay.</summary>
+    private bool CollectDirty(Entry e, Vector2 anchor, Vector2 texAt, int n)
+    {
+        _dirty.Clear();
+        for (int i = 0; i < e.Count; i++)
+            if (!e.Matched[i]) AddDirty(Shift(e.Bounds[i], e.Anchor - e.TexOrigin), e);
+        for (int j = 0; j < n; j++)
+            if (!_newMatched[j]) AddDirty(Shift(_newBounds[j], -texAt), e);
+        float area = 0;
+        foreach (var r in _dirty) area += r.width * r.height;
+        return area <= DirtyShareForFull * e.Width * e.Height;
+    }
+
+    private static RectF Shift(RectF r, Vector2 by) => new(r.x + by.X, r.y + by.Y, r.width, r.height);
+
+    /// <summary>Adds a rectangle, rounded out to whole pixels and clipped to the texture, merged with
+    /// one where the union costs no more than the two apart; past the limit, with the one it grows
+    /// least. Rectangles may overlap: each is cleared and drawn whole.</summary>
+    private void AddDirty(RectF r, Entry e)
+    {
+        if (r.width <= 0 || r.height <= 0) return;
+        float x0 = MathF.Max(0, MathF.Floor(r.x) - 1), y0 = MathF.Max(0, MathF.Floor(r.y) - 1);
+        float x1 = MathF.Min(e.Width, MathF.Ceiling(r.xMax) + 1), y1 = MathF.Min(e.Height, MathF.Ceiling(r.yMax) + 1);
+        if (x1 <= x0 || y1 <= y0) return;
+        var add = new RectF(x0, y0, x1 - x0, y1 - y0);
+        while (true)
+        {
+            int merge = -1;
+            for (int k = 0; k < _dirty.Count && merge < 0; k++)
+            {
+                var u = Union(_dirty[k], add);
+                if (u.width * u.height <= _dirty[k].width * _dirty[k].height + add.width * add.height) merge = k;
+            }
+            if (merge < 0 && _dirty.Count >= MaxDirty) merge = LeastGrowth(add);
+            if (merge < 0) { _dirty.Add(add); return; }
+            add = Union(_dirty[merge], add);
+            _dirty.RemoveAt(merge);
+        }
+    }
+
+    private int LeastGrowth(RectF add)
+    {
+        int best = 0;
+        float bestGrowth = float.MaxValue;
+        for (int k = 0; k < _dirty.Count; k++)
+        {
+            var u = Union(_dirty[k], add);
+            float growth = u.width * u.height - _dirty[k].width * _dirty[k].height;
+            if (growth < bestGrowth) { bestGrowth = growth; best = k; }
+        }
+        return best;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
+    }
+
+    /// <summary>Whether saved command <paramref name="old"/> draws what list command <paramref name="now"/>
+    /// draws, relative to their anchors.</summary>
+    private static bool Same(Entry e, int old, RenderList list, int now, Vector2 anchor)
+    {
+        ref readonly var c = ref list.Commands[now];
+        ref readonly var s = ref e.Saved[old];
+        if (c.Kind != s.Kind || !ReferenceEquals(c.Texture, s.Texture) || c.Material != s.Material || c.Color != s.Color
+            || c.Source != s.Source || (c.Texture?.Version ?? 0) != e.Versions[old]
+            || !Near(c.TL - anchor, s.TL) || !Near(c.TR - anchor, s.TR) || !Near(c.BR - anchor, s.BR) || !Near(c.BL - anchor, s.BL))
+            return false;
+        if (c.Kind == DrawKind.Text && (!string.Equals(c.Text, s.Text, StringComparison.Ordinal) || !ReferenceEquals(c.Font, s.Font)
+            || c.FontSize != s.FontSize || c.Align != s.Align || c.OutlineColor != s.OutlineColor || c.OutlineWidth != s.OutlineWidth))
+            return false;
+        if (c.Kind == DrawKind.Triangles)
+        {
+            if (c.VertexCount != s.VertexCount) return false;
+            var vertices = list.Vertices;
+            if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > vertices.Length) return false;
+            for (int k = 0; k < c.VertexCount; k++)
+            {
+                ref readonly var a = ref vertices[c.VertexStart + k];
+                ref readonly var b = ref e.Vertices[s.VertexStart + k];
+                if (a.Color != b.Color || a.UV != b.UV || !Near(a.Position - anchor, b.Position)) return false;
+            }
+        }
+        return true;
+    }
+
+    // Float noise from moving a layer as a whole stays far below this.
+    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f;
+
+    /// <summary>Keeps this frame's commands relative to the anchor; the texture's origin moves along.</summary>
+    private void Save(Entry e, RenderList list, int start, int end, Vector2 anchor, Vector2 texAt)
+    {
+        int n = end - start;
+        if (e.Saved.Length < n)
+        {
+            int size = Math.Max(n, e.Saved.Length * 2);
+            e.Saved = new DrawCommand[size];
+            e.Versions = new int[size];
+            e.Bounds = new RectF[size];
+        }
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        e.VertexCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var s = ref e.Saved[i];
+            s = commands[start + i];
+            s.Owner = null;
+            s.TL -= anchor; s.TR -= anchor; s.BR -= anchor; s.BL -= anchor;
+            e.Bounds[i] = Shift(_newBounds[i], -anchor);
+            e.Versions[i] = s.Texture?.Version ?? 0;
+            if (s.Kind != DrawKind.Triangles) continue;
+            int count = s.VertexStart < 0 ? 0 : Math.Max(0, Math.Min(s.VertexCount, vertices.Length - s.VertexStart));
+            while (e.VertexCount + count > e.Vertices.Length) Array.Resize(ref e.Vertices, e.Vertices.Length * 2);
+            for (int k = 0; k < count; k++)
+            {
+                var vx = vertices[s.VertexStart + k];
+                vx.Position -= anchor;
+                e.Vertices[e.VertexCount + k] = vx;
+            }
+            s.VertexStart = e.VertexCount;
+            s.VertexCount = count;
+            e.VertexCount += count;
+        }
+        for (int i = n; i < e.Count; i++) e.Saved[i] = default;
+        e.Count = n;
+        e.Anchor = anchor;
+        e.TexOrigin = texAt;
+    }
+
+    private static void Resize(Entry e, int w, int h)
+    {
+        if (e.HasTarget && e.Width == w && e.Height == h) return;
+        if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        e.Target = Raylib.LoadRenderTexture(w, h);
+        // Copied 1 : 1 at whole pixels, so no filtering is needed.
+        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
+        e.HasTarget = true;
+        e.Width = w;
+        e.Height = h;
+    }
+
+    private void Evict()
+    {
+        foreach (var (layer, e) in _entries)
+            if (_frame - e.SeenFrame > FramesKeptUnseen) _gone.Add(layer);
+        foreach (var layer in _gone)
+        {
+            var e = _entries[layer];
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            _entries.Remove(layer);
+        }
+        _gone.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+    }
+}

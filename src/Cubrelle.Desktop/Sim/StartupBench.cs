@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Cubrelle.Desktop.Sim;
+
+/// <summary>
+/// Start-up and memory of the program against an empty window: fresh processes, one an empty Raylib
+/// window, the other the game through the real window host with the bot playing; each reports the
+/// time from its process start to its first shown frame and its peak resident memory. Medians of
+/// rounds that alternate the two.
+/// </summary>
+public static class StartupBench
+{
+    public const string ChildSwitch = "--startup-child";
+
+    /// <summary>Frames the game plays (with the bot, past the splash into a game) before its peak
+    /// memory is read; the empty window shows as many.</summary>
+    public const int ChildFrames = 240;
+
+    public sealed record Figures(double EmptyMs, double GameMs, double EmptyMb, double GameMb);
+
+    public static Figures? Measure(int rounds, TextWriter errors)
+    {
+        var emptyMs = new double[rounds];
+        var gameMs = new double[rounds];
+        var emptyMb = new double[rounds];
+        var gameMb = new double[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            if (Child("empty", errors) is not { } e || Child("game", errors) is not { } g) return null;
+            (emptyMs[r], emptyMb[r]) = e;
+            (gameMs[r], gameMb[r]) = g;
+        }
+        return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
+    }
+
+    /// <summary>Runs this program again as a child and reads its two figures.</summary>
+    private static (double ms, double mb)? Child(string kind, TextWriter errors)
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = Environment.ProcessPath ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Started through the dotnet host, the program is its first argument.
+        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        foreach (var a in new[] { "bench-window", ChildSwitch, kind }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info);
+        if (p == null) { errors.WriteLine("Cubrelle bench-window: the start-up probe could not be started"); return null; }
+        var stderr = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        double? ms = null, mb = null;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith("first-frame-ms: ", StringComparison.Ordinal)) ms = double.Parse(line[16..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("peak-rss-mb: ", StringComparison.Ordinal)) mb = double.Parse(line[13..], CultureInfo.InvariantCulture);
+        }
+        if (p.ExitCode != 0 || ms == null || mb == null)
+        {
+            errors.WriteLine($"Cubrelle bench-window: the {kind} start-up probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
+            return null;
+        }
+        return (ms.Value, mb.Value);
+    }
+
+    /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
+    public static int RunChild(string kind, TextWriter output, TextWriter errors)
+    {
+        double? firstMs = null;
+        void Shown(int frame)
+        {
+            if (frame == 1) firstMs = SinceProcessStart();
+        }
+        int code;
+        if (kind == "empty") code = EmptyWindow(Shown);
+        else if (kind == "game")
+        {
+            var dir = Directory.CreateTempSubdirectory("cubrelle-startup-").FullName;
+            try
+            {
+                var options = new DesktopOptions { DataDir = dir, Frames = ChildFrames, Seed = 7 };
+                var host = new WindowHost(options)
+                {
+                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null),
+                    BeforeFrame = new Cubrelle.Sim.AutoPlayer().BeforeFrame,
+                    AfterFrame = Shown,
+                };
+                code = host.Run();
+            }
+            finally
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+        else
+        {
+            errors.WriteLine($"Usage: Cubrelle bench-window {ChildSwitch} empty|game");
+            return 2;
+        }
+        if (code != 0 || firstMs == null) return code != 0 ? code : 1;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {firstMs.Value:0.0}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-rss-mb: {PeakRssMb():0.0}"));
+        return 0;
+    }
+
+    /// <summary>An empty window opened as the game's window is, showing as many frames.</summary>
+    private static int EmptyWindow(Action<int> shown)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(540, 960, "Cubrelle empty");
+        if (!Raylib.IsWindowReady()) return 1;
+        Raylib.SetTargetFPS(60);
+        for (int i = 1; i <= ChildFrames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            shown(i);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>The peak resident set (VmHWM) in MB; 0 where /proc is not there.</summary>
+    private static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException) { }
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024);
+    }
+}
