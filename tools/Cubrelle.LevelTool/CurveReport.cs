@@ -26,17 +26,30 @@ public static class CurveReport
             if (!File.Exists(from)) throw new ToolException($"{from} is missing");
             lines = File.ReadAllText(from);
         }
-        else lines = Simulate(command, jobs, errors);
+        else
+        {
+            RequireFreshCopy(repo);
+            lines = Simulate(command, jobs, errors);
+        }
         var rows = Parse(lines);
         var levels = ShippedLevels(repo);
         if (rows.Count != levels.Count || rows.Where((r, i) => r.Level != i + 1).Any())
             throw new ToolException($"the run has {rows.Count} levels in order; the content has {levels.Count}");
         if (rows.Any(r => r.Games != games)) throw new ToolException($"the run did not play {games} games on every level");
         File.WriteAllText(repo.CurveTable, Table(rows, levels, command));
-        Plot(rows, repo.CurvePlot);
+        Plot(rows, games, repo.CurvePlot);
         output.WriteLine($"{repo.CurveTable}: {rows.Count} levels; {repo.CurvePlot}");
         foreach (var fault in Bounds(rows)) output.WriteLine("outside the curve's bounds: " + fault);
         return 0;
+    }
+
+    // The simulator plays the copy of the content beside the tool; a copy older than the repository's
+    // levels would measure levels that no longer ship.
+    private static void RequireFreshCopy(Repo repo)
+    {
+        string copy = Path.Combine(AppContext.BaseDirectory, "Assets", "Content", ContentSet.FileLevel);
+        if (!File.Exists(copy) || !File.ReadAllBytes(copy).AsSpan().SequenceEqual(File.ReadAllBytes(repo.LevelsJson)))
+            throw new ToolException($"{copy} differs from {repo.LevelsJson}; build the tool again (dotnet run builds it)");
     }
 
     // The desktop program beside the tool, on the content it ships.
@@ -121,7 +134,7 @@ public static class CurveReport
 
     private enum DGemName { Color1 = 1, Color2, Color3, Color4, Color5, Color6, Color7, GemN1, GemN2, GemN3 }
 
-    public static void Plot(List<Row> rows, string path)
+    public static void Plot(List<Row> rows, int games, string path)
     {
         var plot = new ScottPlot.Plot();
         double[] xs = rows.Select(r => (double)r.Level).ToArray();
@@ -129,17 +142,22 @@ public static class CurveReport
         var easy = plot.Add.HorizontalLine(0.9);
         easy.LinePattern = ScottPlot.LinePattern.Dashed;
         easy.Color = ScottPlot.Colors.Gray;
+        easy.LegendText = "0.9: least on levels 1 to 10";
         var floor = plot.Add.HorizontalLine(0.2);
         floor.LinePattern = ScottPlot.LinePattern.Dashed;
         floor.Color = ScottPlot.Colors.Red;
+        floor.LegendText = "0.2: least on any level";
         var band = plot.Add.Rectangle(rows.Count - 9.5, rows.Count + 0.5, 0.3, 0.6);
         band.FillStyle.Color = ScottPlot.Colors.Orange.WithAlpha(0.2);
         band.LineStyle.Width = 0;
+        band.LegendText = "0.3 to 0.6: the last ten levels";
         var curve = plot.Add.Scatter(xs, ys);
         curve.Color = ScottPlot.Colors.Blue;
         curve.LineWidth = 2;
         curve.MarkerSize = 5;
-        plot.Title("Bot win rate by level (200 games each, revive skipped)");
+        curve.LegendText = "bot win rate";
+        plot.Title(F($"Bot win rate by level ({games} games each, revive skipped)"));
+        plot.ShowLegend(ScottPlot.Alignment.LowerLeft);
         plot.XLabel("level");
         plot.YLabel("win rate");
         plot.Axes.SetLimits(0, rows.Count + 1, 0, 1.05);
