@@ -75,7 +75,7 @@ public static class LevelRules
     {
         if (level.score <= 0) { faults.Add(new(file, entry, "has a score goal of 0 or less")); return; }
         if (level.items.Count > 0) faults.Add(new(file, entry, "has a score goal and gem targets; the gem targets would never count"));
-        if (level.steps == 0 || shapes.Count == 0) return;
+        if (level.steps <= 0 || shapes.Count == 0) return;
         int best = 0;
         foreach (var d in shapes.Values)
         {

@@ -51,6 +51,8 @@ public class ContentTests
         var set = ContentSet.Load(mem, faults);
         faults.AddRange(ContentValidator.Validate(set));
         Assert.Contains(faults, f => f.File == file && f.ToString().Contains(what, StringComparison.Ordinal));
+        // One fault makes one line: a broken step limit is not measured against the score goal as well.
+        Assert.DoesNotContain(faults, f => f.What.Contains("can be scored", StringComparison.Ordinal) && !what.Contains("at most", StringComparison.Ordinal));
     }
 
     [Fact]
