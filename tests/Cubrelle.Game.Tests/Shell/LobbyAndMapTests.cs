@@ -1,5 +1,7 @@
 using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
+using static Cubrelle.Game.Tests.Level.LevelAssets;
+using static Cubrelle.Game.Tests.Level.LevelPlay;
 
 namespace Cubrelle.Game.Tests.Shell;
 
@@ -116,6 +118,48 @@ public class LobbyAndMapTests
         EvBlockPuz.Ins.GoToScene += (_, to, index) => { if (to == ViewId.Game) entered.Add(index); };
         map.OnBtnPlay();
         Assert.Equal(left ? new[] { level } : Array.Empty<int>(), entered);
+    }
+
+    [Fact]
+    public void The_map_plays_the_next_level_whose_settings_open_their_own_variant_and_a_won_level_lights_its_stamp()
+    {
+        // Level 1 is won by one drop: row 0 needs its last cell, which holds the wanted gem.
+        string[] gemRow = ["56,32,32,32,32,32,32,0", .. EmptyRows.Skip(1)];
+        var levels = Levels(LevelJson(1, 1, 0, 5, """{"id":8,"count":1}""", gemRow, "1,1,1"), LevelJson(2, 0, 300, 10, "", EmptyRows, ""));
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":3")), assets: new Level.LevelAssets(levels)).ToMain();
+        rig.Tap("LobbyView/BtnAdventure");
+        rig.Tap("AdventureView/BtnPlay");
+        Assert.True(rig.GameOnScreen);
+        Assert.True(GBlockPuz.Ins.IsMoldC);
+        Assert.Equal(0, GBlockPuz.Ins.levelIndex);
+
+        rig.Host.StepSeconds(2.0); // the level's start holds the input back
+        rig.Host.Tap(rig.Centre(GPuzMoldC.Ins.transform.Find("BtnSetting")!));
+        rig.Host.Step(2);
+        Assert.NotNull(Showing<SettingCDlg>());
+        rig.Back();
+        rig.Host.StepSeconds(0.5);
+        Assert.Null(Showing<SettingCDlg>());
+        Assert.True(rig.GameOnScreen);
+
+        Drop(rig, Pieces().Single(p => p.CanInsert && p.Blocks.Count == 1 && p.transform.GetSiblingIndex() == 0), 0, 7);
+        rig.Host.StepSeconds(4.0);
+        var win = Showing<GOverCGemWinDlg>();
+        Assert.NotNull(win);
+        TapButton(rig, win);
+        rig.Host.StepSeconds(1.0);
+        Assert.Equal(1, GBlockPuz.Ins.levelIndex);
+
+        rig.Host.Tap(rig.Centre(GPuzMoldC.Ins.transform.Find("BtnBack")!));
+        rig.Host.Step(2);
+        Assert.True(rig.MapOnScreen);
+        var map = BPuzAdventure.Ins;
+        Assert.True(map.m_Blocks[0].enabled);
+        Assert.False(Tw.IsTweening(map.m_Blocks[0]));
+        Assert.True(Tw.IsTweening(map.m_Blocks[1]));
+        Assert.False(map.m_Blocks[2].enabled);
+        Assert.Equal("关卡 2", map.m_TxtLvl!.text);
+        Assert.Empty(rig.Logs.Errors);
     }
 
     [Fact]
