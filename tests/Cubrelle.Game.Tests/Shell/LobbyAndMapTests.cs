@@ -163,6 +163,30 @@ public class LobbyAndMapTests
     }
 
     [Fact]
+    public void Rows_added_to_the_lobby_menu_still_fit_under_the_best_score_without_overlapping()
+    {
+        using var rig = InLobby();
+        var menu = LobbyScreen.Menu(BPuzLobby.Ins);
+        menu.Insert(2, new LobbyRow(190, [new("BtnA", "blue", "A", null, () => { })]));
+        menu.Insert(3, new LobbyRow(140, [new("BtnB", "red", "B", null, () => { }), new("BtnC", "green", "C", null, () => { }), new("BtnD", "blue", "D", null, () => { })]));
+        var probe = ShellLook.Node("Probe", BPuzLobby.Ins.transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1920));
+        var named = LobbyScreen.LayOut(probe.transform, menu);
+        Assert.Equal("BtnMore", named[LobbyScreen.MoreRow].name);
+        var boxes = new List<(float l, float r, float b, float t)>();
+        foreach (var button in probe.GetComponentsInChildren<UIButton>(true))
+        {
+            var rt = (RectTransform)button.transform;
+            var at = rt.anchoredPosition + (rt.parent != probe.transform ? ((RectTransform)rt.parent!).anchoredPosition : System.Numerics.Vector2.Zero);
+            boxes.Add((at.X - rt.sizeDelta.X / 2, at.X + rt.sizeDelta.X / 2, at.Y - rt.sizeDelta.Y / 2, at.Y + rt.sizeDelta.Y / 2));
+        }
+        Assert.Equal(9, boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.t <= LobbyScreen.MenuTop + 0.01f && b.b >= LobbyScreen.MenuBottom - 0.01f && b.l >= -540 && b.r <= 540));
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].l < boxes[j].r && boxes[j].l < boxes[i].r && boxes[i].b < boxes[j].t && boxes[j].b < boxes[i].t, $"buttons {i} and {j} overlap");
+    }
+
+    [Fact]
     public void Showing_the_map_again_neither_clones_the_grid_again_nor_stacks_the_blink()
     {
         using var rig = InLobby(level: 2);
