@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Also save every this many frames, numbered, to follow a game picture by picture.</summary>
+    public int? ScreenshotEvery { get; set; }
+
     /// <summary>The folder for the record, the preferences and the log, instead of the usual one.</summary>
     public string? DataDir { get; set; }
 
@@ -28,6 +31,9 @@ public sealed class DesktopOptions
 
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
+
+    /// <summary>How the bot answers the revive offer.</summary>
+    public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
 
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }

@@ -171,6 +171,8 @@ public sealed class WindowHost
             frames++;
             bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            if (_options.ScreenshotEvery is { } every && frames % every == 0)
+                ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
             Raylib.EndDrawing();
             AfterFrame?.Invoke(frames);
             if (last) break;
@@ -195,6 +197,13 @@ public sealed class WindowHost
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>shots/a.png and frame 120 give shots/a-000120.png.</summary>
+    public static string NumberedShot(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        return $"{path[..^ext.Length]}-{frame:D6}{(ext.Length > 0 ? ext : ".png")}";
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>
