@@ -86,7 +86,8 @@ public class LevelPlayTests
     [Fact]
     public void A_score_level_out_of_steps_shows_its_lost_dialog_without_a_revive_and_try_again_replays_it()
     {
-        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 0, 500, 2, "", EmptyRows, "1,1,1")))).Enter(0);
+        // 400 points in two steps can be reached only in theory (the content refuses a goal beyond that).
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 0, 400, 2, "", EmptyRows, "1,1,1")))).Enter(0);
         rig.Host.StepSeconds(1.5);
         Assert.True(DropFirstFit(rig));
         Assert.True(DropFirstFit(rig));
@@ -96,7 +97,7 @@ public class LevelPlayTests
         var lost = Showing<GOverCScoreFailDlg>();
         Assert.NotNull(lost);
         rig.Host.StepSeconds(1.2);
-        Assert.Equal(OwnInfo.Ins.Score / 500f, lost.m_Score!.progress!.fillAmount, 3);
+        Assert.Equal(OwnInfo.Ins.Score / 400f, lost.m_Score!.progress!.fillAmount, 3);
         Assert.Contains("Level Failed", rig.Host.Drawn.Texts());
         Assert.Contains("Lvl1_Fail", Analytics(rig));
 
@@ -162,7 +163,7 @@ public class LevelPlayTests
     {
         // Three rows full but their last cell: each single piece dropped there clears one.
         string[] rows = ["1,2,3,4,5,6,1,0", "2,3,4,5,6,1,2,0", "3,4,5,6,1,2,3,0", .. EmptyRows.Skip(3)];
-        var level = LevelJson(1, 0, 5000, 20, "", rows, "1,1,1");
+        var level = LevelJson(1, 0, 1000, 20, "", rows, "1,1,1");
         using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(level, level.Replace("\"id\":1", "\"id\":2")))).Enter(0);
         var combos = XlsBlockPuz.Audios!.combos.Select(c => c.name).ToList();
         Assert.NotEqual(combos[0], combos[1]);
