@@ -11,6 +11,7 @@ public static class Program
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.ReplayPath != null && !options.Demo) return PlayReplay(options, output, errors);
         var host = new WindowHost(options)
         {
             RegisterScenes = options.Demo
@@ -25,6 +26,41 @@ public static class Program
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
+    }
+
+    /// <summary>A replay played back in the window, in a throw-away data folder so the player's record
+    /// is never touched; the verdict is printed when it ends.</summary>
+    private static int PlayReplay(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        var replay = ReplayLoader.Load(options.ReplayPath!, new Cubrelle.Engine.FolderAssetSource(DesktopServices.AssetRoot), DesktopServices.AssetRoot, out var error);
+        if (replay == null)
+        {
+            errors.WriteLine($"Cubrelle: {error}");
+            return 1;
+        }
+        using var temp = Sim.SimTempFolder.Create();
+        var sandbox = new DesktopOptions
+        {
+            Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, DataDir = temp.Path, Seed = options.Seed,
+            WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, HostLogPath = options.HostLogPath, Verbose = options.Verbose,
+        };
+        bool matched = true;
+        var host = new WindowHost(sandbox)
+        {
+            RegisterScenes = (engine, services) => StartGame(engine, services with
+            {
+                Replays = null,
+                Replay = replay,
+                ReplayEnded = (ok, line) =>
+                {
+                    matched = ok;
+                    try { output.WriteLine(line); }
+                    catch (IOException) { }
+                },
+            }, errors),
+        };
+        int exit = host.Run();
+        return exit != 0 ? exit : matched ? 0 : 1;
     }
 
     /// <summary>Starts the game, or, when its content has faults, says so on standard error and on

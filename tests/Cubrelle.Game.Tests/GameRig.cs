@@ -26,7 +26,13 @@ internal sealed class GameRig : IDisposable
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
         : this(prefs, seed, random, applicationId, atSplash: false) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets = null)
+    /// <summary>The game with more outside boundaries of <see cref="GameServices"/> (a replay store,
+    /// a replay to play back), run to its main scene.</summary>
+    public static GameRig With(Func<GameServices, GameServices> services, int seed = 5) =>
+        new GameRig(null, seed, null, null, atSplash: true, services: services).ToMain();
+
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets = null,
+        Func<GameServices, GameServices>? services = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -41,7 +47,8 @@ internal sealed class GameRig : IDisposable
         HostCalls.Attach();
         var settings = new GameSettings();
         if (applicationId != null) settings.ApplicationId = applicationId;
-        Scenes.Start(Host.Engine, new GameServices { HostChannel = HostCalls, Settings = settings });
+        var given = new GameServices { HostChannel = HostCalls, Settings = settings };
+        Scenes.Start(Host.Engine, services != null ? services(given) : given);
         if (atSplash) return;
         ToMain();
         Record();

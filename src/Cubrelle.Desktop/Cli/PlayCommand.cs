@@ -24,6 +24,8 @@ public static class PlayCommand
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
                 (o, v) => o.HostLogPath = v)
             .Add(CliOptions.Level("--level", "Open level N (1 is the first) instead of the usual first screen."), (o, v) => o.Level = v)
+            .Add(CliOptions.FilePath("--replay", "Play back the replay FILE (keys: Space pauses, Right steps, + and - change the speed); the record is not touched."),
+                (o, v) => o.ReplayPath = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },

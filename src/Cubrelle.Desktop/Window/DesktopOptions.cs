@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>A replay file to play back instead of a game.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }
 

@@ -19,4 +19,16 @@ public sealed record GameServices
 
     /// <summary>A level (zero-based) to open at start-up instead of the usual first view; -1 for none.</summary>
     public int StartLevel { get; init; } = -1;
+
+    /// <summary>Where finished games are kept as replays; none keeps none.</summary>
+    public IReplayStore? Replays { get; init; }
+
+    /// <summary>A replay to play back instead of a game of the player's (checked by the caller).</summary>
+    public ReplayFile? Replay { get; init; }
+
+    /// <summary>Play <see cref="Replay"/> as fast as the game allows, without the keys (headless).</summary>
+    public bool ReplayFast { get; init; }
+
+    /// <summary>Told once when the replay played back ends: whether it matched, and the line for the player.</summary>
+    public Action<bool, string>? ReplayEnded { get; init; }
 }

@@ -127,7 +127,8 @@ public static class Scenes
         var views = ShellLook.Fill("Views", root);
         var lobby = ShellLook.Fill("LobbyView", views.transform);
         lobby.SetActive(false);
-        var game = BuildGameView(views.transform).Root.gameObject;
+        var gameView = BuildGameView(views.transform);
+        var game = gameView.Root.gameObject;
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
         adventure.AddComponent<AdventureBanner>();
@@ -138,13 +139,14 @@ public static class Scenes
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
         res.layToast = ToastTemplate(app.transform);
+        KeyboardParts.Build(root, gameView.Board.transform);
         blocker.transform.SetAsLastSibling();
 
         var act = new GameObject("BlockPuzAct");
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
-        main.startLevel = services.StartLevel;
+        main.startLevel = services.Replay is { Mode: ReplayFile.Level } replay ? replay.LevelIndex : services.StartLevel;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
         // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
@@ -157,6 +159,8 @@ public static class Scenes
         dialogHolder.transform.SetParent(act.transform, false);
         act.AddComponent<UIDlgMgr>().dialogs = DialogTemplates.Build(dialogHolder.transform);
         act.SetActive(true);
+        // After the activity has woken (it renews the event hubs), before its first game starts.
+        ReplayParts.Build(root, services);
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>
