@@ -84,6 +84,8 @@ public sealed class WindowHost
             Audio = audio,
             Preferences = services.Preferences,
             Assets = services.Assets,
+            Links = new SystemLinkOpener(),
+            AppVersion = ProgramVersion.Text(),
         };
         services.LogTo(config);
         var engine = new Engine.Engine(config);

@@ -23,7 +23,8 @@ public sealed record GameServices
     /// <summary>Where finished games are kept as replays; none keeps none.</summary>
     public IReplayStore? Replays { get; init; }
 
-    /// <summary>A replay to play back instead of a game of the player's (checked by the caller).</summary>
+    /// <summary>A replay to play back instead of a game of the player's (checked by the caller). It
+    /// plays in the record it is given, which it changes: hand it a record of its own.</summary>
     public ReplayFile? Replay { get; init; }
 
     /// <summary>Play <see cref="Replay"/> as fast as the game allows, without the keys (headless).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubrelle.Engine;
 
 /// <summary>A button that tints every part of itself (or the listed graphics) and clicks when pressed.</summary>
@@ -9,6 +10,11 @@ public class UIButton : Button
     public Image? icon;
     public Text? label;
     public AudioClip? clip;
+
+    /// <summary>How far the button sinks while held; 1 keeps its size.</summary>
+    public float pressScale = 0.94f;
+
+    [NonSerialized] private Vector3? m_RestScale;
 
     [NonSerialized] private static readonly List<Graphic> s_found = new();
 
@@ -28,6 +34,7 @@ public class UIButton : Button
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
         base.DoStateTransition(state, instant);
+        Sink(state == SelectionState.Pressed);
         if (!colorChild || transition != Transition.ColorTint) return;
         var c = colors.ForState(state);
         float duration = instant ? 0 : colors.fadeDuration;
@@ -41,6 +48,21 @@ public class UIButton : Button
         }
         foreach (var g in items)
             if (g != null) g.CrossFadeColor(c, duration, true, true);
+    }
+
+    private void Sink(bool pressed)
+    {
+        if (pressScale == 1f) return;
+        if (pressed)
+        {
+            m_RestScale ??= transform.localScale;
+            transform.localScale = m_RestScale.Value * pressScale;
+        }
+        else if (m_RestScale is { } rest)
+        {
+            transform.localScale = rest;
+            m_RestScale = null;
+        }
     }
 
     public override void OnPointerDown(PointerEventData e)

@@ -11,6 +11,10 @@ public static class ReplayParts
         var recorder = new GameObject("ReplayRecorder").AddComponent<ReplayRecorder>();
         recorder.store = services.Replays;
         if (services.Replay == null) return;
+        // A recorded game began past the tutorial; so does its replay, in the record it is played in.
+        var info = OwnInfo.Load(Storage.InfoBPGet());
+        info.Classic.Guide = Math.Max(info.Classic.Guide, XlsTourist.Build().Count);
+        Storage.InfoBPSave(info.ToJson());
         recorder.next = services.Replay;
         recorder.nextIsReplay = true;
         var go = new GameObject("ReplayDriver");
