@@ -31,6 +31,8 @@ public sealed class OwnInfo
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();
     [JsonPropertyOrder(5)] public InfoChallenge Challenge = new();
+    /// <summary>The statistics' counters; stored under their own key, so the record's text is as before.</summary>
+    [JsonIgnore] public InfoStats Stats = new();
 
     public OwnInfo() => m_Current = Classic;
 
@@ -60,6 +62,7 @@ public sealed class OwnInfo
         if (Board is not { IsShown: true } board) return;
         m_Current.SaveBefore(board);
         Storage.InfoBPSave(ToJson());
+        Storage.StatsSave(Stats.ToJson());
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
@@ -68,6 +71,7 @@ public sealed class OwnInfo
     public void Restore()
     {
         Ins = Load(Storage.InfoBPGet());
+        Ins.Stats = InfoStats.Load(Storage.StatsGet());
         Ins.Classic.Restore();
         Ins.Challenge.Restore();
     }

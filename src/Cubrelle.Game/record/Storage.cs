@@ -12,6 +12,14 @@ public static class Storage
 
     public static void InfoBPSave(string data) => Preference.PutString(Key, data);
 
+    /// <summary>The statistics' counters, beside the record.</summary>
+    public const string StatsKey = "KeyStatsBP";
+    public const string StatsKeyBad = "KeyStatsBP.Unreadable";
+
+    public static string StatsGet() => Preference.GetString(StatsKey, "{}");
+
+    public static void StatsSave(string data) => Preference.PutString(StatsKey, data);
+
     /// <summary>How many unreadable texts are kept: <see cref="KeyBad"/> holds the newest, then
     /// "KeyInfoBP.Unreadable.1" and so on.</summary>
     public const int KeptBad = 3;

@@ -17,6 +17,7 @@ public static class LobbyScreen
 
         ShellLook.BigButton("BtnSetting", t, new Vector2(430, 840), new Vector2(130, 130), "purple", "", lobby.OnBtnSetting, "settings");
         ShellLook.BigButton("BtnRate", t, new Vector2(-430, 840), new Vector2(130, 130), "red", "", lobby.OnBtnRate, "star");
+        ShellLook.BigButton("BtnStats", t, new Vector2(-200, 840), new Vector2(260, 120), "blue", "Stats", OpenStats);
 
         var logo = ShellArt.Get("logo", () => SpriteFactory.RoundedRect(200, 80, 30, ShellLook.PanelFill));
         ShellLook.Picture("Logo", t, new Vector2(0, 560), new Vector2(811, 199), logo);
@@ -41,6 +42,12 @@ public static class LobbyScreen
         var more = ShellLook.BigButton("BtnMore", t, new Vector2(0, -850), new Vector2(480, 120), "blue", "More Games", lobby.OnBtnMore, "crown");
         lobby.buttonMore = more.gameObject;
         return lobby;
+    }
+
+    /// <summary>Opens the statistics dialog.</summary>
+    public static void OpenStats()
+    {
+        if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<GStatsDlg>();
     }
 
     // A few of the game's blocks stacked into a little piece picture under the logo.

@@ -155,10 +155,13 @@ public static class Scenes
         var dialogHolder = new GameObject("DialogTemplates");
         dialogHolder.SetActive(false);
         dialogHolder.transform.SetParent(act.transform, false);
-        act.AddComponent<UIDlgMgr>().dialogs = DialogTemplates.Build(dialogHolder.transform);
+        var dialogs = DialogTemplates.Build(dialogHolder.transform);
+        dialogs.Add(StatsDialog.Build(dialogHolder.transform));
+        act.AddComponent<UIDlgMgr>().dialogs = dialogs;
         act.SetActive(true);
         // After the activity has woken (it renews the event hubs), before its first game starts.
         ReplayParts.Build(root, services);
+        StatsDialog.AddCounter();
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>
