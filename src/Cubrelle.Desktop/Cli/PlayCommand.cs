@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cubrelle.Sim;
 
 namespace Cubrelle.Desktop.Cli;
 
@@ -13,12 +14,18 @@ public static class PlayCommand
             .Add(CliOptions.Int("--frames", "N", "Quit after N frames.", min: 1), (o, v) => o.Frames = v)
             .Add(CliOptions.FilePath("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
                 (o, v) => o.ScreenshotPath = v)
+            .Add(CliOptions.Int("--screenshot-every", "N", "Also save every Nth frame as a PNG, numbered: the --screenshot path with the frame number before its extension (frame.png without it).", min: 1),
+                (o, v) => o.ScreenshotEvery = v)
             .Add(CliOptions.Folder("--data-dir", "Keep the record, preferences and log in DIR."), (o, v) => o.DataDir = v)
             .Add(CliOptions.Int("--seed", "N", "Seed the game's random numbers with N; game time then steps 1/60 s a frame, so the same command draws the same frames."),
                 (o, v) => o.Seed = v)
             .Add(CliOptions.Size("--window", $"Start with a window of W x H pixels (default 540x960, at least {WindowHost.MinWidth}x{WindowHost.MinHeight}).",
                     (WindowHost.MinWidth, WindowHost.MinHeight), WindowHost.MaxSide),
-                (o, v) => (o.WindowWidth, o.WindowHeight) = v)
+                (o, v) =>
+                {
+                    (o.WindowWidth, o.WindowHeight) = v;
+                    o.WindowSizeGiven = true;
+                })
             .Add(CliOptions.Choice("--ads", "Placeholder advertisements for testing: none (the default) or simulate.", ("none", "none"), ("simulate", "simulate")),
                 (o, v) => o.Ads = v)
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
@@ -27,6 +34,9 @@ public static class PlayCommand
             .Add(CliOptions.FilePath("--replay", "Play back the replay FILE (keys: Space pauses, Right steps, + and - change the speed); the record is not touched."),
                 (o, v) => o.ReplayPath = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
+            .Add(CliOptions.Choice("--revive", "With --autoplay: the bot's answer to the revive offer (default accept).",
+                    ("accept", ReviveAnswer.Accept), ("skip", ReviveAnswer.Skip)),
+                (o, v) => o.Revive = v)
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
                 (o, v) => o.Demo = v);

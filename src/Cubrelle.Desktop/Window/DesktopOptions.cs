@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Also save every this many frames, numbered, to follow a game picture by picture.</summary>
+    public int? ScreenshotEvery { get; set; }
+
     /// <summary>The folder for the record, the preferences and the log, instead of the usual one.</summary>
     public string? DataDir { get; set; }
 
@@ -19,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>The window's starting size in screen pixels.</summary>
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>The size came from the command line; the remembered one is not put back then.</summary>
+    public bool WindowSizeGiven { get; set; }
 
     /// <summary>"none" or "simulate" (placeholder advertisements); none keeps the setting.</summary>
     public string? Ads { get; set; }
@@ -31,6 +37,9 @@ public sealed class DesktopOptions
 
     /// <summary>A replay file to play back instead of a game.</summary>
     public string? ReplayPath { get; set; }
+
+    /// <summary>How the bot answers the revive offer.</summary>
+    public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
 
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }

@@ -69,6 +69,9 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // A size asked for on the command line wins over the remembered place.
+        if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
+        _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
         var renderer = new RaylibRenderer(fonts);
@@ -118,6 +121,7 @@ public sealed class WindowHost
             if (audio is IDisposable d) d.Dispose();
             renderer.Dispose();
             fonts.Dispose();
+            WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
             Raylib.CloseWindow();
             services.Dispose();
         }
@@ -134,6 +138,8 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            // The place out of full screen and not minimised is the one to come back to.
+            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
             if (nowMin != minimized)
@@ -171,6 +177,8 @@ public sealed class WindowHost
             frames++;
             bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            if (_options.ScreenshotEvery is { } every && frames % every == 0)
+                ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
             Raylib.EndDrawing();
             AfterFrame?.Invoke(frames);
             if (last) break;
@@ -186,6 +194,28 @@ public sealed class WindowHost
         return v with { X = v.X + dx, Y = v.Y + dy };
     }
 
+    private WindowPlace _place;
+
+    private static WindowPlace CurrentPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static void PutBack(WindowPlace saved)
+    {
+        var screens = new List<ScreenArea>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        var place = WindowMemory.Fit(saved, screens, MinWidth, MinHeight);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        if (place.FullScreen) ToggleFullscreen();
+    }
+
     private static void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
@@ -195,6 +225,13 @@ public sealed class WindowHost
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>shots/a.png and frame 120 give shots/a-000120.png.</summary>
+    public static string NumberedShot(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        return $"{path[..^ext.Length]}-{frame:D6}{(ext.Length > 0 ? ext : ".png")}";
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>

@@ -70,7 +70,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public bool IsShown => !isDestroyed && gameObject.activeInHierarchy;
 
-    public void Take(InfoBase info) => RecordSnapshot.Take(info);
+    public void Take(InfoBase info) => RecordSnapshot.Take(info, m_SnapshotTray);
+
+    [NonSerialized] private readonly List<Chunk> m_SnapshotTray = new();
 
     protected override void Awake()
     {

@@ -134,6 +134,7 @@ public static class LevelDisplayParts
         dim.raycastTarget = false;
         var tip = go.AddComponent<MoldCTargetTip>();
         var group = ShellLook.Node("TipGroup", go.transform, boardAt + new Vector2(0, 40), new Vector2(820, 520));
+        group.AddComponent<CanvasGroup>();
         ShellLook.Picture("Panel", group.transform, Vector2.Zero, new Vector2(820, 520), ShellLook.PanelSprite());
         ShellLook.Label("Title", group.transform, new Vector2(0, 170), new Vector2(760, 120), "Goal", 96, ShellLook.PanelInk);
         var gemsCaption = ShellLook.Label("GemsCaption", group.transform, new Vector2(0, 70), new Vector2(760, 80), "Collect the gems", 50, ShellLook.PanelSoftInk);
@@ -153,7 +154,8 @@ public static class LevelDisplayParts
     }
 }
 
-/// <summary>Lays its active children out in one centred row.</summary>
+/// <summary>Lays its active children out in one centred row, narrowed and shrunk to its own width
+/// when there are more of them than the row holds at full spacing.</summary>
 public sealed class CentredRow : Behaviour
 {
     public float spacing = 160;
@@ -162,14 +164,20 @@ public sealed class CentredRow : Behaviour
     {
         int n = 0;
         for (int i = 0; i < transform.childCount; i++) if (transform.GetChild(i).gameObject.activeSelf) n++;
-        float x = -(n - 1) * spacing / 2;
+        float width = transform is RectTransform own ? own.size.X : 0;
+        // Half a step more than the entries themselves: the count and tick stand out on the right.
+        float fit = n > 0 && width > 0 ? Math.Min(1f, width / ((n + 0.5f) * spacing)) : 1f;
+        float step = spacing * fit;
+        float x = -(n - 1) * step / 2;
+        var scale = new Vector3(fit, fit, 1);
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
             if (!child.gameObject.activeSelf || child is not RectTransform rt) continue;
             var want = new Vector2(x, 0);
             if (rt.anchoredPosition != want) rt.anchoredPosition = want;
-            x += spacing;
+            if (rt.localScale != scale) rt.localScale = scale;
+            x += step;
         }
     }
 }

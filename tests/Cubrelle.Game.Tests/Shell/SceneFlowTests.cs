@@ -23,7 +23,12 @@ public class SceneFlowTests
         Assert.False(rig.LobbyOnScreen);
         Assert.Contains("MtdLoadOk", rig.HostMethods);
         Assert.Contains("MtdSceneLoadOk", rig.HostMethods);
-        Assert.Equal("AppLogo", rig.HostMethods.FindLast(m => m == "AppLogo"));
+        // The logo is over twice by design: the bridge says so at its first frame, the main scene
+        // again once it is made.
+        var methods = rig.HostMethods;
+        Assert.Equal(2, methods.Count(m => m == "AppLogo"));
+        Assert.Equal("AppLogo", methods[0]);
+        Assert.True(methods.LastIndexOf("AppLogo") > methods.IndexOf("MtdSceneLoadOk"));
 
         rig.Host.StepSeconds(1.0);
         Assert.True(GPuzTourist.InGuide);

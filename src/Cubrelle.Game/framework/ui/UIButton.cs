@@ -16,7 +16,8 @@ public class UIButton : Button
 
     [NonSerialized] private Vector3? m_RestScale;
 
-    [NonSerialized] private static readonly List<Graphic> s_found = new();
+    // The button's own: a list shared by all buttons would be shared by engines on other threads.
+    [NonSerialized] private readonly List<Graphic> m_Found = new();
 
     public void SetText(string text)
     {
@@ -40,10 +41,10 @@ public class UIButton : Button
         float duration = instant ? 0 : colors.fadeDuration;
         if (items == null || items.Count == 0)
         {
-            s_found.Clear();
-            gameObject.GetComponentsInChildren(false, s_found);
-            foreach (var g in s_found) g.CrossFadeColor(c, duration, true, true);
-            s_found.Clear();
+            m_Found.Clear();
+            gameObject.GetComponentsInChildren(false, m_Found);
+            foreach (var g in m_Found) g.CrossFadeColor(c, duration, true, true);
+            m_Found.Clear();
             return;
         }
         foreach (var g in items)
