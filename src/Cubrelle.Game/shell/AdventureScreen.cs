@@ -50,7 +50,16 @@ public static class AdventureScreen
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
+        // A cut of the stretched art loses the round end of a short fill: what shows is a sliced pill
+        // as long as the fill, the filled image only holds the amount.
+        fill.enabled = false;
         map.m_Progress = fill;
+        var pillFill = ShellLook.Picture("Pill", bar.transform, Vector2.Zero, new Vector2(820, 48),
+            ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold)));
+        var follow = bar.AddComponent<BarFollow>();
+        follow.source = fill;
+        follow.pill = (RectTransform)pillFill.transform;
+        follow.fullWidth = 820;
         map.m_TxtCount = ShellLook.Label("Count", t, new Vector2(0, -490), new Vector2(600, 70), "0 / 0", 48, ShellLook.SoftInk);
 
         var caption = ShellLook.Label("TxtLvl", t, new Vector2(0, -600), new Vector2(800, 120), "", 88, ShellLook.Gold);
@@ -65,5 +74,28 @@ public static class AdventureScreen
         done.SetActive(false);
         map.m_CompleteViews.Add(done);
         return map;
+    }
+}
+
+/// <summary>Keeps a pill as long as a filled image's amount, anchored at the bar's left, never
+/// shorter than it is high so its round ends stay whole; hidden while the amount is 0.</summary>
+public sealed class BarFollow : Behaviour
+{
+    public Image? source;
+    public RectTransform? pill;
+    public float fullWidth;
+
+    [NonSerialized] private float m_Shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (source == null || pill == null || source.fillAmount == m_Shown) return;
+        float f = Math.Clamp(source.fillAmount, 0, 1);
+        m_Shown = source.fillAmount;
+        pill.gameObject.SetActive(f > 0);
+        float h = pill.sizeDelta.Y;
+        float w = Math.Max(h, f * fullWidth);
+        pill.sizeDelta = new Vector2(w, h);
+        pill.anchoredPosition = new Vector2((w - fullWidth) / 2, 0);
     }
 }

@@ -90,7 +90,7 @@ public static class GameViewParts
         tour.focusBot.Add(frame.gameObject);
 
         var plate = ShellLook.Picture("CaptionPlate", layer.transform, new Vector2(0, 690), new Vector2(1000, 150),
-            SpriteFactory.RoundedRect(120, 80, 38, Color.FromBytes(24, 20, 70, 245), 4, ShellLook.Gold));
+            SpriteFactory.RoundedRect(120, 80, 38, Color.FromBytes(24, 20, 70), 4, ShellLook.Gold));
         plate.material = Material.Mask;
         var caption = ShellLook.Label("Caption", plate.transform, new Vector2(0, 2), new Vector2(960, 140), "", 58, ShellLook.Ink);
         caption.material = Material.Mask;

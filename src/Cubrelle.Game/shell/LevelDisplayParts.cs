@@ -30,12 +30,17 @@ public static class LevelDisplayParts
 
         var back = ShellLook.BigButton("BtnBack", hud.transform, new Vector2(-440, TopY), new Vector2(120, 120), "blue", "", mold.OnBtnBack, "back");
         back.gameObject.name = "BtnBack";
-        mold.m_TxtLevel = ShellLook.Label("lblLevel", hud.transform, new Vector2(-120, TopY), new Vector2(420, 110), "Level 1", 72, ShellLook.Ink);
+        mold.m_TxtLevel = ShellLook.Label("lblLevel", hud.transform, new Vector2(-205, TopY), new Vector2(320, 110), "Level 1", 72, ShellLook.Ink);
+        ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, TopY), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        mold.openSettings = static () =>
+        {
+            if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<SettingCDlg>();
+        };
 
         var pill = ShellArt.Get("pill_score", () => SpriteFactory.RoundedRect(120, 80, 38, new Color(0, 0, 0, 0.3f)));
-        var steps = ShellLook.Picture("StepsPill", hud.transform, new Vector2(300, TopY), new Vector2(360, 110), pill);
-        ShellLook.Picture("icon", steps.transform, new Vector2(-130, 2), new Vector2(76, 76), ShellLook.Icon("steps", () => SpriteFactory.Circle(64, ShellLook.Gold)), ShellLook.Gold);
-        mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(34, 2), new Vector2(280, 100), "Steps: 0", 52, ShellLook.Ink);
+        var steps = ShellLook.Picture("StepsPill", hud.transform, new Vector2(165, TopY), new Vector2(330, 110), pill);
+        ShellLook.Picture("icon", steps.transform, new Vector2(-118, 2), new Vector2(72, 72), ShellLook.Icon("steps", () => SpriteFactory.Circle(64, ShellLook.Gold)), ShellLook.Gold);
+        mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(36, 2), new Vector2(250, 100), "Steps: 0", 52, ShellLook.Ink);
 
         var panel = ShellLook.Picture("GoalPanel", hud.transform, new Vector2(0, GoalY), GoalPanelSize, pill);
         mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null, ShellLook.Gold);

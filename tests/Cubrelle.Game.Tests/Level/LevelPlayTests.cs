@@ -163,7 +163,7 @@ public class LevelPlayTests
     {
         // Three rows full but their last cell: each single piece dropped there clears one.
         string[] rows = ["1,2,3,4,5,6,1,0", "2,3,4,5,6,1,2,0", "3,4,5,6,1,2,3,0", .. EmptyRows.Skip(3)];
-        var level = LevelJson(1, 0, 5000, 20, "", rows, "1,1,1");
+        var level = LevelJson(1, 0, 1000, 20, "", rows, "1,1,1");
         using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(level, level.Replace("\"id\":1", "\"id\":2")))).Enter(0);
         var combos = XlsBlockPuz.Audios!.combos.Select(c => c.name).ToList();
         Assert.NotEqual(combos[0], combos[1]);

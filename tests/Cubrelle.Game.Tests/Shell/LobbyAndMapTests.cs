@@ -1,5 +1,7 @@
 using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
+using static Cubrelle.Game.Tests.Level.LevelAssets;
+using static Cubrelle.Game.Tests.Level.LevelPlay;
 
 namespace Cubrelle.Game.Tests.Shell;
 
@@ -116,6 +118,72 @@ public class LobbyAndMapTests
         EvBlockPuz.Ins.GoToScene += (_, to, index) => { if (to == ViewId.Game) entered.Add(index); };
         map.OnBtnPlay();
         Assert.Equal(left ? new[] { level } : Array.Empty<int>(), entered);
+    }
+
+    [Fact]
+    public void The_map_plays_the_next_level_whose_settings_open_their_own_variant_and_a_won_level_lights_its_stamp()
+    {
+        // Level 1 is won by one drop: row 0 needs its last cell, which holds the wanted gem.
+        string[] gemRow = ["56,32,32,32,32,32,32,0", .. EmptyRows.Skip(1)];
+        var levels = Levels(LevelJson(1, 1, 0, 5, """{"id":8,"count":1}""", gemRow, "1,1,1"), LevelJson(2, 0, 300, 10, "", EmptyRows, ""));
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":3")), assets: new Level.LevelAssets(levels)).ToMain();
+        rig.Tap("LobbyView/BtnAdventure");
+        rig.Tap("AdventureView/BtnPlay");
+        Assert.True(rig.GameOnScreen);
+        Assert.True(GBlockPuz.Ins.IsMoldC);
+        Assert.Equal(0, GBlockPuz.Ins.levelIndex);
+
+        rig.Host.StepSeconds(2.0); // the level's start holds the input back
+        rig.Host.Tap(rig.Centre(GPuzMoldC.Ins.transform.Find("BtnSetting")!));
+        rig.Host.Step(2);
+        Assert.NotNull(Showing<SettingCDlg>());
+        rig.Back();
+        rig.Host.StepSeconds(0.5);
+        Assert.Null(Showing<SettingCDlg>());
+        Assert.True(rig.GameOnScreen);
+
+        Drop(rig, Pieces().Single(p => p.CanInsert && p.Blocks.Count == 1 && p.transform.GetSiblingIndex() == 0), 0, 7);
+        rig.Host.StepSeconds(4.0);
+        var win = Showing<GOverCGemWinDlg>();
+        Assert.NotNull(win);
+        TapButton(rig, win);
+        rig.Host.StepSeconds(1.0);
+        Assert.Equal(1, GBlockPuz.Ins.levelIndex);
+
+        rig.Host.Tap(rig.Centre(GPuzMoldC.Ins.transform.Find("BtnBack")!));
+        rig.Host.Step(2);
+        Assert.True(rig.MapOnScreen);
+        var map = BPuzAdventure.Ins;
+        Assert.True(map.m_Blocks[0].enabled);
+        Assert.False(Tw.IsTweening(map.m_Blocks[0]));
+        Assert.True(Tw.IsTweening(map.m_Blocks[1]));
+        Assert.False(map.m_Blocks[2].enabled);
+        Assert.Equal("关卡 2", map.m_TxtLvl!.text);
+        Assert.Empty(rig.Logs.Errors);
+    }
+
+    [Fact]
+    public void Rows_added_to_the_lobby_menu_still_fit_under_the_best_score_without_overlapping()
+    {
+        using var rig = InLobby();
+        var menu = LobbyScreen.Menu(BPuzLobby.Ins);
+        menu.Insert(2, new LobbyRow(190, [new("BtnA", "blue", "A", null, () => { })]));
+        menu.Insert(3, new LobbyRow(140, [new("BtnB", "red", "B", null, () => { }), new("BtnC", "green", "C", null, () => { }), new("BtnD", "blue", "D", null, () => { })]));
+        var probe = ShellLook.Node("Probe", BPuzLobby.Ins.transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1920));
+        var named = LobbyScreen.LayOut(probe.transform, menu);
+        Assert.Equal("BtnMore", named[LobbyScreen.MoreRow].name);
+        var boxes = new List<(float l, float r, float b, float t)>();
+        foreach (var button in probe.GetComponentsInChildren<UIButton>(true))
+        {
+            var rt = (RectTransform)button.transform;
+            var at = rt.anchoredPosition + (rt.parent != probe.transform ? ((RectTransform)rt.parent!).anchoredPosition : System.Numerics.Vector2.Zero);
+            boxes.Add((at.X - rt.sizeDelta.X / 2, at.X + rt.sizeDelta.X / 2, at.Y - rt.sizeDelta.Y / 2, at.Y + rt.sizeDelta.Y / 2));
+        }
+        Assert.Equal(menu.Sum(r => r.Entries.Length), boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.t <= LobbyScreen.MenuTop + 0.01f && b.b >= LobbyScreen.MenuBottom - 0.01f && b.l >= -540 && b.r <= 540));
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].l < boxes[j].r && boxes[j].l < boxes[i].r && boxes[i].b < boxes[j].t && boxes[j].b < boxes[i].t, $"buttons {i} and {j} overlap");
     }
 
     [Fact]

@@ -112,6 +112,25 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Replay_in_a_level_restarts_the_level_in_play_even_when_the_record_is_further_on()
+    {
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":3", "\"Level\":3")));
+        Level.LevelPlay.Enter(rig, 0);
+        rig.Host.StepSeconds(1.5);
+        Level.LevelPlay.DropFirstFit(rig);
+        rig.Host.StepSeconds(1.0);
+        string steps = GPuzMoldC.Ins.m_Steps!.text;
+        UIDlgMgr.Ins.ShowDlg<SettingCDlg>();
+        rig.Host.StepSeconds(0.5);
+        rig.Tap("DlgMgr/SettingCDlg(Clone)/Panel/BtnReplay");
+        rig.Host.StepSeconds(1.0);
+        Assert.Equal(0, GBlockPuz.Ins.levelIndex);
+        Assert.NotEqual(steps, GPuzMoldC.Ins.m_Steps.text);
+        Assert.Equal(3, OwnInfo.Ins.Challenge.Level);
+        Assert.Contains("Set_Replay", rig.Categories);
+    }
+
+    [Fact]
     public void About_shows_the_program_version_and_its_links_open_the_addresses_of_the_settings()
     {
         using var rig = InGame();

@@ -219,6 +219,11 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
     /// <summary>Back to the level map.</summary>
     public void OnBtnBack() => EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Game, ViewId.Adventure, -1);
 
+    /// <summary>Opens the level settings dialog; set by whoever owns the dialogs.</summary>
+    [NonSerialized] public Action? openSettings;
+
+    public void OnBtnSetting() => openSettings?.Invoke();
+
     private void SetSteps(int left)
     {
         if (m_Steps != null) m_Steps.text = string.Create(CultureInfo.InvariantCulture, $"Steps: {left}");

@@ -48,7 +48,8 @@ public class SettingADlg : UIDialog
         if (GBlockPuz.HasInstance)
         {
             var game = GBlockPuz.Ins;
-            if (game.IsMoldC) game.OnGameEnter(OwnInfo.Ins.Challenge.Level);
+            // The level in play from its start, also when it was the last one and is already counted as passed.
+            if (game.IsMoldC) game.OnGameEnter(game.levelIndex);
             else game.GameStart();
         }
         MorvinInject.AppAnaly("Set_Replay");
