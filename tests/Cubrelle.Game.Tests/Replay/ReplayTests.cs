@@ -12,10 +12,10 @@ public class ReplayTests
     }
 
     /// <summary>One classic game played to its end by the bot through the pointer; its replay.</summary>
-    private static (ReplayFile replay, int score) RecordOneGame(int seed)
+    private static (ReplayFile replay, int score) RecordOneGame(int seed, int level = -1)
     {
         var store = new MemoryReplays();
-        var rig = GameRig.With(s => s with { Replays = store }, seed);
+        var rig = GameRig.With(s => s with { Replays = store, StartLevel = level }, seed);
         var bot = new AutoPlayer(ReviveAnswer.Skip) { StopAfterGames = 1 };
         for (int i = 0; i < 200_000 && !bot.Finished; i++)
         {
@@ -52,6 +52,17 @@ public class ReplayTests
         Assert.True(driver.Matches, driver.Verdict);
         Assert.Equal(score, driver.FinalScore);
         Assert.Equal(replay.Steps.Count, driver.Played);
+    }
+
+    [Fact]
+    public void A_level_game_is_replayed_in_its_level_to_the_same_score()
+    {
+        var (replay, score) = RecordOneGame(seed: 6, level: 2);
+        Assert.Equal((ReplayFile.Level, 2), (replay.Mode, replay.LevelIndex));
+        var driver = PlayBack(replay, seed: 8);
+        Assert.True(driver.Matches, driver.Verdict);
+        Assert.Equal(score, driver.FinalScore);
+        Assert.Equal(2, GBlockPuz.Ins.levelIndex);
     }
 
     [Fact]
