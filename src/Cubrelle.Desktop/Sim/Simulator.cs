@@ -111,7 +111,7 @@ public static class Simulator
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
             // Replays are kept only in a data folder that outlives the run.
-            var game = services.GameServicesFor(host) with { StartLevel = level };
+            var game = services.GameServicesFor(host) with { StartLevel = level, DailyDay = options.DailyDay };
             if (options.DataDir == null) game = game with { Replays = null };
             Cubrelle.Game.Scenes.Start(engine, game);
             while (!bot.Finished)

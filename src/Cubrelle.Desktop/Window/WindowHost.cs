@@ -56,7 +56,7 @@ public sealed class WindowHost
         }
         // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
         // the real frame took.
-        var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) : null;
+        var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);

@@ -16,6 +16,14 @@ public static class Storage
     public const string StatsKey = "KeyStatsBP";
     public const string StatsKeyBad = "KeyStatsBP.Unreadable";
 
+    /// <summary>The daily game's record, beside the record.</summary>
+    public const string DailyKey = "KeyDailyBP";
+    public const string DailyKeyBad = "KeyDailyBP.Unreadable";
+
+    public static string DailyGet() => Preference.GetString(DailyKey, "{}");
+
+    public static void DailySave(string data) => Preference.PutString(DailyKey, data);
+
     public static string StatsGet() => Preference.GetString(StatsKey, "{}");
 
     public static void StatsSave(string data) => Preference.PutString(StatsKey, data);

@@ -20,6 +20,9 @@ public sealed record GameServices
     /// <summary>A level (zero-based) to open at start-up instead of the usual first view; -1 for none.</summary>
     public int StartLevel { get; init; } = -1;
 
+    /// <summary>A day whose daily game opens at start-up instead of the usual first view.</summary>
+    public DateOnly? DailyDay { get; init; }
+
     /// <summary>Where finished games are kept as replays; none keeps none.</summary>
     public IReplayStore? Replays { get; init; }
 

@@ -162,6 +162,7 @@ public static class Scenes
         // After the activity has woken (it renews the event hubs), before its first game starts.
         ReplayParts.Build(root, services);
         StatsDialog.AddCounter();
+        new GameObject("DailyGame").AddComponent<DailyGame>().startDay = services.DailyDay;
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>

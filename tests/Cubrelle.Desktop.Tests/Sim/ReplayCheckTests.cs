@@ -75,3 +75,19 @@ public class ReplayCheckTests
         return (code, output.ToString().Trim(), errors.ToString());
     }
 }
+
+public class DailySimulationTests
+{
+    [Fact]
+    public void Simulate_daily_plays_the_days_deals_whatever_the_seed_and_another_day_plays_others()
+    {
+        var day = new DateOnly(2026, 3, 1);
+        var a = Simulator.Run(new SimulateOptions { DailyDay = day, Seed = 1 });
+        var b = Simulator.Run(new SimulateOptions { DailyDay = day, Seed = 2 });
+        var other = Simulator.Run(new SimulateOptions { DailyDay = day.AddDays(1), Seed = 1 });
+        Assert.Equal(a.Scores, b.Scores);
+        Assert.Equal(a.Drops, b.Drops);
+        Assert.NotEqual(a.Scores, other.Scores);
+        Assert.Equal(0, a.Exceptions);
+    }
+}

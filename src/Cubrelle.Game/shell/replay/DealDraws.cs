@@ -23,6 +23,9 @@ public sealed class DealDraws : IRandomSource
         m_Draws.Reseed(seed);
     }
 
+    /// <summary>Where the draws stand, to go on from there after a game is rebuilt.</summary>
+    public ulong State { get => m_Draws.State; set => m_Draws.State = value; }
+
     public int Range(int minInclusive, int maxExclusive) => m_Draws.Range(minInclusive, maxExclusive);
 
     public float Value() => m_Draws.Value();

@@ -15,6 +15,9 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
     /// played back (then nothing is recorded) or a daily game.</summary>
     [NonSerialized] public ReplayFile? next;
 
+    /// <summary>Asked at each start when <see cref="next"/> is empty: the daily game's mode, day and seed while it is on.</summary>
+    [NonSerialized] public Func<ReplayFile?>? nextGame;
+
     /// <summary>Whether <see cref="next"/> is a replay played back rather than a daily game.</summary>
     [NonSerialized] public bool nextIsReplay;
 
@@ -87,7 +90,7 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
     {
         var game = GBlockPuz.Ins;
         var classic = OwnInfo.Ins.Classic;
-        var given = next;
+        var given = next ?? nextGame?.Invoke();
         bool replaying = nextIsReplay;
         next = null;
         nextIsReplay = false;

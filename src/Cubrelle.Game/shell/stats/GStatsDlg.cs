@@ -18,7 +18,7 @@ public sealed class GStatsDlg : UIDialog
     public float plotHeight = 300;
 
     public static readonly string[] Rows =
-        ["Games played", "Best score", "Average score", "Lines cleared", "Longest combo", "Revives used", "Levels passed"];
+        ["Games played", "Best score", "Average score", "Lines cleared", "Longest combo", "Revives used", "Levels passed", "Daily streak"];
 
     protected override void OnShown()
     {
@@ -27,7 +27,7 @@ public sealed class GStatsDlg : UIDialog
         int[] numbers =
         [
             info.Classic.PlayTime, Math.Max(info.Classic.BestRecord, info.Classic.BestScore), stats.Average,
-            stats.Lines, stats.LongestCombo, stats.Revives, info.Challenge.Level,
+            stats.Lines, stats.LongestCombo, stats.Revives, info.Challenge.Level, info.Daily.StreakOn(Time.LocalDate),
         ];
         for (int i = 0; i < values.Count && i < numbers.Length; i++) values[i].text = numbers[i].ToString(CultureInfo.InvariantCulture);
         ShowPlot(stats.Scores);
