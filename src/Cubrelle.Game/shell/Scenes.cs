@@ -162,7 +162,11 @@ public static class Scenes
         // After the activity has woken (it renews the event hubs), before its first game starts.
         ReplayParts.Build(root, services);
         StatsDialog.AddCounter();
-        new GameObject("DailyGame").AddComponent<DailyGame>().startDay = services.DailyDay;
+        var daily = new GameObject("DailyGame").AddComponent<DailyGame>();
+        daily.startDay = services.DailyDay;
+        daily.caption = ShellLook.Rim(ShellLook.Label("DailyCaption", gameView.Root.transform, new Vector2(0, 930), new Vector2(1000, 56), "", 38, ShellLook.Gold), ShellLook.Backdrop);
+        daily.caption.raycastTarget = false;
+        daily.caption.gameObject.SetActive(false);
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>

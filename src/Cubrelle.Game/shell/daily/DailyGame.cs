@@ -20,6 +20,9 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
     [NonSerialized] private Action? m_OnRestore, m_OnOver;
     [NonSerialized] private Func<ulong>? m_ReadDraws;
 
+    /// <summary>The line over the game that says it is the daily game, and of which day.</summary>
+    public Text? caption;
+
     /// <summary>A day to play at start-up (simulate --daily); none waits for the lobby.</summary>
     [NonSerialized] public DateOnly? startDay;
 
@@ -78,6 +81,7 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
         info.m_ClassicAside ??= info.Classic;
         info.Classic = daily.Game;
         m_On = true;
+        ShowCaption();
         m_Entering = true;
         try { act.GoToGame(-1, ViewId.Lobby); }
         finally { m_Entering = false; }
@@ -104,6 +108,14 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
         info.m_ClassicAside = null;
         if (ReferenceEquals(info.m_Current, info.Daily.Game)) info.m_Current = info.Classic;
         m_On = false;
+        ShowCaption();
+    }
+
+    private void ShowCaption()
+    {
+        if (caption == null) return;
+        caption.gameObject.SetActive(m_On);
+        if (m_On) caption.text = "Daily Game  " + InfoDaily.Text(m_Day);
     }
 
     // A resumed day's game goes on drawing where its deals stood.
