@@ -24,6 +24,9 @@ public static class PlayCommand
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
                 (o, v) => o.HostLogPath = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
+            .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
+                    ("on", "on"), ("off", "off")),
+                (o, v) => o.Layers = v == "on")
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
                 (o, v) => o.Demo = v);

@@ -145,7 +145,6 @@ internal sealed class LayerCache : IDisposable
             x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
         }
         if (x0 > x1) return false;
-        if (RaylibRenderer.s_probe != null && RaylibRenderer.s_probe.Contains("nosmall") && (x1 - x0) * (y1 - y0) < 30000) return false;
         // Where pixel (0, 0) of the texture is this frame, had the layer only moved.
         var texAt = e.TexOrigin + (anchor - e.Anchor);
         bool same = Diff(e, list, start, end, anchor);
@@ -175,7 +174,6 @@ internal sealed class LayerCache : IDisposable
             e.TexOrigin = origin;
             e.Anchor = anchor;
             redraw(start, end, e, origin, null);
-            if (Environment.GetEnvironmentVariable("DBG") != null) Console.Error.WriteLine($"full {w}x{h} at {origin} {list.Commands[start]}");
             e.Fresh = true;
             Redrawn++;
             texAt = origin;

@@ -13,7 +13,11 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public Raylib_cs.Texture2D Grey;
         public int GreyVersion = -1;
+        public OpacityGrid? Opacity;
     }
+
+    /// <summary>Let static textures' pixels go once uploaded (not when grey copies may be needed).</summary>
+    public bool ReleasePixels { get; set; }
 
     private readonly Dictionary<int, Entry> _entries = new();
 
@@ -23,8 +27,14 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
             _entries[t.Id] = e;
+            // The GPU copy is the one drawn from; what the renderer still asks of the pixels is kept.
+            if (t.Static && ReleasePixels)
+            {
+                e.Opacity = OpacityGrid.Of(t);
+                t.ReleasePixels();
+            }
         }
-        else if (e.Version != t.Version)
+        else if (e.Version != t.Version && !t.PixelsReleased)
         {
             Raylib.UpdateTexture<byte>(e.Gpu, t.Pixels);
             e.Version = t.Version;
@@ -47,8 +57,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>True when every pixel of <paramref name="source"/> (rounded out to whole pixels) is
     /// fully opaque.</summary>
-    public static bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
+    public bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
     {
+        if (t.PixelsReleased) return _entries.TryGetValue(t.Id, out var e) && e.Opacity is { } grid && grid.Covers(source);
         int x0 = Math.Max(0, (int)MathF.Floor(source.x)), y0 = Math.Max(0, (int)MathF.Floor(source.y));
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(source.xMax)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(source.yMax));
         var px = t.Pixels;

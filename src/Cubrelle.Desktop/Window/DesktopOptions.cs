@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
+    public bool Layers { get; set; } = true;
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 

@@ -71,7 +71,7 @@ public sealed class WindowHost
 
         var fonts = new FontLibrary(services.Assets);
         Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig

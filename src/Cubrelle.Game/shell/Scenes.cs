@@ -23,6 +23,8 @@ public static class Scenes
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
         engine.Scenes.Register(Main, "Main", _ => BuildMain());
+        // The pictures decode and pack on a worker while the splash shows.
+        GameArt.BeginLoading();
         engine.Scenes.LoadFirst(Splash);
     }
 
@@ -63,6 +65,7 @@ public static class Scenes
 
     private static void BuildMain()
     {
+        GameArt.FinishLoading();
         AddCamera();
 
         var app = new GameObject("GameApp");
