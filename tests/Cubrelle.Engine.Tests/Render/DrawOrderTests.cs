@@ -76,6 +76,7 @@ public class SpriteRendererTests
         Assert.Equal(corner, q.TL);
         Assert.Equal(new RectF(0, 0, 100, 50), q.Source);
     }
+}
 
 /// <summary>What the draw list carries for a backend, and when it is built at all.</summary>
 public class DrawListTests
