@@ -276,12 +276,16 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>Whether saved command <paramref name="old"/> draws what list command <paramref name="now"/>
     /// draws, relative to their anchors.</summary>
-    private static bool Same(Entry e, int old, RenderList list, int now, Vector2 anchor)
+    private static bool Same(Entry e, int old, RenderList list, int now, Vector2 anchor) =>
+        SameCommand(list.Commands[now], list.Vertices, e.Saved[old], e.Versions[old], e.Vertices, anchor);
+
+    /// <summary>Whether command <paramref name="c"/> (its vertices in <paramref name="cv"/>) draws what
+    /// the saved command <paramref name="s"/> drew, its corners and vertices taken relative to
+    /// <paramref name="anchor"/>; <paramref name="savedVersion"/> is the saved texture's version.</summary>
+    internal static bool SameCommand(in DrawCommand c, ReadOnlySpan<Vertex> cv, in DrawCommand s, int savedVersion, ReadOnlySpan<Vertex> sv, Vector2 anchor)
     {
-        ref readonly var c = ref list.Commands[now];
-        ref readonly var s = ref e.Saved[old];
         if (c.Kind != s.Kind || !ReferenceEquals(c.Texture, s.Texture) || c.Material != s.Material || c.Color != s.Color
-            || c.Source != s.Source || (c.Texture?.Version ?? 0) != e.Versions[old]
+            || c.Source != s.Source || (c.Texture?.Version ?? 0) != savedVersion
             || !Near(c.TL - anchor, s.TL) || !Near(c.TR - anchor, s.TR) || !Near(c.BR - anchor, s.BR) || !Near(c.BL - anchor, s.BL))
             return false;
         if (c.Kind == DrawKind.Text && (!string.Equals(c.Text, s.Text, StringComparison.Ordinal) || !ReferenceEquals(c.Font, s.Font)
@@ -290,12 +294,11 @@ internal sealed class LayerCache : IDisposable
         if (c.Kind == DrawKind.Triangles)
         {
             if (c.VertexCount != s.VertexCount) return false;
-            var vertices = list.Vertices;
-            if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > vertices.Length) return false;
+            if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > cv.Length || s.VertexStart < 0 || s.VertexStart + s.VertexCount > sv.Length) return false;
             for (int k = 0; k < c.VertexCount; k++)
             {
-                ref readonly var a = ref vertices[c.VertexStart + k];
-                ref readonly var b = ref e.Vertices[s.VertexStart + k];
+                ref readonly var a = ref cv[c.VertexStart + k];
+                ref readonly var b = ref sv[s.VertexStart + k];
                 if (a.Color != b.Color || a.UV != b.UV || !Near(a.Position - anchor, b.Position)) return false;
             }
         }

@@ -34,6 +34,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Shader _grey;
     private readonly bool _greyShaderOk;
     private readonly LayerCache _layers = new();
+    private readonly FrameMemo _memo = new();
     private readonly Func<int, RectF> _measure;
     private readonly LayerCache.Redraw _redraw;
     private RenderList? _list;
@@ -58,6 +59,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Keep static layers in textures of their own (on by default; off to compare).</summary>
     public bool CacheLayers { get; set; } = true;
 
+    /// <summary>Leave out a frame that would show the same picture as the last one drawn.</summary>
+    public bool SkipUnchanged { get; set; }
+
+    /// <summary>Draw the next frame even if it is unchanged (a screenshot is to be taken of it).</summary>
+    public bool DrawNext { get; set; }
+
+    /// <summary>Whether the last frame was drawn (false when it was left out as unchanged).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
     /// <summary>What the last frame drew.</summary>
     public FrameStats Stats { get; private set; }
 
@@ -73,6 +83,14 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Present(RenderList list)
     {
         var vp = Viewport;
+        if (SkipUnchanged && !DrawNext && _memo.Same(list, vp, WindowPixels, PixelScale))
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        DrawNext = false;
+        LastFrameDrawn = true;
+        if (SkipUnchanged) _memo.Save(list, vp, WindowPixels, PixelScale);
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and either winding of triangle fans must both show.
         Rlgl.DisableBackfaceCulling();

@@ -125,8 +125,9 @@ public sealed class WindowHost
     private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped)
     {
         bool ok = true;
-        int frames = 0;
+        int frames = 0, drawn = 0, lastDrawn = 0;
         int appliedFps = int.MinValue;
+        renderer.SkipUnchanged = true;
         bool minimized = false, focused = true;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
@@ -160,18 +161,40 @@ public sealed class WindowHost
             BeforeFrame?.Invoke(engine.InputFrame);
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
+            bool last = _options.Frames is { } limit && frames + 1 >= limit;
+            // The first frames, the last (its picture may be saved) and one a second at least are drawn.
+            renderer.DrawNext = last || frames - lastDrawn >= RedrawAtLeastEvery;
+            double started = Raylib.GetTime();
             Raylib.BeginDrawing();
             stepped?.Advance(FrameStep);
             engine.RunFrame();
             frames++;
-            bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
-            Raylib.EndDrawing();
+            if (renderer.LastFrameDrawn)
+            {
+                Raylib.EndDrawing();
+                lastDrawn = frames;
+                drawn++;
+            }
+            else
+            {
+                // Nothing moved: the shown picture stays; wait out the frame as showing it would have.
+                Raylib.PollInputEvents();
+                double wait = 1.0 / (appliedFps > 0 ? appliedFps : IdleRate) - (Raylib.GetTime() - started);
+                if (wait > 0) Raylib.WaitTime(wait);
+            }
             AfterFrame?.Invoke(frames);
             if (last) break;
         }
+        Log.Info($"{drawn} of {frames} frames drawn; the rest showed nothing new");
         return ok;
     }
+
+    /// <summary>Frames at most between two drawn ones, however still the picture.</summary>
+    public const int RedrawAtLeastEvery = 60;
+
+    /// <summary>Frames a second while nothing moves, when the game sets no rate.</summary>
+    public const int IdleRate = 60;
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
     private static Letterbox Shake(Letterbox v, int frame)
