@@ -18,11 +18,32 @@ public static class Program
                 {
                     engine.Scenes.Register(0, "Demo", DemoScene.Build);
                     engine.Scenes.LoadFirst(0);
+                    return true;
                 }
-                : Cubrelle.Game.Scenes.Start,
+                : (engine, services) => StartGame(engine, services, errors),
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
         };
         return host.Run();
+    }
+
+    /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
+    /// screen instead; false then.</summary>
+    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors)
+    {
+        var faults = Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
+        if (faults.Count == 0)
+        {
+            Cubrelle.Game.Scenes.Start(engine, services);
+            return true;
+        }
+        errors.WriteLine($"Cubrelle: the game content has {faults.Count} fault(s); the game cannot start:");
+        foreach (var f in faults)
+        {
+            errors.WriteLine("  " + f);
+            Cubrelle.Engine.Log.Error("Content fault: " + f);
+        }
+        Cubrelle.Game.Scenes.ShowContentFaults(engine, faults);
+        return false;
     }
 
     /// <summary>Checks every content file (the shipped ones, or those of <c>--assets DIR</c>): one

@@ -4,8 +4,16 @@ using Cubrelle.Sim;
 
 namespace Cubrelle.Desktop.Tests;
 
+/// <summary>Tests that take over the process's console run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleTests
+{
+    public const string Name = "console";
+}
+
 /// <summary>The program's command line, read by the real parser with the commands' work replaced by
 /// a recorder.</summary>
+[Collection(ConsoleTests.Name)]
 public class CommandLineTests
 {
     private sealed class Probe : IDisposable

@@ -31,9 +31,6 @@ public sealed class Cli
         foreach (var c in new[] { play, simulate, validate, bench }) _root.Subcommands.Add(c);
     }
 
-    /// <summary>The root command, for tests and for help text.</summary>
-    public RootCommand Root => _root;
-
     /// <summary>Reads <paramref name="args"/> and runs the command they name; returns the exit code.</summary>
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {

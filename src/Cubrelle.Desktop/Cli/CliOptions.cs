@@ -33,21 +33,8 @@ public static class CliOptions
 
     /// <summary>A folder that is there.</summary>
     public static Option<string> ExistingFolder(string name, string description) =>
-        new(name)
-        {
-            Description = description,
-            HelpName = "DIR",
-            Arity = ArgumentArity.OneOrMore,
-            AllowMultipleArgumentsPerToken = false,
-            CustomParser = result =>
-            {
-                if (result.Tokens.Count == 0) return "";
-                string text = result.Tokens[^1].Value;
-                if (!string.IsNullOrWhiteSpace(text) && Directory.Exists(text)) return text;
-                result.AddError($"{name} names '{text}', which is not a folder");
-                return "";
-            },
-        };
+        Value(name, "DIR", description, text => $"{name} names '{text}', which is not a folder",
+            (string v, out string path) => !string.IsNullOrWhiteSpace(path = v) && Directory.Exists(v));
 
     /// <summary>One of a few words, each standing for a value.</summary>
     public static Option<TValue> Choice<TValue>(string name, string description, params (string Word, TValue Value)[] choices) =>
@@ -78,8 +65,12 @@ public static class CliOptions
             });
 
     /// <summary>An option with one value, read by <paramref name="read"/>; a value it refuses is a
-    /// parse error with <paramref name="error"/> and the value as the reason.</summary>
+    /// parse error: <paramref name="error"/>, then the value given.</summary>
     public static Option<TValue> Value<TValue>(string name, string helpName, string description, string error, ValueReader<TValue> read) =>
+        Value(name, helpName, description, text => $"{error}, not '{text}'", read);
+
+    /// <summary>As above, with the whole reason made from the value given.</summary>
+    public static Option<TValue> Value<TValue>(string name, string helpName, string description, Func<string, string> reason, ValueReader<TValue> read) =>
         new(name)
         {
             Description = description,
@@ -92,7 +83,7 @@ public static class CliOptions
                 if (result.Tokens.Count == 0) return default!;
                 string text = result.Tokens[^1].Value;
                 if (read(text, out var value)) return value;
-                result.AddError($"{error}, not '{text}'");
+                result.AddError(reason(text));
                 return default!;
             },
         };

@@ -19,15 +19,22 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
     public const long LongestShakeMs = 2000;
     public const string ThanksToast = "Thank you for playing Cubrelle!";
     public const string SharedToast = "Share text copied to the clipboard";
+    public const int MostToasts = 3;
+
+    /// <summary>What the revive offer says here: no video plays, the reward comes after a short wait.</summary>
+    public static readonly RewardOffer Offer = new("Revive for free and keep this board", "play");
 
     private readonly DesktopHostOptions _options;
     private readonly Leaderboard _board;
     private readonly List<(double due, Action run)> _timers = new();
     private readonly List<Action> _dueNow = new();
     private StreamWriter? _hostLog;
-    private double _toastUntil, _shakeUntil, _interstitialCloseAt;
+    private readonly List<double> _toastUntil = new();
+    private readonly List<double> _rewardDue = new();
+    private double _shakeUntil, _interstitialCloseAt;
     private bool _splashScheduled;
     private int _rewardsPending;
+    private float _heldTimeScale = 1;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -35,6 +42,7 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
         _board = new Leaderboard(options.DataFolder);
         if (options.HostLogPath is { } path) OpenHostLog(path);
         t_current = this;
+        RewardOffer.Current = Offer;
         Engine.Engine.Require.System<DesktopHostTicker>().Host = this;
     }
 
@@ -150,10 +158,25 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
         After(SplashCloseAfter, () => Post(new JsonObject { [HostNames.Method] = HostNames.CbAdSplashClose }));
     }
 
+    // Toasts stack instead of replacing each other; the same text again only stays longer.
     private void ShowToast(string text, int time)
     {
-        State.Toast = text;
-        _toastUntil = Now + (time == 1 ? 3.5 : 2.0);
+        if (text.Length == 0) return;
+        double until = Now + (time == 1 ? 3.5 : 2.0);
+        var list = State.ToastList;
+        int at = list.IndexOf(text);
+        if (at >= 0)
+        {
+            list.RemoveAt(at);
+            _toastUntil.RemoveAt(at);
+        }
+        else if (list.Count == MostToasts)
+        {
+            list.RemoveAt(0);
+            _toastUntil.RemoveAt(0);
+        }
+        list.Add(text);
+        _toastUntil.Add(until);
     }
 
     private void Vibrate(string? arg)
@@ -191,12 +214,21 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
             Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardNoFill });
             return;
         }
-        _rewardsPending++;
+        // The game holds still while the reward is on its way, as it does behind a phone's video:
+        // the revive offer's countdown must not run out under the wait.
+        if (_rewardsPending++ == 0)
+        {
+            _heldTimeScale = Engine.Engine.Require.Time.timeScale;
+            Engine.Engine.Require.Time.timeScale = 0;
+        }
         State.Reviving = true;
+        _rewardDue.Add(Now + RevivingSeconds);
         After(RevivingSeconds, () =>
         {
             _rewardsPending--;
+            if (_rewardDue.Count > 0) _rewardDue.RemoveAt(0);
             State.Reviving = _rewardsPending > 0;
+            if (_rewardsPending == 0) Engine.Engine.Require.Time.timeScale = _heldTimeScale;
             Post(new JsonObject { [HostNames.Method] = HostNames.CbAdRewardRst, [HostNames.IsOk] = outcome == RewardOutcome.Succeed ? 1 : 0 });
         });
     }
@@ -253,7 +285,13 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
         }
         for (int i = _dueNow.Count - 1; i >= 0; i--) _dueNow[i]();
         _dueNow.Clear();
-        if (State.Toast != null && now >= _toastUntil) State.Toast = null;
+        for (int i = _toastUntil.Count - 1; i >= 0; i--)
+        {
+            if (now < _toastUntil[i]) continue;
+            _toastUntil.RemoveAt(i);
+            State.ToastList.RemoveAt(i);
+        }
+        State.RevivingProgress = _rewardDue.Count == 0 ? 0 : (float)Math.Clamp(1 - (_rewardDue[0] - now) / RevivingSeconds, 0, 1);
         if (State.Shaking && now >= _shakeUntil) State.Shaking = false;
         if (State.InterstitialScene != null && now >= _interstitialCloseAt) State.InterstitialCanClose = true;
     }
@@ -299,7 +337,11 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
     {
         _hostLog?.Dispose();
         _hostLog = null;
-        if (t_current == this) t_current = null;
+        if (t_current == this)
+        {
+            t_current = null;
+            if (Engine.Engine.Current != null) RewardOffer.Current = RewardOffer.Video;
+        }
     }
 }
 

@@ -4,8 +4,13 @@ namespace Cubrelle.Desktop.Host;
 /// host.</summary>
 public sealed class DesktopHostState
 {
-    /// <summary>The toast on screen, or null.</summary>
-    public string? Toast { get; internal set; }
+    /// <summary>The newest toast on screen, or null.</summary>
+    public string? Toast => Toasts.Count > 0 ? Toasts[^1] : null;
+
+    /// <summary>The toasts on screen, oldest first (at most <see cref="DesktopHost.MostToasts"/>).</summary>
+    public IReadOnlyList<string> Toasts => ToastList;
+
+    internal readonly List<string> ToastList = new();
 
     /// <summary>True while the whole picture shakes; <see cref="ShakeSeconds"/> is the asked length.</summary>
     public bool Shaking { get; internal set; }
@@ -20,6 +25,9 @@ public sealed class DesktopHostState
 
     /// <summary>True while a rewarded request is being answered ("Reviving").</summary>
     public bool Reviving { get; internal set; }
+
+    /// <summary>How far the oldest rewarded request on screen has come, from 0 to 1.</summary>
+    public float RevivingProgress { get; internal set; }
 
     /// <summary>Placeholder advertisements (simulate mode only).</summary>
     public string? InterstitialScene { get; internal set; }

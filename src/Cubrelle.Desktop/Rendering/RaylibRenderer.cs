@@ -496,13 +496,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = start; i + 2 < end; i += 3)
         {
             // A batch may flush between triangles; the texture is set again each time.
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             // Begin with a new mode starts a draw on the default texture, so the texture comes after it.
-            Rlgl.Begin(DrawMode.Triangles);
+            // Each triangle goes as a quad with its last corner twice: rlgl pads a triangle draw to a
+            // multiple of four vertices, and those padding vertices drew stray slivers between effects.
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(tex);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                ref readonly var v = ref vertices[i + k];
+                ref readonly var v = ref vertices[i + Math.Min(k, 2)];
                 SetColor(v.Color);
                 Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);

@@ -23,8 +23,19 @@ public static class Simulator
 
     /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
     /// could not start.</summary>
-    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors)
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
+
+    /// <summary>The same over other assets (a test's). Content with faults is reported line by line
+    /// and nothing is played.</summary>
+    public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
+        var faults = Cubrelle.Game.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
+        if (faults.Count > 0)
+        {
+            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
+            foreach (var f in faults) errors.WriteLine("  " + f);
+            return 1;
+        }
         using var stop = new StopSignals();
         SimulationResult result;
         try { result = Run(options, errors, () => stop.Requested); }
@@ -40,8 +51,10 @@ public static class Simulator
     }
 
     /// <summary>Plays the games. <paramref name="stopRequested"/> ends the run early, saved as at its
-    /// end; the line then holds the games finished so far.</summary>
-    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null)
+    /// end; the line then holds the games finished so far. <paramref name="beforeFrame"/> runs before
+    /// every frame: the host's side of a test that sends messages to the bridge while the bot plays.</summary>
+    public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
+        Action<Engine.Engine>? beforeFrame = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -80,6 +93,7 @@ public static class Simulator
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
+                beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)

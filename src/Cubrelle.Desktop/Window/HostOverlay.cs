@@ -2,22 +2,29 @@ using System.Globalization;
 using System.Numerics;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
+using Cubrelle.Game;
+using static Cubrelle.Desktop.OverlayPainter;
 
 namespace Cubrelle.Desktop;
 
 /// <summary>
 /// Draws what the desktop host shows over the game (toasts, the leaderboard, the reviving wait,
 /// placeholder advertisements) by adding to the frame's draw list before it reaches the window, and
-/// takes the pointer and the back key while one of its modal views is open. It knows nothing of the
-/// window library: it only speaks the engine's draw list and input frame.
+/// takes the pointer and the back key while one of its modal views is open. Its views use the game's
+/// dialog art and colours. It knows nothing of the window library: it only speaks the engine's draw
+/// list and input frame.
 /// </summary>
 public sealed class HostOverlay(DesktopHost host) : IRenderBackend
 {
-    private static readonly Color Dim = new(0, 0, 0, 0.62f);
-    private static readonly Color Panel = new(0.16f, 0.14f, 0.33f, 0.97f);
-    private static readonly Color Accent = new(1f, 0.82f, 0.32f, 1);
     private static readonly Color Soft = new(0.86f, 0.85f, 0.95f, 1);
+    private static readonly Color ToastFill = new(0.05f, 0.05f, 0.12f, 0.9f);
+    private readonly List<RectF> _controls = new();
+    private readonly List<RectF> _toastPlaces = new();
+    private Sprite? _toastArt, _panel, _closeButton, _closeIcon, _inset, _track, _fill;
+    private IReadOnlyList<RankEntry>? _rowsShown;
+    private readonly List<(string rank, string score, string date)> _rowTexts = new();
     private bool _wasHeld;
+    private Vector2 _pressedAt;
 
     /// <summary>Where the frame goes after the overlay has been added.</summary>
     public IRenderBackend? Inner { get; set; }
@@ -27,11 +34,15 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     /// <summary>True while a view of the host covers the game and takes its input.</summary>
     public bool IsModal => State.RankOverlay != null || State.Reviving || State.InterstitialScene != null;
 
+    /// <summary>Where the toasts were drawn last frame, oldest first (for tests and tools).</summary>
+    public IReadOnlyList<RectF> ToastPlaces => _toastPlaces;
+
     /// <summary>Runs before each frame: closes views on a click or the back key and keeps that input
     /// from the game while a view is open.</summary>
     public void HandleInput(Engine.Engine engine)
     {
         var frame = engine.InputFrame;
+        if (frame.PointerHeld && !_wasHeld) _pressedAt = frame.PointerPosition;
         bool clicked = _wasHeld && !frame.PointerHeld;
         _wasHeld = frame.PointerHeld;
         bool back = frame.KeysReleased.Contains(Key.Escape);
@@ -40,7 +51,14 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         if (!modal) return;
         frame.KeysPressed.Remove(Key.Escape);
         frame.KeysReleased.Remove(Key.Escape);
-        if (State.RankOverlay != null && (clicked || back)) host.CloseRankOverlay();
+        if (State.RankOverlay != null)
+        {
+            // The close button, or a click outside the panel, as the game's dialogs do.
+            var view = RankView.For(engine.ScreenWidth, engine.ScreenHeight);
+            bool onClose = clicked && view.Close.Contains(frame.PointerPosition) && view.Close.Contains(_pressedAt);
+            bool outside = clicked && !view.Panel.Contains(frame.PointerPosition) && !view.Panel.Contains(_pressedAt);
+            if (back || onClose || outside) host.CloseRankOverlay();
+        }
         else if (State.InterstitialScene != null && State.InterstitialCanClose && (clicked || back)) host.CloseInterstitial();
     }
 
@@ -49,91 +67,175 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         var e = Engine.Engine.Require;
         float w = e.ScreenWidth, h = e.ScreenHeight;
         float u = h / 1920f; // one canvas unit of the portrait picture, in pixels
+        int gameCommands = list.Count;
+        _controls.Clear();
         if (State.Banner is { } banner) DrawBanner(list, w, h, u, banner);
         if (State.InterstitialScene != null) DrawInterstitial(list, w, h, u);
         if (State.RankOverlay is { } rows) DrawRanks(list, w, h, u, rows);
-        if (State.Reviving) DrawReviving(list, w, h, u);
-        if (State.Toast is { } toast) DrawToast(list, w, h, u, toast);
+        if (State.Reviving) DrawReviving(list, w, h, u, State.RevivingProgress);
+        if (State.Toasts.Count > 0) DrawToasts(list, w, h, u, gameCommands);
+        else _toastPlaces.Clear();
         Inner?.Present(list);
     }
 
     private static void DrawBanner(RenderList list, float w, float h, float u, AdView banner)
     {
         float bh = Math.Max(40 * u, banner.Height);
-        Rect(list, 0, h - bh, w, bh, new Color(0.93f, 0.93f, 0.96f, 1));
-        Label(list, 0, h - bh, w, bh, "Advertisement (placeholder)", 34 * u, new Color(0.3f, 0.3f, 0.4f, 1), TextAnchor.MiddleCenter);
+        Rect(list, new RectF(0, h - bh, w, bh), new Color(0.93f, 0.93f, 0.96f, 1));
+        Label(list, new RectF(0, h - bh, w, bh), "Advertisement (placeholder)", 34 * u, new Color(0.3f, 0.3f, 0.4f, 1));
     }
 
     private static void DrawInterstitial(RenderList list, float w, float h, float u)
     {
-        Rect(list, 0, 0, w, h, new Color(0.08f, 0.08f, 0.1f, 0.98f));
-        Label(list, 0, h * 0.4f, w, 120 * u, "Advertisement", 80 * u, Soft, TextAnchor.MiddleCenter);
-        Label(list, 0, h * 0.4f + 120 * u, w, 80 * u, "a placeholder shown in test mode", 40 * u, Soft, TextAnchor.MiddleCenter);
-        Label(list, 0, h - 220 * u, w, 100 * u, "Click to close", 48 * u, Accent, TextAnchor.MiddleCenter);
+        Rect(list, new RectF(0, 0, w, h), new Color(0.08f, 0.08f, 0.1f, 0.98f));
+        Label(list, new RectF(0, h * 0.4f, w, 120 * u), "Advertisement", 80 * u, Soft);
+        Label(list, new RectF(0, h * 0.4f + 120 * u, w, 80 * u), "a placeholder shown in test mode", 40 * u, Soft);
+        Label(list, new RectF(0, h - 220 * u, w, 100 * u), "Click to close", 48 * u, ShellLook.Gold);
     }
 
-    private static void DrawRanks(RenderList list, float w, float h, float u, IReadOnlyList<RankEntry> rows)
+    /// <summary>The leaderboard's parts in screen pixels, shared by drawing and clicking.</summary>
+    internal readonly record struct RankView(RectF Panel, RectF Close, float Unit)
     {
-        Rect(list, 0, 0, w, h, Dim);
-        float pw = 900 * u, ph = 1300 * u, px = (w - pw) / 2, py = (h - ph) / 2;
-        Rect(list, px, py, pw, ph, Panel);
-        Label(list, px, py + 40 * u, pw, 110 * u, "Best scores", 76 * u, Accent, TextAnchor.MiddleCenter);
-        float rowH = 88 * u, top = py + 190 * u;
-        if (rows.Count == 0)
-            Label(list, px, top, pw, rowH, "No scores yet", 46 * u, Soft, TextAnchor.MiddleCenter);
-        for (int i = 0; i < rows.Count; i++)
+        public const float Width = 900, Height = 1360, RowHeight = 92, FirstRow = 270;
+
+        public static RankView For(float w, float h)
         {
-            float y = top + i * rowH;
-            var c = i == 0 ? Accent : Soft;
-            Label(list, px + 60 * u, y, 120 * u, rowH, (i + 1).ToString(CultureInfo.InvariantCulture), 46 * u, c, TextAnchor.MiddleLeft);
-            Label(list, px + 170 * u, y, 340 * u, rowH, rows[i].Score.ToString(CultureInfo.InvariantCulture), 50 * u, c, TextAnchor.MiddleLeft);
-            Label(list, px + 480 * u, y, pw - 540 * u, rowH, rows[i].Date, 40 * u, c, TextAnchor.MiddleRight);
+            float u = h / 1920f;
+            var panel = new RectF((w - Width * u) / 2, (h - Height * u) / 2, Width * u, Height * u);
+            var close = new RectF(panel.xMax - 150 * u, panel.yMin + 30 * u, 120 * u, 120 * u);
+            return new RankView(panel, close, u);
         }
-        Label(list, px, py + ph - 110 * u, pw, 80 * u, "Click or press Esc to close", 38 * u, Soft, TextAnchor.MiddleCenter);
+
+        public RectF Row(int i) => new(Panel.x + 60 * Unit, Panel.y + (FirstRow + i * RowHeight) * Unit, Panel.width - 120 * Unit, (RowHeight - 12) * Unit);
     }
 
-    private static void DrawReviving(RenderList list, float w, float h, float u)
+    private void DrawRanks(RenderList list, float w, float h, float u, IReadOnlyList<RankEntry> rows)
     {
-        Rect(list, 0, 0, w, h, Dim);
-        Label(list, 0, h / 2 - 80 * u, w, 160 * u, "Reviving…", 90 * u, Accent, TextAnchor.MiddleCenter);
+        var v = RankView.For(w, h);
+        var p = v.Panel;
+        LoadArt();
+        Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
+        Sliced(list, _panel!, p, u);
+        Label(list, new RectF(p.x + 120 * u, p.y + 40 * u, p.width - 240 * u, 130 * u), "Best scores", 88 * u, ShellLook.PanelInk);
+        Sliced(list, _closeButton!, v.Close, u);
+        Picture(list, _closeIcon!, Inset(v.Close, 26 * u));
+        _controls.Add(v.Close);
+
+        var ink = ShellLook.PanelInk;
+        var soft = ShellLook.PanelSoftInk;
+        if (rows.Count == 0)
+        {
+            Label(list, new RectF(p.x, p.y + 500 * u, p.width, 100 * u), "No scores yet", 56 * u, ink);
+            Label(list, new RectF(p.x, p.y + 600 * u, p.width, 80 * u), "Finish a game to set one", 44 * u, soft);
+        }
+        else
+        {
+            var head = v.Row(-1);
+            Label(list, Column(head, 0, 0.18f), "Rank", 38 * u, soft);
+            Label(list, Column(head, 0.18f, 0.45f), "Score", 38 * u, soft, TextAnchor.MiddleLeft);
+            Label(list, Column(head, 0.6f, 0.4f), "Date", 38 * u, soft, TextAnchor.MiddleRight);
+        }
+        // The row texts are made once per opening, not every frame.
+        if (!ReferenceEquals(rows, _rowsShown))
+        {
+            _rowsShown = rows;
+            _rowTexts.Clear();
+            for (int i = 0; i < rows.Count; i++)
+                _rowTexts.Add(((i + 1).ToString(CultureInfo.InvariantCulture), rows[i].Score.ToString(CultureInfo.InvariantCulture), rows[i].Date));
+        }
+        for (int i = 0; i < _rowTexts.Count; i++)
+        {
+            var r = v.Row(i);
+            Sliced(list, _inset!, r, u * 0.6f);
+            var (rank, score, date) = _rowTexts[i];
+            Label(list, Column(r, 0, 0.18f), rank, 50 * u, ink);
+            Label(list, Column(r, 0.18f, 0.45f), score, 56 * u, ink, TextAnchor.MiddleLeft);
+            Label(list, Column(r, 0.6f, 0.37f), date, 40 * u, ink, TextAnchor.MiddleRight);
+        }
+        Label(list, new RectF(p.x, p.yMax - 110 * u, p.width, 70 * u), "Esc or a click outside closes this", 38 * u, soft);
     }
 
-    private static void DrawToast(RenderList list, float w, float h, float u, string text)
+    // The game's dialog art, looked up once.
+    private void LoadArt()
     {
-        float tw = Math.Min(w - 80 * u, 960 * u), th = 130 * u;
-        float x = (w - tw) / 2, y = h * 0.72f;
-        Rect(list, x, y, tw, th, new Color(0.05f, 0.05f, 0.12f, 0.86f));
-        Label(list, x + 30 * u, y, tw - 60 * u, th, text, 42 * u, Color.White, TextAnchor.MiddleCenter);
+        if (_panel != null) return;
+        _panel = ShellLook.PanelSprite();
+        _closeButton = ShellLook.ButtonSprite("red");
+        _closeIcon = ShellLook.Icon("close", () => SpriteFactory.Circle(80, ShellLook.Ink));
+        _inset = ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f)));
+        _track = ShellArt.Get("bar_track", () => SpriteFactory.RoundedRect(80, 40, 19, new Color(0, 0, 0, 0.4f)));
+        _fill = ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold));
     }
 
-    private static void Rect(RenderList list, float x, float y, float w, float h, Color c)
+    private static RectF Column(RectF row, float from, float width) => new(row.x + row.width * from, row.y, row.width * width, row.height);
+
+    private static RectF Inset(RectF r, float by) => new(r.x + by, r.y + by, r.width - 2 * by, r.height - 2 * by);
+
+    // A small modal over the revive dialog: what the desktop gives and how far it has come.
+    private void DrawReviving(RenderList list, float w, float h, float u, float progress)
     {
-        ref var cmd = ref list.Add();
-        cmd.Kind = DrawKind.Quad;
-        cmd.Texture = null;
-        cmd.Source = new RectF(0, 0, 1, 1);
-        Corners(ref cmd, x, y, w, h);
-        cmd.Color = c;
-        cmd.Material = MaterialKind.Default;
+        LoadArt();
+        Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
+        var p = new RectF((w - 800 * u) / 2, (h - 460 * u) / 2, 800 * u, 460 * u);
+        Sliced(list, _panel!, p, u);
+        Label(list, new RectF(p.x, p.y + 50 * u, p.width, 120 * u), "Reviving…", 84 * u, ShellLook.PanelInk);
+        var track = new RectF(p.x + 90 * u, p.y + 210 * u, p.width - 180 * u, 44 * u);
+        Sliced(list, _track!, track, u);
+        float filled = track.width * Math.Clamp(progress, 0, 1);
+        if (filled >= track.height)
+            Sliced(list, _fill!, new RectF(track.x, track.y, filled, track.height), u);
+        Label(list, new RectF(p.x, p.y + 300 * u, p.width, 90 * u), "Your board comes back in a moment", 44 * u, ShellLook.PanelSoftInk);
     }
 
-    private static void Label(RenderList list, float x, float y, float w, float h, string text, float size, Color c, TextAnchor align)
+    private void DrawToasts(RenderList list, float w, float h, float u, int gameCommands)
     {
-        ref var cmd = ref list.Add();
-        cmd.Kind = DrawKind.Text;
-        cmd.Text = text;
-        cmd.Font = Font.Default;
-        cmd.FontSize = size;
-        cmd.Align = align;
-        cmd.Color = c;
-        Corners(ref cmd, x, y, w, h);
+        CollectControls(list, gameCommands, w * h);
+        if (State.Banner is { } banner) _controls.Add(new RectF(0, h - Math.Max(40 * u, banner.Height), w, Math.Max(40 * u, banner.Height)));
+        var toasts = State.Toasts;
+        var size = new Vector2Size(Math.Min(w - 80 * u, 960 * u), 120 * u);
+        ToastLayout.Place(_toastPlaces, toasts.Count, size, new Vector2Size(w, h), 24 * u, _controls);
+        // A light rim sets the dark toast off the dark game behind it.
+        _toastArt ??= SpriteFactory.RoundedRect(120, 120, 56, ToastFill, 4, new Color(0.62f, 0.58f, 0.9f, 0.9f));
+        for (int i = 0; i < toasts.Count; i++)
+        {
+            var r = _toastPlaces[i];
+            Sliced(list, _toastArt, r, u * 0.9f);
+            Label(list, Inset(r, 30 * u), toasts[i], 42 * u, Color.White);
+        }
+        _controls.Clear();
     }
 
-    private static void Corners(ref DrawCommand cmd, float x, float y, float w, float h)
+    /// <summary>The screen areas of the game's controls drawn this frame (buttons and toggles that
+    /// take a click), leaving out the full-screen and panel-sized catchers behind dialogs.</summary>
+    private void CollectControls(RenderList list, int end, float screenArea)
     {
-        cmd.TL = new Vector2(x, y);
-        cmd.TR = new Vector2(x + w, y);
-        cmd.BR = new Vector2(x + w, y + h);
-        cmd.BL = new Vector2(x, y + h);
+        Component? owner = null;
+        var area = default(RectF);
+        var commands = list.Commands;
+        for (int i = 0; i < end; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var o = c.Owner;
+            if (!ReferenceEquals(o, owner))
+            {
+                AddControl(owner, area, screenArea);
+                owner = o;
+                area = c.ScreenBounds;
+            }
+            else area = Union(area, c.ScreenBounds);
+        }
+        AddControl(owner, area, screenArea);
+    }
+
+    private void AddControl(Component? owner, RectF area, float screenArea)
+    {
+        if (owner == null || owner.isDestroyed || area.width * area.height > screenArea * 0.25f) return;
+        if (owner.GetComponent<Selectable>() is { } s && s.IsInteractable()) _controls.Add(area);
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x0 = MathF.Min(a.xMin, b.xMin), y0 = MathF.Min(a.yMin, b.yMin);
+        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
     }
 }

@@ -25,8 +25,9 @@ public sealed class WindowHost
 
     public WindowHost(DesktopOptions options) => _options = options;
 
-    /// <summary>Builds the scenes into the engine before the first frame.</summary>
-    public Action<Engine.Engine, Cubrelle.Game.GameServices>? RegisterScenes { get; set; }
+    /// <summary>Builds the scenes into the engine before the first frame; false when what it shows
+    /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
+    public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
 
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
@@ -92,9 +93,9 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
-            RegisterScenes?.Invoke(engine, services.GameServicesFor(host));
+            bool started = RegisterScenes?.Invoke(engine, services.GameServicesFor(host)) ?? true;
             // A screenshot that was asked for but not written is a failed run.
-            if (!Loop(engine, renderer, host, overlay, stop, stepped)) exit = 1;
+            if (!Loop(engine, renderer, host, overlay, stop, stepped) || !started) exit = 1;
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}: the game saves as when the window closes");
             // Closing the window is a pause as far as the game is concerned: it saves then. That
             // last frame draws nothing, the window is going.

@@ -219,7 +219,12 @@ public sealed class Engine
         for (int i = 0; i < _ordered.Count; i++) Guard(_ordered[i], 2);
         Lifecycle.RunDelayedDestroys();
         Lifecycle.FlushDestroys();
-        Scenes.EndOfFrame();
+        if (Scenes.EndOfFrame())
+        {
+            // A scene activated now is drawn this frame: started and laid out, never half-built.
+            Lifecycle.RunStarts();
+            System<CanvasSystem>().LayoutAll();
+        }
         Lifecycle.FlushDestroys();
         var backend = Config.Renderer;
         if (backend != null || !Config.SkipDrawListWithoutRenderer) Renderer.Render(RenderList);

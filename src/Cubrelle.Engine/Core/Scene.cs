@@ -127,14 +127,15 @@ public sealed class SceneManager
     }
 
     /// <summary>End of frame: activates a finished load or an immediate one.</summary>
-    internal void EndOfFrame()
+    /// <summary>Activates a scene whose load is due; true when one was.</summary>
+    internal bool EndOfFrame()
     {
         if (_pendingImmediate >= 0)
         {
             int index = _pendingImmediate;
             _pendingImmediate = -1;
             Activate(index);
-            return;
+            return true;
         }
         var op = _pending;
         if (op != null && op._framesLeft == 0 && op.allowSceneActivation && !op.isDone)
@@ -142,7 +143,9 @@ public sealed class SceneManager
             _pending = null;
             Activate(op._buildIndex);
             op.Complete();
+            return true;
         }
+        return false;
     }
 
     /// <summary>Builds the first scene at once, at start-up.</summary>

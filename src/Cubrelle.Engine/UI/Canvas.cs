@@ -84,7 +84,7 @@ internal sealed class CanvasSystem : EngineSystem
     protected internal override void BeforeUpdate() => LayoutAll();
     protected internal override void AfterLateUpdate() => LayoutAll();
 
-    private void LayoutAll()
+    internal void LayoutAll()
     {
         for (int i = 0; i < _canvases.Count; i++)
             if (!_canvases[i].isDestroyed) _canvases[i].Layout();

@@ -73,7 +73,11 @@ public sealed class Chunk : Behaviour
         Tw.Scale(transform, new Vector3(m_OriScale, 1), 0.25f);
         Shadow(true);
         CanInsertCheck();
+        if (MonoPoolMgr.HasInstance && MonoPoolMgr.Ins.items.ContainsKey(AppearEffect)) MonoPool.SpawnVfxAppear(this);
     }
+
+    /// <summary>The pooled effect a piece plays as it is dealt into the tray.</summary>
+    public const string AppearEffect = "VfxAppear";
 
     public bool CanInsertCheck()
     {

@@ -42,6 +42,8 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public void OnGameEnter()
     {
+        // A deal still pending from a game started just before would replace a restored tray.
+        CancelDeal();
         Clear();
         HideCover();
     }
@@ -49,9 +51,24 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     public void OnGameStart()
     {
         Clear();
-        if (m_Deal != null) StopCoroutine(m_Deal);
-        m_Deal = StartCoroutine(DealLater(0.88f));
+        CancelDeal();
+        if (GameApp.Live is { } app) app.PostDelayed(DealDelay, m_DealNow ??= DealNow, this);
+        else m_Deal = StartCoroutine(DealLater(DealDelay));
         HideCover();
+    }
+
+    /// <summary>Seconds from a game's start to its first deal.</summary>
+    public const float DealDelay = 0.88f;
+
+    [NonSerialized] private Action? m_DealNow;
+
+    private void DealNow() => BuildChunksReClean(-1);
+
+    private void CancelDeal()
+    {
+        GameApp.Live?.CancelPosted(this);
+        if (m_Deal != null) StopCoroutine(m_Deal);
+        m_Deal = null;
     }
 
     public void OnReviveOk()

@@ -47,7 +47,7 @@ public static class MonoPool
     /// <summary>The effect where <paramref name="chunk"/> lands, under the background layer; back in its pool 3 s later.</summary>
     public static VfxAppear SpawnVfxAppear(Component chunk)
     {
-        var obj = MonoPoolMgr.Ins.Spawn("VfxAppear", EffectLayer(GBlockPuz.HasInstance ? GBlockPuz.Ins.backgroundT : null));
+        var obj = MonoPoolMgr.Ins.Spawn(Chunk.AppearEffect, EffectLayer(GBlockPuz.HasInstance ? GBlockPuz.Ins.backgroundT : null));
         obj.transform.localScale = Vector3.One;
         obj.transform.localPosition = Vector3.Zero;
         obj.transform.position = chunk.transform.position;

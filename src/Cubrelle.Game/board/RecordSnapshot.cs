@@ -7,13 +7,15 @@ namespace Cubrelle;
 /// <summary>The board and tray snapshots written with the record.</summary>
 internal static class RecordSnapshot
 {
-    private static readonly List<Chunk> s_Tray = new();
+    // Per thread: engines on other threads (tests) save at the same time.
+    [ThreadStatic] private static List<Chunk>? t_Tray;
 
     public static void Take(InfoBase info)
     {
+        // The combo level is written as it stands and stays live: a save in the middle of a streak
+        // (a pause, the revive offer) must not end it.
         info.Stage.Clear();
         info.Chunks.Clear();
-        info.ConsecutiveY = 0;
         if (info.IsGameOver || info.Score <= 0) return;
         if (!GPuzBoard.HasInstance || !GPuzChunks.HasInstance) return;
         var sb = new StringBuilder();
@@ -23,14 +25,15 @@ internal static class RecordSnapshot
             foreach (var tile in line) sb.Append(tile.ToData().ToString(CultureInfo.InvariantCulture)).Append(',');
             info.Stage.Add(sb.ToString());
         }
-        GPuzChunks.Ins.GetChunks(s_Tray);
+        var tray = t_Tray ??= new List<Chunk>();
+        GPuzChunks.Ins.GetChunks(tray);
         bool anyFits = false;
-        foreach (var c in s_Tray)
+        foreach (var c in tray)
         {
             info.Chunks.Add(string.Format(CultureInfo.InvariantCulture, "{0},{1}", c.Data.id, c.Index));
             if (c.CanInsert) anyFits = true;
         }
-        s_Tray.Clear();
+        tray.Clear();
         if (!anyFits)
         {
             info.Stage.Clear();

@@ -121,7 +121,10 @@ public sealed class Tile : Behaviour
     public void OnReClearAnim(bool isActive)
     {
         hint.gameObject.SetActive(isActive);
-        if (isActive) hint.color = Color.White;
+        if (!isActive) return;
+        // The sweeps and the game-over fill show the tile's own random colour, not its last picture.
+        hint.sprite = m_HintRdm;
+        hint.color = Color.White;
     }
 
     /// <summary>The packed code of what the tile holds; 0 when empty.</summary>

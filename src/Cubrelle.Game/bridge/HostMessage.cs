@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Morvin;
 
 /// <summary>Reads the keys of a host message. Numbers are read from their text form, so 1 and "1"
-/// read alike and anything unreadable reads as 0; a key of the wrong kind (an object, a list, a
-/// boolean, or a number where a text belongs) makes the message unusable.</summary>
+/// read alike and anything unreadable reads as 0; a key holding a value of another kind (an object,
+/// a list, a boolean, or a number where a text belongs) reads as 0 or the empty text, and is named
+/// in the list of wrong keys when one is given.</summary>
 public static class HostMessage
 {
     /// <summary>Parses a message; null (with the reason) when it is not a JSON object.</summary>
@@ -55,23 +56,37 @@ public static class HostMessage
         catch (InvalidOperationException e) { return "a text cannot be read: " + e.Message; }
     }
 
-    public static int ReadInt(JsonObject msg, string key)
+    public static int ReadInt(JsonObject msg, string key, List<string>? wrongKeys = null)
     {
         if (!msg.TryGetPropertyValue(key, out var node) || node == null) return 0;
-        if (node is not JsonValue v) throw new FormatException($"\"{key}\" is not a number");
-        string text = v.GetValueKind() switch
+        string? text = node is JsonValue v ? v.GetValueKind() switch
         {
             JsonValueKind.Number => v.ToJsonString(),
             JsonValueKind.String => v.GetValue<string>(),
-            _ => throw new FormatException($"\"{key}\" is not a number"),
-        };
+            _ => null,
+        } : null;
+        if (text == null)
+        {
+            wrongKeys?.Add($"\"{key}\" holds {KindOf(node)}, not a number");
+            return 0;
+        }
         return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
     }
 
-    public static string ReadText(JsonObject msg, string key)
+    public static string ReadText(JsonObject msg, string key, List<string>? wrongKeys = null)
     {
         if (!msg.TryGetPropertyValue(key, out var node) || node == null) return "";
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String) return v.GetValue<string>();
-        throw new FormatException($"\"{key}\" is not a text");
+        wrongKeys?.Add($"\"{key}\" holds {KindOf(node)}, not a text");
+        return "";
     }
+
+    private static string KindOf(JsonNode node) => node.GetValueKind() switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Number => "a number",
+        _ => "a text",
+    };
 }

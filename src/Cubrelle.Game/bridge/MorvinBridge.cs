@@ -98,13 +98,16 @@ public sealed class MorvinBridge : Behaviour
             Log.Error($"Host message dropped ({problem}): {Clip(json)}");
             return;
         }
-        try { Dispatch(msg); }
-        catch (FormatException e) { Log.Error($"Host message dropped ({e.Message}): {Clip(json)}"); }
+        // A key of another kind reads as 0 or empty, as a host's unreadable value does; the message
+        // still counts (a boolean "IsOk" is a failed result, not a lost one) and is named once.
+        var wrong = new List<string>();
+        Dispatch(msg, wrong);
+        if (wrong.Count > 0) Log.Error($"Host message read with defaults ({string.Join("; ", wrong)}): {Clip(json)}");
     }
 
-    private void Dispatch(JsonObject msg)
+    private void Dispatch(JsonObject msg, List<string> wrong)
     {
-        int seq = HostMessage.ReadInt(msg, HostNames.Sequence);
+        int seq = HostMessage.ReadInt(msg, HostNames.Sequence, wrong);
         if (Callbacks.TryGetValue(seq, out var reply))
         {
             try { reply?.Invoke(msg); }
@@ -113,31 +116,31 @@ public sealed class MorvinBridge : Behaviour
             return;
         }
 
-        switch (HostMessage.ReadText(msg, HostNames.Method))
+        switch (HostMessage.ReadText(msg, HostNames.Method, wrong))
         {
             case HostNames.CbAdBannerShow:
-                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
+                RunEach(CBAdBannerShow, HostMessage.ReadText(msg, HostNames.Scene, wrong), Width(msg, wrong), Height(msg, wrong));
                 break;
             case HostNames.CbAdNativeShow:
-                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene), Width(msg), Height(msg));
+                RunEach(CBAdNativeShow, HostMessage.ReadText(msg, HostNames.Scene, wrong), Width(msg, wrong), Height(msg, wrong));
                 break;
             case HostNames.CbAdInterstitialRst:
-                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk, wrong) == 1 ? CBAdInterstitialOk : CBAdInterstitialFail);
                 break;
             case HostNames.CbAdRewardRst:
-                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk) == 1 ? CBAdRewardOk : CBAdRewardFail);
+                RunEach(HostMessage.ReadInt(msg, HostNames.IsOk, wrong) == 1 ? CBAdRewardOk : CBAdRewardFail);
                 break;
             case HostNames.CbAdRewardNoFill: RunEach(CBAdRewardNoFill); break;
             case HostNames.CbAdSplashClose: RunEach(CbAdSplashClose); break;
-            case HostNames.CbAdVideoState: RunEach(CBAdVideoState, HostMessage.ReadInt(msg, HostNames.State)); break;
+            case HostNames.CbAdVideoState: RunEach(CBAdVideoState, HostMessage.ReadInt(msg, HostNames.State, wrong)); break;
             case HostNames.CbAppResumeByHome: RunEach(CBAppHomeResume); break;
         }
     }
 
     // An advertisement view lies on the screen: sizes beyond it (or below zero) are the host's error.
-    private static int Width(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Width), 0, Math.Max(0, Screen.width));
+    private static int Width(JsonObject msg, List<string> wrong) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Width, wrong), 0, Math.Max(0, Screen.width));
 
-    private static int Height(JsonObject msg) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Height), 0, Math.Max(0, Screen.height));
+    private static int Height(JsonObject msg, List<string> wrong) => Math.Clamp(HostMessage.ReadInt(msg, HostNames.Height, wrong), 0, Math.Max(0, Screen.height));
 
     // Each subscriber runs even when an earlier one fails.
     private static void RunEach(Action? field)

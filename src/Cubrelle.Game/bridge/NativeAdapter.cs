@@ -11,7 +11,7 @@ public sealed class NativeAdapter : Behaviour
     private RectTransform? m_Content;
     private RectTransform? m_Container;
     private string m_Scene = "";
-    private Action<string, int, int>? m_OnShow;
+    [NonSerialized] private Action<string, int, int>? m_OnShow;
 
     /// <summary>Scene set-up: the block to move, the area the advertisement covers, the placement.</summary>
     public void Setup(RectTransform? content, RectTransform? container, string scene)

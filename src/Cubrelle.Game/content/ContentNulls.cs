@@ -26,46 +26,58 @@ internal static class ContentNulls
                 f.SetValue(node, Empty(f.FieldType));
                 continue;
             }
-            WalkValue(value, at, file, faults, depth);
+            var kept = WalkValue(value, at, file, faults, depth);
+            if (!ReferenceEquals(kept, value)) f.SetValue(node, kept);
         }
     }
 
-    private static void WalkValue(object value, string at, string file, List<ContentFault> faults, int depth)
+    // A null entry of a list is reported and taken out, so the checks that follow do not report it
+    // a second time as an entry with nothing in it. Gives the value to keep (a new array when one
+    // lost entries).
+    private static object WalkValue(object value, string at, string file, List<ContentFault> faults, int depth)
     {
         switch (value)
         {
-            case string: return;
+            case string: return value;
             case Array array:
+            {
                 var elem = array.GetType().GetElementType()!;
+                if (elem.IsValueType) return value;
+                var kept = new List<object>();
                 for (int i = 0; i < array.Length; i++)
                 {
                     var item = array.GetValue(i);
-                    if (item == null && !elem.IsValueType)
-                    {
-                        faults.Add(new ContentFault(file, $"{at}[{i}]", $"is null; {KindOf(elem)} expected"));
-                        array.SetValue(Empty(elem), i);
-                    }
-                    else if (item != null && !elem.IsValueType) WalkValue(item, $"{at}[{i}]", file, faults, depth + 1);
+                    if (item == null) faults.Add(new ContentFault(file, $"{at}[{i}]", $"is null; {KindOf(elem)} expected"));
+                    else kept.Add(WalkValue(item, $"{at}[{i}]", file, faults, depth + 1));
                 }
-                return;
+                if (kept.Count == array.Length) return value;
+                var copy = Array.CreateInstance(elem, kept.Count);
+                for (int i = 0; i < kept.Count; i++) copy.SetValue(kept[i], i);
+                return copy;
+            }
             case IList list:
+            {
                 var itemType = list.GetType().IsGenericType ? list.GetType().GetGenericArguments()[0] : typeof(object);
-                if (itemType.IsValueType) return;
-                for (int i = 0; i < list.Count; i++)
+                if (itemType.IsValueType) return value;
+                int count = list.Count;
+                for (int i = 0, at0 = 0; at0 < count; at0++)
                 {
                     if (list[i] == null)
                     {
-                        faults.Add(new ContentFault(file, $"{at}[{i}]", $"is null; {KindOf(itemType)} expected"));
-                        list[i] = Empty(itemType);
+                        faults.Add(new ContentFault(file, $"{at}[{at0}]", $"is null; {KindOf(itemType)} expected"));
+                        list.RemoveAt(i);
+                        continue;
                     }
-                    else WalkValue(list[i]!, $"{at}[{i}]", file, faults, depth + 1);
+                    list[i] = WalkValue(list[i]!, $"{at}[{at0}]", file, faults, depth + 1);
+                    i++;
                 }
-                return;
-            case IDictionary: return;
+                return value;
+            }
+            case IDictionary: return value;
             default:
                 if (value.GetType().Namespace?.StartsWith("Cubrelle", StringComparison.Ordinal) == true || value.GetType().Namespace == null)
                     Walk(value, at, file, faults, depth + 1);
-                return;
+                return value;
         }
     }
 

@@ -166,7 +166,7 @@ public static class ContentValidator
                 }
             }
             else if (l.mold != MLvlMold.Score) faults.Add(new(file, entry, $"has goal kind {(int)l.mold}"));
-            foreach (int c in l.chunks)
+            foreach (int c in l.chunks.Distinct())
                 if (!level.ContainsKey(c)) faults.Add(new(file, entry, $"scripts shape {c}, which the level shape list lacks"));
             CheckBoard(l.board?.value, file, entry, faults);
         }
@@ -205,7 +205,8 @@ public static class ContentValidator
         if (set.Unread == 0) faults.AddRange(Validate(set));
         AssetValidator.CheckArt(assets, faults);
         AssetValidator.CheckSounds(assets, faults);
-        return faults;
+        // Two entries broken the same way under the same name make one line, not two alike.
+        return faults.Distinct().ToList();
     }
 
     /// <summary>Loads the shipped content and prints one summary line (exit 0) or one line per fault (exit 1).</summary>

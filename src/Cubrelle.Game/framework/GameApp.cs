@@ -4,9 +4,48 @@ using Cubrelle.Engine;
 /// <summary>The application object's deferred calls.</summary>
 public abstract class GameAppBase : Behaviour
 {
-    /// <summary>Runs <paramref name="run"/> once after <paramref name="delay"/> seconds of game time. A
-    /// posted call cannot be cancelled.</summary>
+    /// <summary>Runs <paramref name="run"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public void PostDelayed(float delay, Action run) => StartCoroutine(RunLater(delay, run));
+
+    private sealed class OwnedCall
+    {
+        public required object Owner;
+        public Coroutine? Routine;
+    }
+
+    [NonSerialized] private readonly List<OwnedCall> m_Owned = new();
+
+    /// <summary>The same, on behalf of <paramref name="owner"/>, which may take it back with
+    /// <see cref="CancelPosted"/> before it runs.</summary>
+    public void PostDelayed(float delay, Action run, object owner)
+    {
+        var call = new OwnedCall { Owner = owner };
+        m_Owned.Add(call);
+        call.Routine = StartCoroutine(RunOwned(delay, run, call));
+    }
+
+    /// <summary>Drops the calls <paramref name="owner"/> posted that have not run yet; how many.</summary>
+    public int CancelPosted(object owner)
+    {
+        int n = 0;
+        for (int i = m_Owned.Count - 1; i >= 0; i--)
+        {
+            var call = m_Owned[i];
+            if (!ReferenceEquals(call.Owner, owner)) continue;
+            m_Owned.RemoveAt(i);
+            if (call.Routine != null) StopCoroutine(call.Routine);
+            n++;
+        }
+        return n;
+    }
+
+    private IEnumerator RunOwned(float delay, Action run, OwnedCall call)
+    {
+        yield return new WaitForSeconds(delay);
+        m_Owned.Remove(call);
+        try { run(); }
+        catch (Exception e) { Log.Error($"A posted call threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
 
     /// <summary>The same as <see cref="PostDelayed"/> with the arguments the other way round.</summary>
     public void Post(Action run, float delay) => StartCoroutine(RunLater(delay, run));

@@ -33,20 +33,30 @@ public static class EffectPrefabs
         return list;
     }
 
-    // The effect's children are drawn at twice their size, so a board line of 1000 units is 500 here.
+    /// <summary>Half a board line in the erase effect's units (its children are drawn at twice their
+    /// size, so the line of 1000 units is 500 here).</summary>
+    public const float LineHalf = 250;
+
+    /// <summary>One tile (125 units) in the effect's units.</summary>
+    public const float EndBlock = 62.5f;
+
     public static GameObject CreateVfxClear(Transform holder)
     {
         var root = Root("VfxClear", holder);
 
-        var flash = Pulse(Child("flash", root.transform), "flash", Sliced(Art("fx_flash_line"), 96), new Vector2(540, 70),
-            new Color(1, 1, 1, 1), Material.Additive, 0, 0.38f, new Vector3(1, 1, 1), new Vector3(1.06f, 0.15f, 1));
+        // The flash spans the line and thins; it never reaches past the board's edge.
+        var flash = Pulse(Child("flash", root.transform), "flash", Sliced(Art("fx_flash_line"), 96), new Vector2(LineHalf * 2, 70),
+            new Color(1, 1, 1, 1), Material.Additive, 0, 0.38f, new Vector3(1, 1, 1), new Vector3(1, 0.15f, 1));
         flash.color = Color.White;
 
+        // The two end blocks sit on the line's end tiles and shrink away inside them, so they never
+        // cover the next column or the board's frame.
         var blocks = Child("blocks", root.transform);
-        var block1 = Pulse(blocks, "block_1", null, new Vector2(62.5f, 62.5f), Color.White, null, 0.02f, 0.4f, Vector3.One, new Vector3(1.7f, 1.7f, 1));
-        block1.transform.localPosition = new Vector3(-220, 0, 0);
-        var block2 = Pulse(blocks, "block_2", null, new Vector2(62.5f, 62.5f), Color.White, null, 0.02f, 0.4f, Vector3.One, new Vector3(1.7f, 1.7f, 1));
-        block2.transform.localPosition = new Vector3(220, 0, 0);
+        float endTile = LineHalf - EndBlock / 2;
+        var block1 = Pulse(blocks, "block_1", null, new Vector2(EndBlock, EndBlock), Color.White, null, 0.02f, 0.4f, Vector3.One, new Vector3(0.4f, 0.4f, 1));
+        block1.transform.localPosition = new Vector3(-endTile, 0, 0);
+        var block2 = Pulse(blocks, "block_2", null, new Vector2(EndBlock, EndBlock), Color.White, null, 0.02f, 0.4f, Vector3.One, new Vector3(0.4f, 0.4f, 1));
+        block2.transform.localPosition = new Vector3(endTile, 0, 0);
 
         var sd = Particles(Child("sd", root.transform), SpriteFactory.RoundedRect(24, 24, 5, Color.White), null);
         sd.shape = ParticleShape.Box;
@@ -159,8 +169,10 @@ public static class EffectPrefabs
 
     private static ParticleSystem Salute(Transform parent, string name, Vector3 at, float tilt)
     {
-        // The launcher throws rockets up; each child is a burst that follows a little later.
-        var ps = Particles(Child(name, parent), Art("fx_spark"), Material.Additive);
+        // The launcher throws rockets up; each child is a burst that follows a little later. Plain
+        // blending, not additive: the salute bursts over the light dialog panel, where added light
+        // turns every spark white.
+        var ps = Particles(Child(name, parent), Art("fx_spark"), null);
         ps.transform.localPosition = at;
         ps.transform.localRotation = tilt;
         ps.looping = false;
@@ -188,7 +200,7 @@ public static class EffectPrefabs
 
     private static ParticleSystem Shell(Transform parent, string name, int count, float minSpeed, float maxSpeed)
     {
-        var ps = Particles(Child(name, parent), Art("fx_star"), Material.Additive);
+        var ps = Particles(Child(name, parent), Art("fx_star"), null);
         ps.looping = false;
         ps.duration = 1.5f;
         ps.shape = ParticleShape.Circle;
@@ -200,9 +212,11 @@ public static class EffectPrefabs
         ps.startRotation = new MinMax(0, 360);
         ps.gravity = 2.5f;
         ps.maxParticles = Math.Max(count * 2, 60);
-        ps.sizeOverLifetime = LifetimeCurve.Linear(1, 0.4f);
+        // Small as they leave the centre, so the burst opens as a ring rather than a blob.
+        ps.sizeOverLifetime = LifetimeCurve.ThreeKey(0.3f, 0.2f, 1, 0.4f);
         ps.alphaOverLifetime = LifetimeCurve.ThreeKey(1, 0.7f, 1, 0);
-        ps.SetStartColorRange(Hex(0xFF7AC8), Hex(0x7AE8FF));
+        // Every mix of the two is a strong colour, on the light panel and on the dark board alike.
+        ps.SetStartColorRange(Hex(0xFF4F8B), Hex(0xFFB020));
         return ps;
     }
 

@@ -30,6 +30,14 @@ public static class DialogTemplates
         return (root, panel.transform);
     }
 
+    /// <summary>The placement of the native advertisement under the game-over panels.</summary>
+    public const string GameOverNative = "GameOver";
+
+    // While the dialog is on screen a native advertisement may fill its bottom; the panel moves up
+    // out of its way.
+    private static void NativeBelow(GameObject root, Transform panel) =>
+        root.AddComponent<NativeAdapter>().Setup((RectTransform)panel, (RectTransform)root.transform, GameOverNative);
+
     private static Text Title(Transform panel, float y, string text) =>
         ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.PanelInk);
 
@@ -38,7 +46,7 @@ public static class DialogTemplates
         var (root, panel) = Shell<GReviveDlg>("GReviveDlg", holder, new Vector2(900, 1120));
         var dlg = root.GetComponent<GReviveDlg>()!;
         Title(panel, 440, "Continue?");
-        ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), "Watch a video to keep this board", 46, ShellLook.PanelSoftInk);
+        dlg.m_Hint = ShellLook.Label("Hint", panel, new Vector2(0, 330), new Vector2(800, 80), RewardOffer.Video.Hint, 46, ShellLook.PanelSoftInk);
         ShellLook.Picture("RingTrack", panel, new Vector2(0, 60), new Vector2(400, 400),
             ShellArt.Get("ring_track", () => SpriteFactory.Ring(240, 26, new Color(0, 0, 0, 0.35f))));
         var ring = ShellLook.Picture("Ring", panel, new Vector2(0, 60), new Vector2(400, 400),
@@ -48,7 +56,8 @@ public static class DialogTemplates
         ring.fillOrigin = 2;
         dlg.m_FillAmount = ring;
         dlg.m_TxtTimer = ShellLook.Label("Timer", panel, new Vector2(0, 60), new Vector2(300, 260), "5", 190, ShellLook.Ink);
-        ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, "video");
+        var revive = ShellLook.BigButton("BtnRevive", panel, new Vector2(0, -290), new Vector2(640, 170), "green", "Revive", dlg.OnBtnRevive, RewardOffer.Video.Icon);
+        dlg.m_RewardIcon = revive.transform.Find("icon")?.GetComponent<Image>();
         var skip = ShellLook.Label("Skip", panel, new Vector2(0, -450), new Vector2(500, 90), "No, thanks", 52, ShellLook.PanelSoftInk);
         skip.raycastTarget = true;
         skip.gameObject.AddComponent<Button>().onClick.AddListener(dlg.OnBtnSkip);
@@ -60,6 +69,7 @@ public static class DialogTemplates
     private static GameObject Fail(Transform holder)
     {
         var (root, panel) = Shell<GOverAFailDlg>("GOverAFailDlg", holder, new Vector2(900, 1160));
+        NativeBelow(root, panel);
         var dlg = root.GetComponent<GOverAFailDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
         Title(panel, 460, "Game Over");
@@ -76,6 +86,7 @@ public static class DialogTemplates
     private static GameObject Win(Transform holder)
     {
         var (root, panel) = Shell<GOverAWinDlg>("GOverAWinDlg", holder, new Vector2(900, 1200));
+        NativeBelow(root, panel);
         var dlg = root.GetComponent<GOverAWinDlg>()!;
         var buttons = root.AddComponent<GOverAButtons>();
         // Gold on the light panel would hardly show: the gold letters sit on a rim of the panel's ink.

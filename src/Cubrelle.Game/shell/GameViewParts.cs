@@ -92,14 +92,16 @@ public static class GameViewParts
         mold.m_Heart = BuildHeart(hud.transform);
 
         var badge = ShellArt.Get("combo_badge", () => SpriteFactory.RoundedRect(140, 92, 44, Color.FromBytes(255, 120, 60), 5, Color.FromBytes(255, 220, 120)));
-        var combo = ShellLook.Picture("TipCombo", hud.transform, new Vector2(300, 830), new Vector2(300, 110), badge);
+        // The word fills most of the badge: at 540 x 960 its letters stand about 25 pixels tall.
+        var combo = ShellLook.Picture("TipCombo", hud.transform, new Vector2(290, 830), new Vector2(380, 124), badge);
         var atlas = combo.gameObject.AddComponent<UIAtlas>();
         atlas.bg = combo;
-        atlas.label = ShellLook.Label("label", combo.transform, new Vector2(40, 4), new Vector2(140, 100), "0", 64, ShellLook.Ink);
-        atlas.icon = ShellLook.Picture("icon", combo.transform, new Vector2(-70, 4), new Vector2(120, 40),
-            ShellArt.Get("word_combo", () => SpriteFactory.RoundedRect(120, 40, 20, ShellLook.Ink)));
+        atlas.label = ShellLook.Rim(ShellLook.Label("label", combo.transform, new Vector2(118, 4), new Vector2(120, 110), "0", 72, ShellLook.Ink),
+            Color.FromBytes(110, 24, 40));
+        atlas.icon = ShellLook.Picture("icon", combo.transform, new Vector2(-58, 4), new Vector2(222, 74),
+            ShellArt.Get("word_combo", () => SpriteFactory.RoundedRect(222, 74, 30, ShellLook.Ink)));
         if (!ShellArt.Has("word_combo"))
-            ShellLook.Label("caption", atlas.icon.transform, Vector2.Zero, new Vector2(140, 60), "Combo", 40, Color.FromBytes(120, 40, 10));
+            ShellLook.Label("caption", atlas.icon.transform, Vector2.Zero, new Vector2(222, 74), "Combo", 56, Color.FromBytes(120, 40, 10));
         combo.gameObject.SetActive(false);
         mold.m_TipCombo = atlas;
 

@@ -28,6 +28,40 @@ public static class Scenes
         engine.Scenes.LoadFirst(Splash);
     }
 
+    /// <summary>What keeps the game's tables from being played, file by file; none when it can start.</summary>
+    public static List<ContentFault> ContentFaults(IAssetSource assets)
+    {
+        var faults = new List<ContentFault>();
+        var set = ContentSet.Load(assets, faults);
+        if (faults.Count == 0) faults.AddRange(ContentValidator.Validate(set));
+        return faults;
+    }
+
+    /// <summary>Instead of the game, a screen that says it cannot start and names each fault.</summary>
+    public static void ShowContentFaults(Cubrelle.Engine.Engine engine, IReadOnlyList<ContentFault> faults)
+    {
+        engine.Scenes.Register(0, "ContentFaults", _ => BuildContentFaults(faults));
+        engine.Scenes.LoadFirst(0);
+    }
+
+    /// <summary>The most faults the screen lists; the rest are counted.</summary>
+    public const int ListedFaults = 12;
+
+    private static void BuildContentFaults(IReadOnlyList<ContentFault> faults)
+    {
+        AddCamera();
+        var canvas = AddRootCanvas("FaultCanvas");
+        var t = canvas.transform;
+        ShellLook.Label("Title", t, new Vector2(0, 760), new Vector2(1000, 120), "Cubrelle cannot start", 80, ShellLook.Gold);
+        ShellLook.Label("Why", t, new Vector2(0, 640), new Vector2(1000, 90), "Its content files have faults:", 48, ShellLook.Ink);
+        float y = 520;
+        for (int i = 0; i < faults.Count && i < ListedFaults; i++, y -= 95)
+            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 30, ShellLook.SoftInk);
+        if (faults.Count > ListedFaults)
+            ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), $"and {faults.Count - ListedFaults} more (see the log)", 30, ShellLook.SoftInk);
+        ShellLook.Label("Close", t, new Vector2(0, -820), new Vector2(1000, 90), "Close the window to leave", 40, ShellLook.SoftInk);
+    }
+
     private static void BuildSplash(GameServices services)
     {
         if (!MorvinBridge.Exists)
@@ -72,6 +106,8 @@ public static class Scenes
         app.AddComponent<GameApp>();
         var res = app.AddComponent<ResMorvin>();
         app.AddComponent<MorvinPlat>();
+        // Paces the in-play interstitial; its countdown lives with the run, the component asks for it.
+        app.AddComponent<NativeEliminate>();
         new GameObject("SoundMgr").AddComponent<SoundMgr>();
         AddCatalogue();
         res.sMenu = XlsBlockPuz.Audios?.menu;
@@ -97,6 +133,7 @@ public static class Scenes
         var game = BuildGameView(views.transform).Root.gameObject;
         var adventure = ShellLook.Fill("AdventureView", views.transform);
         adventure.SetActive(false);
+        adventure.AddComponent<AdventureBanner>();
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
         // Above the dialogs: the new-record salute bursts around the dialog's cup.
@@ -111,7 +148,9 @@ public static class Scenes
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
+        // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
+        main.m_SafeAreas.Add(ShellLook.Rect(dlgContainer));
         main.auMain = act.AddComponent<AudioSource>();
         main.auMain.loop = true;
         main.auMain.clip = GameSounds.Music();

@@ -165,6 +165,23 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_temp_name_fails_the_save_keeps_the_old_file_and_the_next_save_retries()
+    {
+        var a = Open();
+        a.SetInt("Level", 1);
+        a.Save();
+        Directory.CreateDirectory(a.FilePath + ".tmp");
+        a.SetInt("Level", 2);
+        a.Save();
+        Assert.NotNull(a.SaveError);
+        Assert.Equal(1, Open().GetInt("Level"));
+        Directory.Delete(a.FilePath + ".tmp");
+        a.Save();
+        Assert.Null(a.SaveError);
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
+    [Fact]
     public void Only_the_last_few_damaged_copies_are_kept()
     {
         string path = _dir.File(FilePreferenceStore.FileName);

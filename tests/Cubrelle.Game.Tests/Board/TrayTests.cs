@@ -55,6 +55,19 @@ public class TrayTests
     }
 
     [Fact]
+    public void Entering_a_game_cancels_the_deal_still_pending_from_a_start_just_before()
+    {
+        var w = new GameRig();
+        w.Tray.OnGameStart();
+        w.Host.StepSeconds(0.3);
+        // A saved game restored now keeps its tray.
+        w.Tray.OnGameEnter();
+        w.Tray.BuildChunkByData(new() { "7,0", "3,2" });
+        w.Host.StepSeconds(1.2);
+        Assert.Equal(new[] { (7, 0), (3, 2) }, w.Pieces().Select(c => (c.Data.id, c.Index)));
+    }
+
+    [Fact]
     public void A_saved_tray_rebuilds_into_its_slots_and_a_bad_text_throws()
     {
         var w = new GameRig();

@@ -166,12 +166,6 @@ public sealed class BridgeProtocolTests : IDisposable
     [InlineData("")]
     [InlineData("[1,2]")]
     [InlineData("\"CbAdSplashClose\"")]
-    [InlineData("""{"Method":5}""")]
-    [InlineData("""{"Method":["CbAdSplashClose"]}""")]
-    [InlineData("""{"Sequence":{"n":2},"Method":"CbAdSplashClose"}""")]
-    [InlineData("""{"Sequence":true,"Method":"CbAdSplashClose"}""")]
-    [InlineData("""{"Method":"CbAdBannerShow","Scene":7,"Height":300}""")]
-    [InlineData("""{"Method":"CbAdBannerShow","Scene":"A","Height":[300]}""")]
     public void A_malformed_message_is_logged_and_dropped_and_the_game_goes_on(string json)
     {
         int closes = 0, banners = 0;
@@ -184,6 +178,37 @@ public sealed class BridgeProtocolTests : IDisposable
 
         _rig.Send("""{"Method":"CbAdSplashClose"}""");
         Assert.Equal(1, closes);
+    }
+
+    // A key of another kind reads as 0 or empty: the message is kept and the key named in one line.
+    [Theory]
+    [InlineData("""{"Method":5}""", 0, 0, "", 0, "\"Method\" holds a number, not a text")]
+    [InlineData("""{"Method":["CbAdSplashClose"]}""", 0, 0, "", 0, "\"Method\" holds a list")]
+    [InlineData("""{"Sequence":{"n":2},"Method":"CbAdSplashClose"}""", 1, 0, "", 0, "\"Sequence\" holds an object")]
+    [InlineData("""{"Sequence":true,"Method":"CbAdSplashClose"}""", 1, 0, "", 0, "\"Sequence\" holds a boolean")]
+    [InlineData("""{"Method":"CbAdBannerShow","Scene":7,"Height":300}""", 0, 1, "", 300, "\"Scene\" holds a number")]
+    [InlineData("""{"Method":"CbAdBannerShow","Scene":"A","Height":[300]}""", 0, 1, "A", 0, "\"Height\" holds a list")]
+    public void A_key_of_another_kind_reads_as_zero_or_empty_and_the_message_is_kept(string json, int closes, int banners, string scene, int height, string named)
+    {
+        int closed = 0, shown = 0;
+        (string scene, int height) banner = ("-", -1);
+        _rig.Bridge.CbAdSplashClose += () => closed++;
+        _rig.Bridge.CBAdBannerShow += (s, _, h) => { shown++; banner = (s, h); };
+        _rig.Send(json);
+        Assert.Equal((closes, banners), (closed, shown));
+        if (banners > 0) Assert.Equal((scene, height), banner);
+        var line = Assert.Single(_rig.Logged.Errors);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_boolean_result_is_a_failed_reward_at_once()
+    {
+        string got = "";
+        MorvinBridge.Plat.AdRewardShow("Revive", "Classic", () => got += "ok", () => got += "fail");
+        _rig.Send("""{"Method":"CbAdRewardRst","IsOk":true}""");
+        Assert.Equal("fail", got);
+        Assert.Contains("\"IsOk\" holds a boolean", Assert.Single(_rig.Logged.Errors), StringComparison.Ordinal);
     }
 
     [Theory]

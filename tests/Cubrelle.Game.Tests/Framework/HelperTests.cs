@@ -9,6 +9,22 @@ public sealed class HelperTests : IDisposable
 
     public void Dispose() => _fw.Dispose();
 
+    [Fact]
+    public void A_delayed_call_is_taken_back_by_its_owner_only()
+    {
+        var app = new GameObject("app").AddComponent<GameApp>();
+        object owner = new(), other = new();
+        var ran = new List<string>();
+        app.PostDelayed(0.5f, () => ran.Add("mine"), owner);
+        app.PostDelayed(0.5f, () => ran.Add("theirs"), other);
+        app.PostDelayed(0.5f, () => ran.Add("anyone's"));
+        _fw.Host.StepSeconds(0.2);
+        Assert.Equal(1, app.CancelPosted(owner));
+        _fw.Host.StepSeconds(0.5);
+        Assert.Equal(new[] { "theirs", "anyone's" }, ran.Order().Reverse());
+        Assert.Equal(0, app.CancelPosted(other)); // already run
+    }
+
     [Theory]
     [InlineData(7, 1f, 0f, 0f, "<color=#FF0000>7</color>")]
     [InlineData("Best", 0f, 0.5f, 1f, "<color=#0080FF>Best</color>")]

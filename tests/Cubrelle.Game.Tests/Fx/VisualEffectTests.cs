@@ -79,6 +79,8 @@ public class VisualEffectTests
     public void Appear_effect_follows_the_piece_and_returns_after_three_seconds()
     {
         var fx = new GameRig();
+        fx.Host.StepSeconds(3.5); // the first deal's appear effects are back in their pool
+        int free = fx.Free("VfxAppear");
         var piece = new GameObject("piece", fx.Game.transform);
         piece.transform.position = new Vector3(0.7f, -1.2f, 0);
         var appear = MonoPool.SpawnVfxAppear(piece.transform);
@@ -89,7 +91,7 @@ public class VisualEffectTests
         Assert.True(appear.gameObject.activeSelf);
         fx.Host.StepSeconds(0.2);
         Assert.False(appear.gameObject.activeSelf);
-        Assert.Equal(1, fx.Free("VfxAppear"));
+        Assert.Equal(free, fx.Free("VfxAppear"));
     }
 
     [Fact]

@@ -90,6 +90,31 @@ public class ComboTests
         Assert.Equal(HeartBeat.State.Beating, rig.Heart.state);
     }
 
+    [Fact]
+    public void A_save_in_the_middle_of_a_streak_records_the_combo_and_the_streak_goes_on()
+    {
+        var rig = new GameRig();
+        rig.EnterClassic(1, 1, 1);
+        rig.Fill("1111111.", "1111111.", "1111111.", "1111111.", "........", "........", "........", "........");
+        for (int row = 0; row < 3; row++) rig.Drop(rig.Slot(row), row, 7);
+        Assert.Equal(2, rig.Info.ConsecutiveY);
+
+        // Leaving the window saves the game.
+        rig.Host.Engine.NotifyPause(true);
+        rig.Host.Step();
+        rig.Host.Engine.NotifyPause(false);
+        rig.Host.Step();
+        Assert.Equal(2, OwnInfo.Load(rig.Prefs.GetString(Storage.Key)).Classic.ConsecutiveY);
+        Assert.Equal(2, rig.Info.ConsecutiveY);
+
+        rig.Host.StepSeconds(1);
+        rig.Deal(1, 1, 1);
+        int before = rig.Info.Score;
+        rig.Drop(rig.Slot(0), 3, 7);
+        Assert.Equal(3, rig.Info.ConsecutiveY);
+        Assert.Equal(1 + XlsBlockPuz.Ins.ExtraScore(1) + 1 * 3 * 10, rig.Info.Score - before);
+    }
+
     private static HeadlessHost? s_Host;
 
     private static (HeartBeat, Animator) NewHeart()

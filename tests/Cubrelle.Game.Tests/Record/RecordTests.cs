@@ -30,12 +30,12 @@ public class RecordTests
         string empty = "\"0,0,0,0,0,0,0,0,\"";
         string stage = "[\"0,0,32,0,0,0,0,0,\",\"56,0,0,0,0,0,0,0,\"," + string.Join(",", Enumerable.Repeat(empty, 6)) + "]";
         string expected =
-            "{\"Score\":12,\"NoCombo\":11,\"ConsecutiveY\":0," +
+            "{\"Score\":12,\"NoCombo\":11,\"ConsecutiveY\":2," +
             "\"Classic\":{\"Guide\":0,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
-            "\"Score\":12,\"NoCombo\":11,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":" + stage + ",\"Chunks\":[\"1,0\",\"6,2\"]}," +
+            "\"Score\":12,\"NoCombo\":11,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":2,\"Stage\":" + stage + ",\"Chunks\":[\"1,0\",\"6,2\"]}," +
             "\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}}";
         Assert.Equal(expected, w.Prefs.GetString(Storage.Key));
-        Assert.Equal(0, info.ConsecutiveY);
+        Assert.Equal(2, info.ConsecutiveY);
     }
 
     [Theory]

@@ -77,6 +77,20 @@ public class ClassicDisplayTests
     }
 
     [Fact]
+    public void The_early_score_report_is_skipped_quietly_without_a_host_bridge()
+    {
+        var rig = new GameRig();
+        GameObject.Destroy(Morvin.MorvinBridge.Ins.gameObject);
+        rig.Host.Step();
+        rig.Info.Score = 150;
+        rig.Deal(1, 1, 1);
+        rig.Drop(rig.Slot(0), 0, 0);
+        rig.Host.StepSeconds(1.5);
+        Assert.Equal(151, rig.Info.Score);
+        Assert.Empty(rig.LogSink.Errors);
+    }
+
+    [Fact]
     public void A_game_saved_before_its_best_caught_up_restores_with_the_best_not_below_the_score()
     {
         var prefs = new MemoryPreferenceStore();
@@ -129,6 +143,21 @@ public class ClassicDisplayTests
         rig.Host.StepSeconds(1.05);
         Assert.False(combo.gameObject.activeSelf);
         Assert.Equal("24", GPuzMoldA.Ins.lblScore.text);
+    }
+
+    [Fact]
+    public void The_combo_word_is_drawn_big_enough_to_read_in_the_smallest_window()
+    {
+        using var rig = GameRig.AtSplash();
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.0);
+        OwnInfo.Ins.ConsecutiveY = 2;
+        Drop(4, 1);
+        rig.Host.Step();
+        var word = rig.Host.Drawn.ByName(GPuzMoldA.Ins.m_TipCombo!.icon!.gameObject.name).Single(c => c.Owner!.transform.IsChildOf(GPuzMoldA.Ins.m_TipCombo.transform));
+        // The picture's letters take about two thirds of its height.
+        Assert.True(word.ScreenBounds.height >= 34, $"the combo word is {word.ScreenBounds.height:0} pixels high");
     }
 
     [Fact]

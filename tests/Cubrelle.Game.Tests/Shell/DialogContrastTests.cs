@@ -1,4 +1,3 @@
-using System.Reflection;
 using Cubrelle.Engine;
 
 namespace Cubrelle.Game.Tests.Shell;
@@ -6,17 +5,31 @@ namespace Cubrelle.Game.Tests.Shell;
 /// <summary>
 /// Every dialog the main scene registers, opened over the game at the smallest usual window
 /// (540 x 960): each of its texts must stand out from the picture under it. The dialogs are found in
-/// the dialog manager's templates, so a new dialog is checked as soon as the scene builds it.
+/// the dialog manager's templates, so a new dialog is checked as soon as the scene builds it. A
+/// dialog that needs more than a classic game under way to show its texts, or that has further
+/// states worth a look, adds a row to <see cref="Variants"/>.
 /// </summary>
 public class DialogContrastTests
 {
-    public static TheoryData<string> Dialogs()
+    /// <summary>Extra states of a dialog: its class, a name for the state, and what brings it about
+    /// once the dialog is shown.</summary>
+    private static readonly (string dialog, string state, Action<UIDialog> setUp)[] Variants =
+    [
+        (nameof(GReviveDlg), "with its skip", d => ((GReviveDlg)d).m_Skip?.SetActive(true)),
+    ];
+
+    public static TheoryData<string, string> Dialogs()
     {
         using var rig = Open();
-        var names = new TheoryData<string>();
+        var cases = new TheoryData<string, string>();
         foreach (var t in UIDlgMgr.Ins.dialogs)
-            if (t?.GetComponent<UIDialog>() is { } d) names.Add(d.GetType().Name);
-        return names;
+        {
+            if (t?.GetComponent<UIDialog>() is not { } d) continue;
+            string name = d.GetType().Name;
+            cases.Add(name, "as shown");
+            foreach (var v in Variants) if (v.dialog == name) cases.Add(name, v.state);
+        }
+        return cases;
     }
 
     private static GameRig Open()
@@ -30,12 +43,13 @@ public class DialogContrastTests
 
     [Theory]
     [MemberData(nameof(Dialogs))]
-    public void Every_text_of_the_dialog_stands_out_from_what_is_behind_it(string dialog)
+    public void Every_text_of_the_dialog_stands_out_from_what_is_behind_it(string dialog, string state)
     {
         using var rig = Open();
         OwnInfo.Ins.Score = 1234;
         OwnInfo.Ins.Classic.BestScore = 1234;
         var shown = Show(dialog);
+        foreach (var v in Variants) if (v.dialog == dialog && v.state == state) v.setUp(shown);
         // Past the opening animation and the score's count.
         rig.Host.StepSeconds(1.2);
         Assert.True(shown.gameObject.activeInHierarchy, $"{dialog} is not on screen");
@@ -50,7 +64,7 @@ public class DialogContrastTests
         }
         Assert.NotEmpty(readings);
         var poor = readings.Where(r => !r.Ok).Select(r => r.ToString()).ToList();
-        Assert.True(poor.Count == 0, $"{dialog}: texts that do not stand out:\n{string.Join("\n", poor)}");
+        Assert.True(poor.Count == 0, $"{dialog} {state}: texts that do not stand out:\n{string.Join("\n", poor)}");
     }
 
     private static UIDialog Show(string name)

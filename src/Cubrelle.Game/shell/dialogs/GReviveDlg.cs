@@ -20,6 +20,10 @@ public sealed class GReviveDlg : UIDialog
     public GameObject? m_Skip;
     public int m_Time;
 
+    /// <summary>The line under the title and the revive button's icon, worded by the host's offer.</summary>
+    public Text? m_Hint;
+    public Image? m_RewardIcon;
+
     [NonSerialized] private bool m_Counting;
     [NonSerialized] private float m_Elapsed;
     [NonSerialized] private float m_NextTick;
@@ -30,6 +34,9 @@ public sealed class GReviveDlg : UIDialog
     {
         m_Time = StartSeconds;
         StopCountdown();
+        var offer = RewardOffer.Current;
+        if (m_Hint != null) m_Hint.text = offer.Hint;
+        if (m_RewardIcon != null) m_RewardIcon.sprite = ShellLook.Icon(offer.Icon, () => m_RewardIcon.sprite ?? SpriteFactory.White());
         m_Answered = false;
         if (m_TxtTimer != null)
         {

@@ -1,0 +1,54 @@
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game.Tests.Fx;
+
+/// <summary>The line-clear effect as the real game view draws it, frame by frame.</summary>
+public class LineClearLookTests
+{
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 7)]
+    [InlineData(true, 0)]
+    [InlineData(true, 7)]
+    public void The_line_flash_and_its_end_blocks_stay_on_the_line_inside_the_board(bool column, int index)
+    {
+        using var rig = GameRig.AtSplash().ToMain();
+        rig.Host.StepSeconds(1.0);
+        var board = GPuzBoard.Ins;
+        var frame = Bounds(rig.Host.Drawn.ByName("BoardFrame"));
+        var tile = Bounds(rig.Host.Drawn.ByName(board.grids[0][0].background!.gameObject.name).Take(1));
+        board.EraseLine(column, index, 0, DColor.Color3);
+        int seen = 0;
+        for (int f = 0; f < 40; f++)
+        {
+            rig.Host.Step();
+            foreach (var c in rig.Host.Drawn.Commands)
+            {
+                string? name = c.Owner?.gameObject.name;
+                if (name is not ("flash" or "block_1" or "block_2") || c.Owner!.GetComponentInParent<VfxClear>() == null) continue;
+                seen++;
+                var b = c.ScreenBounds;
+                Assert.True(Inside(b, frame), $"frame {f}: {c} sticks out of the board frame {frame}");
+                if (name == "flash") continue;
+                // An end block covers at most its own tile.
+                Assert.True(b.width <= tile.width + 1 && b.height <= tile.height + 1, $"frame {f}: {c} is bigger than a tile {tile}");
+            }
+        }
+        Assert.True(seen > 0, "the effect drew nothing");
+    }
+
+    private static bool Inside(RectF b, RectF outer) =>
+        b.xMin >= outer.xMin - 0.5f && b.xMax <= outer.xMax + 0.5f && b.yMin >= outer.yMin - 0.5f && b.yMax <= outer.yMax + 0.5f;
+
+    private static RectF Bounds(IEnumerable<DrawCommand> commands)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in commands)
+        {
+            var b = c.ScreenBounds;
+            x0 = MathF.Min(x0, b.xMin); y0 = MathF.Min(y0, b.yMin); x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
+        }
+        Assert.True(x1 > x0, "nothing drawn to measure");
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+}
