@@ -137,6 +137,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = start; i < end; i++)
         {
             ref readonly var c = ref commands[i];
+            // Nothing to see: a quad or text at zero alpha (triangles carry their own).
+            if (c.Kind != DrawKind.Triangles && c.Color.a <= 0f && (c.Kind != DrawKind.Text || c.OutlineColor.a <= 0f || c.OutlineWidth <= 0)) continue;
             SetMaterial(c.Material);
             switch (c.Kind)
             {
@@ -495,6 +497,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         uint tex = TextureId(c.Texture, c.Material);
         for (int i = start; i + 2 < end; i += 3)
         {
+            // Faded-out particles draw nothing.
+            if (vertices[i].Color.a <= 0f && vertices[i + 1].Color.a <= 0f && vertices[i + 2].Color.a <= 0f) continue;
             // A batch may flush between triangles; the texture is set again each time.
             Rlgl.CheckRenderBatchLimit(4);
             // Begin with a new mode starts a draw on the default texture, so the texture comes after it.
