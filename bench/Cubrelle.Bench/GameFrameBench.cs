@@ -21,18 +21,24 @@ public sealed class QuietHost : Morvin.IHostChannel
 /// </summary>
 public static class GameFrameBench
 {
-    public static int Run(int frames)
+    /// <summary>The level of the level variant (zero-based): a gem level with two goal kinds.</summary>
+    public const int BenchLevel = 3;
+
+    /// <param name="level">-1 for a classic game; a level index for the level variant, where gems
+    /// fly from the board to their goal several times a second as well.</param>
+    public static int Run(int frames, int level = -1)
     {
+        string name = level >= 0 ? "level-frame" : "game-frame";
         Log.StderrEnabled = false;
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
         var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
         var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = new MemoryPreferenceStore(), Random = new SeededRandom(7) });
-        Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost() });
-        var busy = new BusyScene(host.Engine.InputFrame, () => host.Step());
+        Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost(), StartLevel = level });
+        var busy = new BusyScene(host.Engine.InputFrame, () => host.Step()) { GemFlights = level >= 0 };
         if (!busy.Prepare())
         {
-            Console.Error.WriteLine("game-frame: the game did not reach a dealt tray");
+            Console.Error.WriteLine($"{name}: the game did not reach a dealt tray");
             return 1;
         }
         int warmUp = Math.Min(300, frames / 5);
@@ -65,8 +71,9 @@ public static class GameFrameBench
         foreach (var e in errors.Errors.Take(5)) Console.WriteLine("  error: " + e.Split('\n')[0]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"each new line burst with its spawns: {(starts == 0 ? 0 : startBytes / starts)} B once ({starts} bursts left out of the steady state)"));
+        if (level >= 0) Console.WriteLine($"level {level + 1}, gem flights started: {busy.GemFlightsStarted}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game-frame: {watch.Elapsed.TotalMilliseconds / (frames - warmUp):0.0000} ms/frame, {bytes / Math.Max(1, measured)} B/frame"));
+            $"{name}: {watch.Elapsed.TotalMilliseconds / (frames - warmUp):0.0000} ms/frame, {bytes / Math.Max(1, measured)} B/frame"));
         return 0;
     }
 }

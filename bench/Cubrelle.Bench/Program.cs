@@ -3,13 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Cubrelle.Engine;
 
-// Steady-state cost of one engine frame (or, with the argument "game", of one game frame): a scene of plain and nested objects, a canvas of images
+// Steady-state cost of one engine frame (or, with the argument "game", of one game frame; with "level", of a gem level's frame): a scene of plain and nested objects, a canvas of images
 // and a few hundred looping tweens. The last line is the figure to compare.
 int frames = 2000;
 for (int i = 0; i < args.Length - 1; i++)
     if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0)
         frames = f;
 if (Array.IndexOf(args, "game") >= 0) return Cubrelle.Bench.GameFrameBench.Run(frames);
+if (Array.IndexOf(args, "level") >= 0) return Cubrelle.Bench.GameFrameBench.Run(frames, Cubrelle.Bench.GameFrameBench.BenchLevel);
 int warmUp = Math.Min(200, frames / 10);
 
 var host = new HeadlessHost();

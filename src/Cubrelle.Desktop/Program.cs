@@ -20,8 +20,9 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                     return true;
                 }
-                : (engine, services) => StartGame(engine, services, errors),
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer().BeforeFrame : null,
+                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors),
+            // The bot lingers on each dialog in the window, so a watcher sees it.
+            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }

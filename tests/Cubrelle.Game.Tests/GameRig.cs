@@ -26,13 +26,13 @@ internal sealed class GameRig : IDisposable
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
         : this(prefs, seed, random, applicationId, atSplash: false) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash)
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
         var config = new EngineConfig
         {
-            Assets = new FolderAssetSource(AssetRoot),
+            Assets = assets ?? new FolderAssetSource(AssetRoot),
             Preferences = Prefs,
             Random = random ?? new SeededRandom(seed),
         };
@@ -52,11 +52,13 @@ internal sealed class GameRig : IDisposable
     public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false) { }
 
     /// <summary>The game just started, still on its splash.</summary>
-    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null)
+    /// <param name="assets">Content files in place of the shipped ones (an outside boundary, like the preferences).</param>
+    public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null,
+        IAssetSource? assets = null)
     {
         var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
-        return new GameRig(prefs, 5, null, applicationId, atSplash: true);
+        return new GameRig(prefs, 5, null, applicationId, atSplash: true, assets);
     }
 
     public void Dispose() { }

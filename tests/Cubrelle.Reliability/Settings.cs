@@ -13,7 +13,13 @@ internal static class Settings
 
     public static string? Seed => Environment.GetEnvironmentVariable("CUBRELLE_RELIABILITY_SEED") is { Length: > 0 } s ? s : null;
 
-    public static int Pick(int shortForm, int full) => Full ? full : shortForm;
+    /// <summary>The short figure, or the full one; <c>CUBRELLE_RELIABILITY_SCALE</c> (a fraction such
+    /// as 0.25) cuts the full figures down for a run that has less time.</summary>
+    public static int Pick(int shortForm, int full) => Full ? Math.Max(shortForm, (int)Math.Round(full * Scale)) : shortForm;
+
+    private static double Scale =>
+        double.TryParse(Environment.GetEnvironmentVariable("CUBRELLE_RELIABILITY_SCALE"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1 ? s : 1;
 
     /// <summary>Programs run side by side: the machine is shared, so a few at most.</summary>
     public static int Threads => Pick(2, 4);

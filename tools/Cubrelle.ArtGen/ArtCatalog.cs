@@ -23,6 +23,7 @@ internal static class ArtCatalog
     private static readonly (string Sprite, string Text, WordArt.Style Style)[] Captions =
     [
         ("tip_new_record", "New Record!", new(Rgba.Hex(0xFFF6A0), Rgba.Hex(0xFF9F1A), Rgba.Hex(0x6A1A0A), 104)),
+        ("tip_level_clear", "Level Clear!", new(Rgba.Hex(0xFFF6A0), Rgba.Hex(0xFFB21A), Rgba.Hex(0x5C1AA0), 120)),
         ("word_combo", "Combo", new(Rgba.Hex(0xFFE3A0), Rgba.Hex(0xFF5A3A), Rgba.Hex(0x4A0A2A), 84)),
         ("logo", "Cubrelle", new(Rgba.Hex(0xFFFFFF), Rgba.Hex(0x7FD0FF), Rgba.Hex(0x2A1470), 150)),
     ];
@@ -51,7 +52,7 @@ internal static class ArtCatalog
         ("background", "bg_normal"), ("backgroundExcited", "bg_excited"),
         ("boardFrame", "board_frame"), ("emptyCell", "cell_empty"), ("ghost", "block_ghost"),
         ("heartIdle", "heart_idle"), ("heartBeat", "heart_beat"), ("trophy", "trophy"), ("finger", "finger"),
-        ("recordTip", "tip_new_record"), ("comboBadge", "combo_badge"), ("comboWord", "word_combo"), ("logo", "logo"),
+        ("recordTip", "tip_new_record"), ("levelClearTip", "tip_level_clear"), ("comboBadge", "combo_badge"), ("comboWord", "word_combo"), ("logo", "logo"),
         ("dialogPanel", "panel_dialog"), ("insetPanel", "panel_inset"), ("scorePill", "pill_score"),
         ("countdownTrack", "ring_track"), ("countdownFill", "ring_fill"),
         ("progressTrack", "bar_track"), ("progressFill", "bar_fill"),

@@ -64,6 +64,16 @@ public static class CliOptions
                 return true;
             });
 
+    /// <summary>A level number, one-based, that the shipped catalogue holds (any from 1 when the level
+    /// file cannot be read; the game then reports the content itself).</summary>
+    public static Option<int> Level(string name, string description)
+    {
+        int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
+        string range = count is int n ? $"from 1 to {n}" : "of at least 1";
+        return Value(name, "N", description, $"{name} needs a level number {range}",
+            (string v, out int level) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && (count == null || level <= count));
+    }
+
     /// <summary>An option with one value, read by <paramref name="read"/>; a value it refuses is a
     /// parse error: <paramref name="error"/>, then the value given.</summary>
     public static Option<TValue> Value<TValue>(string name, string helpName, string description, string error, ValueReader<TValue> read) =>

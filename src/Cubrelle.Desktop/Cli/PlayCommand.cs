@@ -23,6 +23,7 @@ public static class PlayCommand
                 (o, v) => o.Ads = v)
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
                 (o, v) => o.HostLogPath = v)
+            .Add(CliOptions.Level("--level", "Open level N (1 is the first) instead of the usual first screen."), (o, v) => o.Level = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
                     ("on", "on"), ("off", "off")),

@@ -21,5 +21,9 @@ public static class SimulateCommand
                 (o, v) => o.DataDir = v)
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
                 (o, v) => o.HostLogPath = v)
+            .Add(CliOptions.Level("--level", "Play level N (1 is the first) again and again instead of classic games."), (o, v) => o.Level = v)
+            .Add(CliOptions.Choice("--levels", "Play every level, one line each.", ("all", "all")), (o, v) => o.AllLevels = v == "all")
+            .Add(CliOptions.Int("--jobs", "N", "With --levels all: levels played at once, each in its own process (default: half the cores, at most 4).", min: 1),
+                (o, v) => o.Jobs = v)
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v);
 }

@@ -15,6 +15,17 @@ public sealed class SimulateOptions
 
     public string? HostLogPath { get; set; }
 
+    /// <summary>The level to play (one-based); none plays classic games.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Play every level of the catalogue, one line each.</summary>
+    public bool AllLevels { get; set; }
+
+    /// <summary>Levels simulated at once, each in its own process (only with <see cref="AllLevels"/>).</summary>
+    public int Jobs { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public bool PlaysLevels => Level != null || AllLevels;
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 }

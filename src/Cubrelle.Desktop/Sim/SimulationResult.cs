@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Cubrelle.Sim;
 
 namespace Cubrelle.Desktop.Sim;
 
@@ -8,6 +9,9 @@ public sealed record SimulationResult(
     int Games, int Drops, int Lines, IReadOnlyList<int> Scores, int Revives, int GameOvers,
     long Frames, double GameSeconds, double WallSeconds, int Exceptions)
 {
+    /// <summary>How each level game ended, when levels were played.</summary>
+    public IReadOnlyList<LevelResult> LevelGames { get; init; } = Array.Empty<LevelResult>();
+
     public double ScoreMean => Scores.Count == 0 ? 0 : Scores.Average();
 
     public double ScoreMedian

@@ -36,6 +36,22 @@ public static class Simulator
             foreach (var f in faults) errors.WriteLine("  " + f);
             return 1;
         }
+        if (options.PlaysLevels)
+        {
+            int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
+            if (count is not > 0)
+            {
+                errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
+                return 1;
+            }
+            if (options.Level != null && options.AllLevels)
+            {
+                errors.WriteLine("Cubrelle simulate: --level N and --levels all cannot be used together");
+                errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
+                return Cli.Cli.BadUsage;
+            }
+            if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
+        }
         using var stop = new StopSignals();
         SimulationResult result;
         try { result = Run(options, errors, () => stop.Requested); }
@@ -45,14 +61,15 @@ public static class Simulator
             return 1;
         }
         // A closed terminal cannot take the line; the record is saved all the same.
-        try { output.WriteLine(result.ToJsonLine()); }
+        try { output.WriteLine(options.Level is int level ? LevelSimulationResult.From(level, result).ToJsonLine() : result.ToJsonLine()); }
         catch (IOException) { }
         return result.Exceptions == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays the games. <paramref name="stopRequested"/> ends the run early, saved as at its
-    /// end; the line then holds the games finished so far. <paramref name="beforeFrame"/> runs before
-    /// every frame: the host's side of a test that sends messages to the bridge while the bot plays.</summary>
+    /// <summary>Plays the games: classic ones, or level <see cref="SimulateOptions.Level"/> again and
+    /// again. <paramref name="stopRequested"/> ends the run early, saved as at its end; the line then
+    /// holds the games finished so far. <paramref name="beforeFrame"/> runs before every frame: the
+    /// host's side of a test that sends messages to the bridge while the bot plays.</summary>
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
         Action<Engine.Engine>? beforeFrame = null)
     {
@@ -87,9 +104,10 @@ public static class Simulator
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
             using var host = new DesktopHost(services.Host);
-            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games };
+            int level = (options.Level ?? 0) - 1;
+            var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
-            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host) with { StartLevel = level });
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);
@@ -120,7 +138,7 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors);
+                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors) { LevelGames = bot.LevelResults.ToArray() };
         }
         finally
         {

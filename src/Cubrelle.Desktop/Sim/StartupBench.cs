@@ -85,7 +85,7 @@ public static class StartupBench
                 var options = new DesktopOptions { DataDir = dir, Frames = ChildFrames, Seed = 7 };
                 var host = new WindowHost(options)
                 {
-                    RegisterScenes = (engine, services) => { Cubrelle.Game.Scenes.Start(engine, services); return true; },
+                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null),
                     BeforeFrame = new Cubrelle.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };

@@ -69,11 +69,11 @@ public static class WindowBench
         {
             var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
-            Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
             renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
             var clock = new ManualClock();
             var config = new EngineConfig
             {
+                DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
                 Clock = clock, Random = new SeededRandom(7), Renderer = renderer, Text = new RaylibTextMeasurer(fonts),
                 Preferences = services.Preferences, Assets = services.Assets,
             };

@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
 
+    /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
+    public int? Level { get; set; }
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 

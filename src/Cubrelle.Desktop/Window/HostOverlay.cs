@@ -189,7 +189,8 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
 
     private void DrawToasts(RenderList list, float w, float h, float u, int gameCommands)
     {
-        CollectControls(list, gameCommands, w * h);
+        // The game's own toasts count as taken places too.
+        ToastLayout.CollectControls(list, gameCommands, _controls, static o => o.GetComponent<UIToast>() != null);
         if (State.Banner is { } banner) _controls.Add(new RectF(0, h - Math.Max(40 * u, banner.Height), w, Math.Max(40 * u, banner.Height)));
         var toasts = State.Toasts;
         var size = new Vector2Size(Math.Min(w - 80 * u, 960 * u), 120 * u);
@@ -203,39 +204,5 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
             Label(list, Inset(r, 30 * u), toasts[i], 42 * u, Color.White);
         }
         _controls.Clear();
-    }
-
-    /// <summary>The screen areas of the game's controls drawn this frame (buttons and toggles that
-    /// take a click), leaving out the full-screen and panel-sized catchers behind dialogs.</summary>
-    private void CollectControls(RenderList list, int end, float screenArea)
-    {
-        Component? owner = null;
-        var area = default(RectF);
-        var commands = list.Commands;
-        for (int i = 0; i < end; i++)
-        {
-            ref readonly var c = ref commands[i];
-            var o = c.Owner;
-            if (!ReferenceEquals(o, owner))
-            {
-                AddControl(owner, area, screenArea);
-                owner = o;
-                area = c.ScreenBounds;
-            }
-            else area = Union(area, c.ScreenBounds);
-        }
-        AddControl(owner, area, screenArea);
-    }
-
-    private void AddControl(Component? owner, RectF area, float screenArea)
-    {
-        if (owner == null || owner.isDestroyed || area.width * area.height > screenArea * 0.25f) return;
-        if (owner.GetComponent<Selectable>() is { } s && s.IsInteractable()) _controls.Add(area);
-    }
-
-    private static RectF Union(RectF a, RectF b)
-    {
-        float x0 = MathF.Min(a.xMin, b.xMin), y0 = MathF.Min(a.yMin, b.yMin);
-        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
     }
 }

@@ -71,12 +71,12 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         var fonts = new FontLibrary(services.Assets);
-        Engine.Font.Default = new Engine.Font("main", FontLibrary.MainFontPath);
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
+            DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
             Clock = (IClock?)stepped ?? wall,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,
@@ -160,6 +160,8 @@ public sealed class WindowHost
             DesktopInput.Fill(engine.InputFrame, viewport, scale);
             overlay.HandleInput(engine);
             BeforeFrame?.Invoke(engine.InputFrame);
+            // The bot never clicks the placeholder advertisement away; it goes once it may.
+            if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             bool last = _options.Frames is { } limit && frames + 1 >= limit;

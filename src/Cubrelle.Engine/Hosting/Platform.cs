@@ -90,6 +90,9 @@ public sealed class EngineConfig
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
 
+    /// <summary>The face labels use when they name none; the backend's main font.</summary>
+    public Font? DefaultFont { get; set; }
+
     /// <summary>Sinks for this engine's log lines only (a test's or a run's own).</summary>
     public List<ILogSink> LogSinks { get; } = new();
 }

@@ -71,6 +71,9 @@ public sealed class Physics2D : EngineSystem
 
     internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
 
+    /// <summary>Every collider in the scenes, live or not.</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
     internal void Unregister(Collider2D c)
     {
         _colliders.Remove(c);

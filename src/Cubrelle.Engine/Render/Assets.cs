@@ -100,8 +100,11 @@ public sealed class Font(string name, string? assetPath = null)
     /// <summary>Data the backend keeps with the font.</summary>
     public object? BackendHandle { get; set; }
 
-    /// <summary>The face used when a label names none.</summary>
-    public static Font Default { get; set; } = new("default");
+    private static readonly Font s_builtIn = new("default");
+
+    /// <summary>The face used when a label names none: the running engine's (its configuration's
+    /// <see cref="EngineConfig.DefaultFont"/>), else a built-in name.</summary>
+    public static Font Default => Engine.Current?.Config.DefaultFont ?? s_builtIn;
 
     public override string ToString() => Name;
 }

@@ -10,7 +10,7 @@ namespace Cubrelle.Engine;
 public static class Tw
 {
     /// <summary>The ease new tweens get (sequences play linearly unless told otherwise).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase => Ease.OutQuad;
 
     private static TweenManager Manager => Engine.Require.System<TweenManager>();
 

@@ -11,6 +11,11 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public const string ReviveDlg = "GReviveDlg";
     public const string OverWinDlg = "GOverAWinDlg";
     public const string OverFailDlg = "GOverAFailDlg";
+    public const string WinTipDlg = "GWinTipCDlg";
+    public const string GemWinDlg = "GOverCGemWinDlg";
+    public const string ScoreWinDlg = "GOverCScoreWinDlg";
+    public const string GemFailDlg = "GOverCGemFailDlg";
+    public const string ScoreFailDlg = "GOverCScoreFailDlg";
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
@@ -24,6 +29,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public MLevel? dLevel;
     public bool isEventAdd;
 
+    /// <summary>The catalogue position of the level in play; -1 in classic mode.</summary>
+    public int levelIndex = -1;
+
     /// <summary>The displays told of the view's creation and of each game entered.</summary>
     public List<IGameDisplay> displays = new();
 
@@ -36,10 +44,17 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     [NonSerialized] private Action<ViewId, ViewId, int>? m_GoToScene;
     [NonSerialized] private bool m_IsReviveOffered;
+    [NonSerialized] private bool m_StepsUsedUp;
 
     public bool IsMoldA => mold == Mold.A;
     public bool IsMoldC => mold == Mold.C;
     public bool IsVisible => m_Root != null && m_Root.gameObject.activeSelf;
+
+    /// <summary>The number of levels in the catalogue.</summary>
+    public static int LevelCount => XlsBlockPuz.HasInstance ? XlsBlockPuz.Ins.XlsLvl.levels.Count : 0;
+
+    /// <summary>True once the level in play has used its last step; its lost dialog is on the way.</summary>
+    public bool IsStepsUsedUp => m_StepsUsedUp;
 
     /// <summary>True between the revive offer and its answer.</summary>
     public bool IsReviveOffered => m_IsReviveOffered;
@@ -74,6 +89,27 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             if (MorvinBridge.Exists) NativeEliminate.TimeCheck(0.2f);
         };
         AddEvents();
+        CheckLevelProgress();
+    }
+
+    /// <summary>A saved progress the catalogue cannot hold (from a longer level list, or edited) is
+    /// read as every level complete, or as none passed when below zero; the stored value changes only
+    /// at the next save.</summary>
+    public static void CheckLevelProgress()
+    {
+        var challenge = OwnInfo.Ins.Challenge;
+        int count = LevelCount;
+        if (!XlsBlockPuz.HasInstance || !XlsBlockPuz.Ins.IsLoaded) return;
+        if (challenge.Level > count)
+        {
+            Log.Error($"The saved level progress {challenge.Level} is beyond the {count} levels; every level counts as complete");
+            challenge.Level = count;
+        }
+        else if (challenge.Level < 0)
+        {
+            Log.Error($"The saved level progress {challenge.Level} is below zero; no level counts as passed");
+            challenge.Level = 0;
+        }
     }
 
     public void AddEvents()
@@ -89,20 +125,91 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         if (to == ViewId.Game) OnGameEnter(level);
     }
 
-    /// <summary>Enters a game: -1 for classic mode.</summary>
+    /// <summary>Enters a game: -1 for classic mode, a catalogue position (0 upwards) for that level.
+    /// A position the catalogue does not hold is logged and the first level is played instead.</summary>
     public void OnGameEnter(int index)
     {
-        if (index >= 0) Log.Error($"Level {index} asked for, but level mode is not in this build; entering classic mode");
         mold = Mold.A;
         dLevel = null;
+        levelIndex = -1;
         m_IsReviveOffered = false;
-        OwnInfo.Ins.OnGameEnter(true);
+        m_StepsUsedUp = false;
+        if (index >= 0) EnterLevel(index);
+        var info = OwnInfo.Ins;
+        info.OnGameEnter(IsMoldA);
         foreach (var d in displays) d.OnGameEnter();
         GPuzChunks.Ins.OnGameEnter();
+        if (IsMoldC)
+        {
+            // Entering never lowers the progress: replaying an earlier level keeps what was won.
+            info.Challenge.Level = Math.Max(info.Challenge.Level, levelIndex);
+            GameByChallenge();
+            if (MorvinBridge.Exists)
+            {
+                MorvinInject.GoToScene(1);
+                if (dLevel!.id <= 1) MorvinInject.AppAnaly(LevelCategory("Play"));
+            }
+            return;
+        }
         bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
         if (huaWei || !GameByRestore()) GameStart();
         if (MorvinBridge.Exists) MorvinInject.GoToScene(0);
     }
+
+    private void EnterLevel(int index)
+    {
+        int count = LevelCount;
+        if (count == 0)
+        {
+            Log.Error($"Level {index + 1} asked for, but the catalogue holds no levels; entering classic mode");
+            return;
+        }
+        if (index >= count)
+        {
+            Log.Error($"Level {index + 1} asked for, but the catalogue holds {count} levels; playing level 1");
+            index = 0;
+        }
+        levelIndex = index;
+        dLevel = XlsBlockPuz.Ins.LvlByIndex(index).Clone();
+        mold = Mold.C;
+    }
+
+    /// <summary>Sets up the level in play: fresh counters, its board, a deal 0.88 s later.</summary>
+    public void GameByChallenge()
+    {
+        var level = dLevel!;
+        var info = OwnInfo.Ins;
+        isNewbie = true;
+        info.m_Current.OnGameStart();
+        foreach (var _ in level.items) info.Challenge.Gems.Add(0);
+        try
+        {
+            GPuzBoard.Ins.BuildBoardByData(level.board.value);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Level {level.id} has a board that cannot be built ({e.Message}); it starts empty");
+            GPuzBoard.Ins.ResetTableGrid();
+        }
+        GPuzChunks.Ins.OnGameStart();
+        EvBlockPuz.Ins.onGameStart?.Invoke();
+        NativeEliminate.Ins?.OnGameStart(info.Classic.PlayTime);
+        BlockInput(StartBlock);
+    }
+
+    /// <summary>The level's steps are used up: the lost dialog follows after <paramref name="delay"/>,
+    /// with no revive offer; the tray stops taking touches meanwhile.</summary>
+    public void OnStepUsedUp(float delay)
+    {
+        m_StepsUsedUp = true;
+        OwnInfo.Ins.IsGameOver = true;
+        GPuzChunks.Ins.OnGameOver(false);
+        BlockInput(delay);
+        GameApp.Ins.PostDelayed(delay, ShowGOverDlg);
+    }
+
+    /// <summary>"Lvl{id}_{what}" for the level in play.</summary>
+    public string LevelCategory(string what) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lvl{dLevel?.id ?? 0}_{what}");
 
     /// <summary>A new classic game.</summary>
     public void GameStart()
@@ -146,9 +253,12 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public void OnTapOrErase(int blockCount, int clearCount, DColor color)
     {
         ScoreDrop(blockCount, clearCount, color);
-        CheckChunksValid(clearCount);
-        var tray = GPuzChunks.Ins;
-        if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+        if (!LevelEnded(clearCount))
+        {
+            CheckChunksValid(clearCount);
+            var tray = GPuzChunks.Ins;
+            if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+        }
         if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
         else if (IsMoldC)
         {
@@ -156,6 +266,25 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             GPuzAudio.setComboOrder();
         }
         else SoundMgr.SoundPlay(Audios?.MatchAudio(OwnInfo.Ins.ConsecutiveY), 1, 1);
+    }
+
+    // A won level or one out of steps skips the fit test and the refill, so the step limit's dialog
+    // never meets a revive offer for the same drop.
+    private bool LevelEnded(int clearCount)
+    {
+        if (!IsMoldC) return false;
+        var goal = LevelGoal;
+        if (goal != null && goal.CheckIsWin(clearCount > 0 ? 1.8f : 1.2f)) return true;
+        return m_StepsUsedUp;
+    }
+
+    private ILevelGoal? LevelGoal
+    {
+        get
+        {
+            foreach (var d in displays) if (d is ILevelGoal g) return g;
+            return null;
+        }
     }
 
     /// <summary>Scores a drop: the cells, the extra score of the lines and the combo bonus.</summary>
@@ -260,6 +389,11 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public void ShowGOverDlg()
     {
+        if (IsMoldC && dLevel != null)
+        {
+            ShowLevelLost(dLevel);
+            return;
+        }
         var classic = OwnInfo.Ins.Classic;
         bool bridge = MorvinBridge.Exists;
         if (bridge) MorvinInject.RankUpload(classic.BestScore);
@@ -275,12 +409,27 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         }
         BlockInput(0.1f);
         string dlg = classic.IsNewRecord ? OverWinDlg : OverFailDlg;
-        GameApp.Ins.PostDelayed(0.1f, () => ShowDlg(dlg));
+        GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
     }
 
-    private void ShowReviveDlg() => ShowDlg(ReviveDlg);
+    private void ShowLevelLost(MLevel level)
+    {
+        bool gems = level.mold == MLvlMold.Items;
+        if (MorvinBridge.Exists)
+        {
+            MorvinBridge.Plat.AdInterstitialShow(gems ? "GameFail_Gem" : "GameFail_Score", null, null);
+            MorvinInject.AppAnaly(LevelCategory("Fail"));
+            if (level.id <= 1) MorvinInject.AppAnaly(LevelCategory("Over"));
+        }
+        BlockInput(0.1f);
+        string dlg = gems ? GemFailDlg : ScoreFailDlg;
+        GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
+    }
 
-    private void ShowDlg(string name)
+    private void ShowReviveDlg() => OpenDlg(ReviveDlg);
+
+    /// <summary>Opens one of the game's dialogs by its class name.</summary>
+    public void OpenDlg(string name)
     {
         if (showDlg != null)
         {
@@ -290,6 +439,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         // Without the dialogs the game must still move on rather than freeze on a full board.
         Log.Error($"No dialog opener is set for {name}; going on without it");
         if (name == ReviveDlg) OnReviveSkip();
+        else if (IsMoldC) OnGameEnter(levelIndex);
         else GameStart();
     }
 
@@ -305,7 +455,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         return true;
     }
 
-    private static void BlockInput(float seconds)
+    public static void BlockInput(float seconds)
     {
         if (InputBlock.HasInstance) InputBlock.Ins.SetDuration(seconds);
     }

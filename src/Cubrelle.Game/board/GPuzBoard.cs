@@ -12,6 +12,12 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
     public int cols;
     public List<List<Tile>> grids = new();
 
+    /// <summary>Gems on the board by kind, as last counted by <see cref="GemCalculateMoldC"/>.</summary>
+    public readonly int[] gemsOnBoard = new int[16];
+
+    /// <summary>Told the fresh counts after each count; the level display's gem targets take them.</summary>
+    public Action<int[]>? onGemsCounted;
+
     public void OnCreate()
     {
         int size = 125, gap = 0;
@@ -79,6 +85,17 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
                 if (values[r, c] > 0) grids[r][c].BlockSetByData(values[r, c]);
+    }
+
+    /// <summary>Counts the gems on the board by kind, in level mode only, and hands the counts on.</summary>
+    public void GemCalculateMoldC()
+    {
+        if (!GBlockPuz.HasInstance || !GBlockPuz.Ins.IsMoldC) return;
+        Array.Clear(gemsOnBoard);
+        foreach (var line in grids)
+            foreach (var tile in line)
+                if (tile.HasBlock && tile.HasGem) gemsOnBoard[(int)tile.dGem & 15]++;
+        onGemsCounted?.Invoke(gemsOnBoard);
     }
 
     public int EmptyCount()

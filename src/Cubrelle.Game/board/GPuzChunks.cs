@@ -20,9 +20,6 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     /// <summary>Draws for the gem of a level piece; the engine's source unless a test sets one.</summary>
     [NonSerialized] public IRandomSource? random;
 
-    /// <summary>Runs before each deal; the level display counts the gems on the board here.</summary>
-    [NonSerialized] public Action? GemCalculateMoldC;
-
     /// <summary>Fills the list with the gem kinds the level still needs beyond those on the board.</summary>
     [NonSerialized] public Action<List<int>>? GemKindsWanted;
 
@@ -81,7 +78,7 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 
     public void BuildChunksReClean(int insertNum)
     {
-        GemCalculateMoldC?.Invoke();
+        if (GPuzBoard.HasInstance) GPuzBoard.Ins.GemCalculateMoldC();
         Clear();
         bool classic = !GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA;
         var builder = (classic ? _mBuilderC : _mBuilder) ?? throw new InvalidOperationException("The tray has no piece builder for this mode");

@@ -51,8 +51,10 @@ public sealed class ChunkBuilderA : IChunkBuilder
             int ladder = FitLadder(info.NoCombo, rnd);
             int target = isNewbie ? 3 : canAddCount >= 1 ? canAddCount : ladder;
             int y = yesArray.Count;
+            // Fewer fitting shapes than wanted means a nearly full board: those there are go in and
+            // the rest of the deal stays as drawn; the tray's no-fit check ends the game if need be.
             if (y < target)
-                for (int i = 0; i < target - y; i++) buildRst[notArray[i]] = ChunkBuilderC.BuildOne(inUses, rnd);
+                for (int i = 0; i < target - y && inUses.Count > 0; i++) buildRst[notArray[i]] = ChunkBuilderC.BuildOne(inUses, rnd);
             try
             {
                 RepeatGuard(rnd);

@@ -64,14 +64,14 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
         if (on)
         {
             ev.onGameStart += OnGameStart;
-            ev.onGameRestore += LabelUpdate;
+            ev.onGameRestore += OnGameRestore;
             nm.onChunkInsert += OnChunkInsert;
             nm.onBoardClear += OnBoardClear;
         }
         else
         {
             ev.onGameStart -= OnGameStart;
-            ev.onGameRestore -= LabelUpdate;
+            ev.onGameRestore -= OnGameRestore;
             nm.onChunkInsert -= OnChunkInsert;
             nm.onBoardClear -= OnBoardClear;
         }
@@ -81,6 +81,20 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
     {
         ScoreRoll.Set(lblBest, OwnInfo.Ins.Classic.BestScore);
         ScoreRoll.Set(lblScore, OwnInfo.Ins.Score);
+    }
+
+    /// <summary>A game saved while a clear's points were still being counted in holds a score
+    /// above its best: the best catches up as that count would have made it.</summary>
+    public void OnGameRestore()
+    {
+        var info = OwnInfo.Ins;
+        var classic = info.Classic;
+        if (info.Score > classic.BestScore && (!GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA))
+        {
+            classic.IsNewRecord = classic.BestRecord > 0;
+            classic.BestScore = info.Score;
+        }
+        LabelUpdate();
     }
 
     public void OnGameStart()

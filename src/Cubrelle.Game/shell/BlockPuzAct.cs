@@ -12,6 +12,10 @@ public sealed class BlockPuzAct : Activity
 {
     public static BlockPuzAct? Ins => PerEngine.Get<BlockPuzAct>() is { isDestroyed: false } a ? a : null;
 
+    /// <summary>A level (zero-based) to enter at start-up instead of the usual first view; -1 for
+    /// none. Set by the scene builder from the game's services (the window's <c>--level</c>).</summary>
+    public int startLevel = -1;
+
     public AudioSource? auMain;
     public List<GameObject> m_Views = new();
     public List<RectTransform> m_SafeAreas = new();
@@ -21,6 +25,9 @@ public sealed class BlockPuzAct : Activity
     /// <summary>Whether the lobby screen is built; until it is, the lobby's place is taken by a
     /// classic game so that no path ends on an empty screen.</summary>
     public static bool HasLobby => false;
+
+    /// <summary>Whether the level map is built; until it is, leaving a level goes to a classic game.</summary>
+    public static bool HasMap => false;
 
     protected override void Awake()
     {
@@ -40,7 +47,9 @@ public sealed class BlockPuzAct : Activity
         HideView(ViewId.Adventure);
         // Players past their first game would start in the lobby; it is not open yet, so everyone
         // starts in classic mode.
-        if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
+        if (!HasMap) EvBlockPuz.Ins.GoToScene += OnNoMapYet;
+        if (startLevel >= 0) GoToGame(startLevel, ViewId.Lobby);
+        else if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
         if (auMain != null)
         {
             auMain.volume = SoundMgr.MusicVol;
@@ -54,6 +63,12 @@ public sealed class BlockPuzAct : Activity
             m_Bridge.CBAdBannerShow += OnBannerShow;
             m_Bridge.plat.AppLogoOver();
         }
+    }
+
+    // Without the map a level's way out is a classic game rather than an empty screen.
+    private void OnNoMapYet(ViewId from, ViewId to, int level)
+    {
+        if (to == ViewId.Adventure) GameApp.Ins.PostDelayed(0, () => GoToGame(-1, ViewId.Adventure));
     }
 
     private void OnMusicVolChange(SoundType _)

@@ -9,9 +9,9 @@ namespace Cubrelle.Game;
 /// </summary>
 public static class DialogTemplates
 {
-    public static List<GameObject?> Build(Transform holder) => new() { Revive(holder), Fail(holder), Win(holder) };
+    public static List<GameObject?> Build(Transform holder) => [Revive(holder), Fail(holder), Win(holder), .. LevelDialogTemplates.Build(holder)];
 
-    private static (GameObject root, Transform panel) Shell<T>(string name, Transform holder, Vector2 panelSize, float panelY = 0) where T : UIDialog, new()
+    internal static (GameObject root, Transform panel) Shell<T>(string name, Transform holder, Vector2 panelSize, float panelY = 0) where T : UIDialog, new()
     {
         var root = ShellLook.Fill(name, holder);
         var dim = root.AddComponent<Image>();
@@ -38,7 +38,7 @@ public static class DialogTemplates
     private static void NativeBelow(GameObject root, Transform panel) =>
         root.AddComponent<NativeAdapter>().Setup((RectTransform)panel, (RectTransform)root.transform, GameOverNative);
 
-    private static Text Title(Transform panel, float y, string text) =>
+    internal static Text Title(Transform panel, float y, string text) =>
         ShellLook.Label("Title", panel, new Vector2(0, y), new Vector2(820, 130), text, 96, ShellLook.PanelInk);
 
     private static GameObject Revive(Transform holder)

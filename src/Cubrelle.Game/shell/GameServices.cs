@@ -16,4 +16,7 @@ public sealed record GameServices
 
     /// <summary>The outside settings (store link, host class, application identifier).</summary>
     public GameSettings Settings { get; init; } = new();
+
+    /// <summary>A level (zero-based) to open at start-up instead of the usual first view; -1 for none.</summary>
+    public int StartLevel { get; init; } = -1;
 }

@@ -40,6 +40,7 @@ public static class GameViewParts
 
         var mold = BuildClassicDisplay(root);
         game.displays.Add(mold);
+        game.displays.Add(LevelDisplayParts.Build(root, boardAt));
 
         var table = ShellLook.Node("Table", root, boardAt, new Vector2(side, side));
         table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
@@ -72,6 +73,11 @@ public static class GameViewParts
             case GBlockPuz.ReviveDlg: UIDlgMgr.Ins.ShowDlg<GReviveDlg>(); break;
             case GBlockPuz.OverWinDlg: UIDlgMgr.Ins.ShowDlg<GOverAWinDlg>(); break;
             case GBlockPuz.OverFailDlg: UIDlgMgr.Ins.ShowDlg<GOverAFailDlg>(); break;
+            case GBlockPuz.WinTipDlg: UIDlgMgr.Ins.ShowDlg<GWinTipCDlg>(); break;
+            case GBlockPuz.GemWinDlg: UIDlgMgr.Ins.ShowDlg<GOverCGemWinDlg>(); break;
+            case GBlockPuz.ScoreWinDlg: UIDlgMgr.Ins.ShowDlg<GOverCScoreWinDlg>(); break;
+            case GBlockPuz.GemFailDlg: UIDlgMgr.Ins.ShowDlg<GOverCGemFailDlg>(); break;
+            case GBlockPuz.ScoreFailDlg: UIDlgMgr.Ins.ShowDlg<GOverCScoreFailDlg>(); break;
             default: Log.Error($"Dialog {name} is not in this build"); break;
         }
     }
@@ -160,7 +166,7 @@ public static class GameViewParts
         return recordTip;
     }
 
-    private static TipWord BuildTipWord(string name, Transform parent)
+    public static TipWord BuildTipWord(string name, Transform parent)
     {
         var go = ShellLook.Node(name, parent, Vector2.Zero, new Vector2(700, 320));
         var tip = go.AddComponent<TipWord>();

@@ -22,7 +22,7 @@ public static class Scenes
         services ??= new GameServices();
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
-        engine.Scenes.Register(Main, "Main", _ => BuildMain());
+        engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
         // The pictures decode and pack on a worker while the splash shows.
         GameArt.BeginLoading();
         engine.Scenes.LoadFirst(Splash);
@@ -56,7 +56,7 @@ public static class Scenes
         ShellLook.Label("Why", t, new Vector2(0, 640), new Vector2(1000, 90), "Its content files have faults:", 48, ShellLook.Ink);
         float y = 520;
         for (int i = 0; i < faults.Count && i < ListedFaults; i++, y -= 95)
-            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 30, ShellLook.SoftInk);
+            ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 36, ShellLook.SoftInk);
         if (faults.Count > ListedFaults)
             ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), $"and {faults.Count - ListedFaults} more (see the log)", 30, ShellLook.SoftInk);
         ShellLook.Label("Close", t, new Vector2(0, -820), new Vector2(1000, 90), "Close the window to leave", 40, ShellLook.SoftInk);
@@ -97,7 +97,7 @@ public static class Scenes
         splash.tipLight = ShellLook.Rect(light.gameObject);
     }
 
-    private static void BuildMain()
+    private static void BuildMain(GameServices services)
     {
         GameArt.FinishLoading();
         AddCamera();
@@ -147,6 +147,7 @@ public static class Scenes
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
+        main.startLevel = services.StartLevel;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
         // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));

@@ -7,6 +7,9 @@ namespace Cubrelle.Sim;
 /// <summary>How the bot answers the revive offer.</summary>
 public enum ReviveAnswer { Accept, Skip }
 
+/// <summary>How one level game ended: won or not, the steps it used and its score.</summary>
+public readonly record struct LevelResult(int Level, bool Won, int Steps, int Score);
+
 /// <summary>
 /// Plays the running game through the pointer, as a player would: presses a tray piece, drags it in
 /// several moves until the drag trigger reports the chosen cell, releases, waits for the fly-in and
@@ -36,6 +39,9 @@ public sealed class AutoPlayer
     private readonly List<Chunk> m_Tray = new();
     private readonly List<IReadOnlyList<GridXY>?> m_Shapes = new();
     private readonly List<int> m_Scores = new();
+    private readonly List<LevelResult> m_LevelResults = new();
+    private readonly List<int> m_PieceGems = new();
+    private PointsPolicy? m_Points;
     private Action<int, int>? m_OnInsert;
     private EvNotMust? m_HookedHub;
 
@@ -53,6 +59,10 @@ public sealed class AutoPlayer
     public AutoPlayer(ReviveAnswer revive = ReviveAnswer.Accept) => Revive = revive;
 
     public ReviveAnswer Revive { get; set; }
+
+    /// <summary>How long a dialog is looked at before its button is tapped; longer in the window, so a
+    /// watcher sees each one.</summary>
+    public double DialogPause { get; set; } = DialogPauseSeconds;
 
     /// <summary>Stop acting once this many games have ended (the game-over dialog is left open); 0 plays on.</summary>
     public int StopAfterGames { get; set; }
@@ -74,6 +84,13 @@ public sealed class AutoPlayer
     public IReadOnlyList<int> Scores => m_Scores;
 
     public bool Finished => StopAfterGames > 0 && GameOvers >= StopAfterGames;
+
+    /// <summary>The level (zero-based) to play again after each win, as a player would from the
+    /// map; -1 follows the win dialog to the next level.</summary>
+    public int ReplayLevel { get; set; } = -1;
+
+    /// <summary>Every ended level game, in order.</summary>
+    public IReadOnlyList<LevelResult> LevelResults => m_LevelResults;
 
     /// <summary>True while a piece is held; a host that takes big idle steps takes small ones then.</summary>
     public bool IsDragging => m_Phase is Phase.Drag or Phase.Hold;
@@ -154,23 +171,38 @@ public sealed class AutoPlayer
         {
             m_SeenDialog = dlg;
             m_SeenAt = now;
-            if (dlg is GOverADlg)
+            if (dlg is GOverADlg or GOverCDlg)
             {
                 GameOvers++;
                 m_Scores.Add(OwnInfo.Ins.Score);
                 LastProgress = now;
+                if (dlg is GOverCDlg && GBlockPuz.HasInstance)
+                    m_LevelResults.Add(new LevelResult(GBlockPuz.Ins.levelIndex, dlg is GOverCWinDlg, OwnInfo.Ins.Challenge.Step, OwnInfo.Ins.Score));
             }
             return;
         }
-        if (Finished || now - m_SeenAt < DialogPauseSeconds || InputBlock.IsBlocking) return;
+        // The win tip closes by itself.
+        if (dlg is GWinTipCDlg)
+        {
+            LastProgress = now;
+            return;
+        }
+        if (Finished || now - m_SeenAt < DialogPause || InputBlock.IsBlocking) return;
         if (dlg == m_AnsweredDialog && now - m_AnsweredAt < DialogRetrySeconds) return;
         m_AnsweredDialog = dlg;
         m_AnsweredAt = now;
         LastProgress = now;
+        if (dlg is GOverCWinDlg win && ReplayLevel >= 0 && BlockPuzAct.Ins is { } act)
+        {
+            // Back to the level just won, the way the map enters a level.
+            win.Dismiss();
+            act.GoToGame(ReplayLevel, ViewId.Adventure);
+            return;
+        }
         string? button = dlg switch
         {
             GReviveDlg => Revive == ReviveAnswer.Accept ? "BtnRevive" : "BtnClose",
-            GOverADlg => "BtnPlay",
+            GOverADlg or GOverCDlg => "BtnPlay",
             _ => null,
         };
         var target = button != null ? FindActive(dlg.transform, button) : null;
@@ -201,7 +233,7 @@ public sealed class AutoPlayer
             any |= ready;
         }
         if (!any) return;
-        var choice = PlacementPolicy.Choose(BoardMask(), m_Shapes);
+        var choice = IsScoreLevel ? Points.Choose(BoardMask(), m_Shapes) : PlacementPolicy.Choose(BoardMask(), m_Shapes, GemAimNow());
         if (choice.IsNone) return;
         var chosen = m_Tray[choice.Piece];
         var tile = GPuzBoard.Ins.grids[choice.Row][choice.Col];
@@ -228,6 +260,43 @@ public sealed class AutoPlayer
         if (scale > 1e-4f) firstLocal /= scale;
         var finger = new Vector3(tileLocal.X - firstLocal.X, tileLocal.Y - firstLocal.Y - GPuzEvTap.TouchDeltaY, 0);
         return cam.WorldToScreenPoint(tray.TransformPoint(finger));
+    }
+
+    private static bool IsScoreLevel => GBlockPuz.HasInstance && GBlockPuz.Ins.dLevel is { mold: MLvlMold.Score } && GBlockPuz.Ins.IsMoldC;
+
+    private PointsPolicy Points => m_Points ??= new PointsPolicy(LineScores());
+
+    // The catalogue's extra points for 0 to 16 lines at once.
+    private static int[] LineScores()
+    {
+        var scores = new int[17];
+        for (int n = 1; n < scores.Length; n++) scores[n] = XlsBlockPuz.Ins.ExtraScore(n);
+        return scores;
+    }
+
+    // On a gem level: where the gems still wanted lie, and which tray piece carries one.
+    private GemAim GemAimNow()
+    {
+        if (!GBlockPuz.HasInstance || GBlockPuz.Ins.dLevel is not { mold: MLvlMold.Items } || !GPuzMoldC.HasInstance) return GemAim.None;
+        var targets = GPuzMoldC.Ins.dicGemsTarget;
+        bool Needed(DGem g) => targets.TryGetValue(g, out var t) && t.data is { count: > 0 };
+        ulong gems = 0;
+        var grids = GPuzBoard.Ins.grids;
+        for (int r = 0; r < grids.Count && r < PlacementPolicy.Side; r++)
+            for (int c = 0; c < grids[r].Count && c < PlacementPolicy.Side; c++)
+            {
+                var tile = grids[r][c];
+                if (tile.HasBlock && tile.HasGem && Needed(tile.dGem)) gems |= 1UL << (r * PlacementPolicy.Side + c);
+            }
+        m_PieceGems.Clear();
+        foreach (var piece in m_Tray)
+        {
+            int at = -1;
+            for (int i = 0; i < piece.Blocks.Count; i++)
+                if (piece.Blocks[i].HasGem && Needed(piece.Blocks[i].dGem)) at = i;
+            m_PieceGems.Add(at);
+        }
+        return new GemAim(gems, m_PieceGems);
     }
 
     private static ulong BoardMask()

@@ -28,6 +28,13 @@ public sealed class BusyScene
 
     public Chunk Piece { get; private set; } = null!;
 
+    /// <summary>On a gem level: a gem tile is cleared twice a second, so copies fly to the goal all the time.</summary>
+    public bool GemFlights { get; init; }
+
+    public int GemFlightsStarted { get; private set; }
+
+    private Tile? m_GemTile;
+
     /// <summary>True once the ghost cells have shown at the piece's place during a busy frame.</summary>
     public bool GhostSeen { get; private set; }
 
@@ -48,7 +55,13 @@ public sealed class BusyScene
             {
                 bool empty = (shape & (1UL << (r * 8 + c))) != 0 || (r == 7 - c && r > 3);
                 if (!empty) m_Board.grids[r][c].BlockSetByData(1 + (r + c) % 7);
+                else m_Board.grids[r][c].ResetPlay();
             }
+        if (GemFlights && GPuzMoldC.HasInstance && GBlockPuz.Ins.dLevel is { items.Count: > 0 } level)
+        {
+            m_GemTile = m_Board.grids[0][7];
+            m_GemTile.BlockSetByData(ExtSystem.BlockAndGem(2, level.items[0].id));
+        }
         m_Board.CheckCanInsert();
         var from = cam.WorldToScreenPoint(Piece.transform.position);
         m_On = Finger(cam, Piece, m_Board.grids[d.first.x][d.first.y]);
@@ -80,6 +93,13 @@ public sealed class BusyScene
         m_Input.PointerHeld = true;
         if (n % 60 == 0) m_Board.EraseLine(false, 7, 0.05f, DColor.Color3);
         if (n % 240 == 0 && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(m_Board.transform);
+        if (m_GemTile != null && n % 30 == 15)
+        {
+            StartedEffect = true;
+            GemFlightsStarted++;
+            if (GPuzEvTap.HasInstance) GPuzEvTap.Ins.GemK = 0;
+            GPuzMoldC.Ins.OnTileVfxBlast(m_GemTile);
+        }
         frame();
         if (m_Board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
     }

@@ -10,6 +10,17 @@ public readonly record struct Placement(int Piece, int Row, int Col, int Lines, 
     public bool IsNone => Piece < 0;
 }
 
+/// <summary>What a gem level still wants, as the policy sees it: the board cells holding gems of a
+/// kind still needed, and per tray piece the index of its block carrying such a gem (-1 for none).</summary>
+public readonly record struct GemAim(ulong NeededGems, IReadOnlyList<int> PieceGem)
+{
+    public static readonly GemAim None = new(0, Array.Empty<int>());
+
+    public bool IsNone => NeededGems == 0 && PieceGem.Count == 0;
+
+    public int GemOf(int piece) => piece < PieceGem.Count ? PieceGem[piece] : -1;
+}
+
 /// <summary>
 /// Chooses where to drop: the most lines cleared first, then the most open board (fewest sealed
 /// holes, fewest edges between filled and empty cells, and every other tray piece still able to fit).
@@ -22,6 +33,8 @@ public static class PlacementPolicy
     private const long LineWeight = 1_000_000;
     private const int HoleWeight = 12;
     private const int StuckPieceWeight = 60;
+    private const long GemWeight = 100_000_000;
+    private const int NearGemWeight = 6;
 
     /// <summary>The mask of a shape whose first block sits on (row, col), or 0 when it leaves the board.</summary>
     public static ulong ShapeMask(IReadOnlyList<GridXY> cells, int row, int col)
@@ -58,7 +71,12 @@ public static class PlacementPolicy
 
     /// <summary>The best place over all pieces, or <see cref="Placement.None"/> when none fits.
     /// <paramref name="pieces"/> holds each piece's cells (first block first); null entries are skipped.</summary>
-    public static Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces)
+    public static Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces) => Choose(filled, pieces, GemAim.None);
+
+    /// <summary>As <see cref="Choose(ulong, IReadOnlyList{IReadOnlyList{GridXY}?})"/>, for a gem level:
+    /// clearing needed gems comes before anything else, and the rest of the needed gems are kept in
+    /// lines that are nearly full.</summary>
+    public static Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces, GemAim aim)
     {
         var best = Placement.None;
         for (int p = 0; p < pieces.Count; p++)
@@ -71,12 +89,38 @@ public static class PlacementPolicy
                     ulong shape = ShapeMask(cells, r, c);
                     if (shape == 0 || (shape & filled) != 0) continue;
                     ulong after = filled | shape;
-                    after &= ~FullLines(after, out int lines);
+                    ulong cleared = FullLines(after, out int lines);
+                    after &= ~cleared;
                     long score = lines * LineWeight + Openness(after, pieces, p);
+                    if (!aim.IsNone) score += GemScore(aim, cells, r, c, p, cleared, after);
                     if (score > best.Score) best = new Placement(p, r, c, lines, score);
                 }
         }
         return best;
+    }
+
+    // Needed gems cleared by this drop, then the needed gems left, each by how full its fullest line is.
+    private static long GemScore(GemAim aim, IReadOnlyList<GridXY> cells, int row, int col, int piece, ulong cleared, ulong after)
+    {
+        ulong gems = aim.NeededGems;
+        int g = aim.GemOf(piece);
+        if (g >= 0 && g < cells.Count)
+        {
+            int gr = row + cells[g].x - cells[0].x, gc = col + cells[g].y - cells[0].y;
+            gems |= 1UL << (gr * Side + gc);
+        }
+        long score = System.Numerics.BitOperations.PopCount(gems & cleared) * GemWeight;
+        ulong left = gems & ~cleared;
+        while (left != 0)
+        {
+            int bit = System.Numerics.BitOperations.TrailingZeroCount(left);
+            left &= left - 1;
+            int r = bit / Side, c = bit % Side;
+            int rowFill = System.Numerics.BitOperations.PopCount(after & (0xFFUL << (r * Side)));
+            int colFill = System.Numerics.BitOperations.PopCount(after & (0x0101010101010101UL << c));
+            score += Math.Max(rowFill, colFill) * NearGemWeight;
+        }
+        return score;
     }
 
     /// <summary>Higher is more open: sealed holes, filled/empty edges and other pieces left without a place all count against.</summary>
@@ -137,4 +181,118 @@ public static class PlacementPolicy
     /// <summary>Outside the board counts as filled.</summary>
     private static bool IsFilled(ulong filled, int r, int c) =>
         r < 0 || c < 0 || r >= Side || c >= Side || (filled & (1UL << (r * Side + c))) != 0;
+}
+
+/// <summary>
+/// The choice for a score level: the points of the drop and of the best follow-up with another tray
+/// piece (cells placed plus the extra score of the lines, which grows faster than the lines), then
+/// how open the board is left. Every piece's places are listed once as masks, so the search over two
+/// drops stays cheap.
+/// </summary>
+public sealed class PointsPolicy
+{
+    private const long PointWeight = 1000;
+    private const int Side = PlacementPolicy.Side;
+
+    private readonly int[] m_LineScores;
+    private readonly List<ulong>[] m_Masks = { new(), new(), new() };
+    private readonly List<int>[] m_Anchors = { new(), new(), new() };
+
+    /// <param name="lineScores">Extra points for 0 to 16 lines cleared at once (entry 0 is 0).</param>
+    public PointsPolicy(int[] lineScores) => m_LineScores = lineScores;
+
+    public Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces)
+    {
+        int n = Math.Min(pieces.Count, m_Masks.Length);
+        for (int p = 0; p < n; p++) ListPlaces(pieces[p], p);
+        var best = Placement.None;
+        for (int p = 0; p < n; p++)
+        {
+            var masks = m_Masks[p];
+            for (int k = 0; k < masks.Count; k++)
+            {
+                ulong shape = masks[k];
+                if ((shape & filled) != 0) continue;
+                long gain = Drop(filled, shape, out ulong after, out int lines);
+                long follow = long.MinValue;
+                for (int q = 0; q < n; q++)
+                {
+                    if (q == p || pieces[q] is not { Count: > 0 }) continue;
+                    var next = m_Masks[q];
+                    for (int j = 0; j < next.Count; j++)
+                    {
+                        if ((next[j] & after) != 0) continue;
+                        long g2 = Drop(after, next[j], out ulong after2, out _) * PointWeight + Openness(after2, p, q, n);
+                        if (g2 > follow) follow = g2;
+                    }
+                }
+                // The last piece of the tray, or none of the others fits: the board after this drop is judged.
+                if (follow == long.MinValue) follow = Openness(after, p, -1, n);
+                long score = gain * PointWeight + follow;
+                if (score > best.Score)
+                {
+                    int anchor = m_Anchors[p][k];
+                    best = new Placement(p, anchor / Side, anchor % Side, lines, score);
+                }
+            }
+        }
+        return best;
+    }
+
+    private void ListPlaces(IReadOnlyList<GridXY>? cells, int p)
+    {
+        m_Masks[p].Clear();
+        m_Anchors[p].Clear();
+        if (cells == null || cells.Count == 0) return;
+        for (int r = 0; r < Side; r++)
+            for (int c = 0; c < Side; c++)
+            {
+                ulong m = PlacementPolicy.ShapeMask(cells, r, c);
+                if (m == 0) continue;
+                m_Masks[p].Add(m);
+                m_Anchors[p].Add(r * Side + c);
+            }
+    }
+
+    private long Drop(ulong filled, ulong shape, out ulong after, out int lines)
+    {
+        after = filled | shape;
+        ulong clear = PlacementPolicy.FullLines(after, out lines);
+        after &= ~clear;
+        return System.Numerics.BitOperations.PopCount(shape) + m_LineScores[Math.Min(lines, m_LineScores.Length - 1)];
+    }
+
+    // Holes and edges of the board, and the tray pieces not yet played that would find no place.
+    private long Openness(ulong filled, int played1, int played2, int n)
+    {
+        long penalty = FastHoles(filled) * 12 + FastEdges(filled);
+        for (int q = 0; q < n; q++)
+        {
+            if (q == played1 || q == played2 || m_Masks[q].Count == 0) continue;
+            bool fits = false;
+            foreach (var m in m_Masks[q]) if ((m & filled) == 0) { fits = true; break; }
+            if (!fits) penalty += 60;
+        }
+        return -penalty;
+    }
+
+    private const ulong Col0 = 0x0101010101010101UL, Col7 = Col0 << 7, Row0 = 0xFFUL, Row7 = 0xFFUL << 56;
+
+    /// <summary><see cref="PlacementPolicy.Holes"/> in bit operations.</summary>
+    public static int FastHoles(ulong f)
+    {
+        ulong up = (f << 8) | Row0, down = (f >> 8) | Row7;
+        ulong left = ((f << 1) & ~Col0) | Col0, right = ((f >> 1) & ~Col7) | Col7;
+        return System.Numerics.BitOperations.PopCount(~f & up & down & left & right);
+    }
+
+    /// <summary><see cref="PlacementPolicy.Edges"/> in bit operations.</summary>
+    public static int FastEdges(ulong f)
+    {
+        ulong e = ~f;
+        int h = System.Numerics.BitOperations.PopCount((f ^ (f >> 1)) & ~Col7);
+        int v = System.Numerics.BitOperations.PopCount((f ^ (f >> 8)) & ~Row7);
+        return h + v + System.Numerics.BitOperations.PopCount(e & Col0) + System.Numerics.BitOperations.PopCount(e & Col7)
+            + System.Numerics.BitOperations.PopCount(e & Row0) + System.Numerics.BitOperations.PopCount(e & Row7);
+    }
 }

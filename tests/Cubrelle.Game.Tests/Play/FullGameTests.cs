@@ -11,9 +11,13 @@ public class FullGameTests
         rig.Info.Classic.BestRecord = 0;
         rig.EnterClassic();
         rig.Events.Clear();
-        int drops = 0, games = 0, revives = 0;
-        for (int guard = 0; games < 2 && drops < 2000 && guard < 20000; guard++)
+        var multi = new List<long>();
+        EvNotMust.Ins.onBoardClear += (clears, _, _) => { if (clears >= 2) multi.Add(clears == 2 ? 60 : 80); };
+        int drops = 0, games = 0, revives = 0, waits = 0;
+        while (games < 2 && drops < 2000)
         {
+            // A dialog the bot does not answer must fail the test, not spin it forever.
+            Assert.True(++waits < 20000, $"stuck with dialogs [{string.Join(", ", rig.Dialogs)}]");
             var shown = rig.Dialogs;
             if (shown.Length > 0)
             {
@@ -25,11 +29,16 @@ public class FullGameTests
                     rig.Host.StepSeconds(0.5);
                     continue;
                 }
+                bool record = shown[^1] == GBlockPuz.OverWinDlg;
+                if (!record && shown[^1] != GBlockPuz.OverFailDlg)
+                {
+                    rig.Host.StepSeconds(0.5);
+                    continue;
+                }
                 games++;
                 AssertScoreMatchesEvents(rig);
                 rig.Events.Clear();
-                // A first game beats the empty best score: the new-record dialog closes it.
-                GOverADlg over = shown[^1] == GBlockPuz.OverWinDlg ? UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!;
+                GOverADlg over = record ? UIDlgMgr.Ins.GetDlg<GOverAWinDlg>()! : UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!;
                 over.OnBtnPlay();
                 rig.Host.StepSeconds(1.5);
                 continue;
@@ -46,6 +55,9 @@ public class FullGameTests
             drops++;
         }
         Assert.Equal(2, games);
+        // Every clear of two lines or more shook the phone, 60 ms for two, 80 for more.
+        Assert.NotEmpty(multi);
+        Assert.Equal(multi, rig.Vibrations);
         Assert.True(revives >= 1 && revives <= games);
         // A revive's deal may run out of fitting shapes on a crowded board; the builder logs it and
         // deals what it drew.

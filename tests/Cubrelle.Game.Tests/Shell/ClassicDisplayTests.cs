@@ -110,6 +110,8 @@ public class ClassicDisplayTests
         var (score, best) = Labels();
         Assert.Equal(50, score);
         Assert.True(best >= score, $"restored best {best} below the score {score}");
+        Assert.Equal(50, OwnInfo.Ins.Classic.BestScore);
+        Assert.True(OwnInfo.Ins.Classic.IsNewRecord);
     }
 
     [Theory]

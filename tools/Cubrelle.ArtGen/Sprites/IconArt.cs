@@ -12,6 +12,7 @@ internal static class IconArt
     [
         "close", "replay", "home", "sound_on", "sound_off", "music_on", "music_off", "share",
         "star", "play", "video", "settings", "rank", "crown", "back",
+        "tick", "steps", "target",
     ];
 
     public static void Icon(Canvas c, string name)
@@ -40,6 +41,10 @@ internal static class IconArt
         "rank" => Union(RoundRect(16, 48, 36, 78, 4), RoundRect(38, 26, 58, 78, 4), RoundRect(60, 40, 80, 78, 4)),
         "crown" => Crown(),
         "back" => Union(Capsule(56, 24, 32, 48, 7.5f), Capsule(32, 48, 56, 72, 7.5f)),
+        "tick" => Union(Capsule(22, 50, 40, 68, 9), Capsule(40, 68, 75, 28, 9)),
+        "steps" => Union(Rotate(Ellipse(34, 58, 11, 17), 34, 58, -14), Rotate(Ellipse(38, 82, 8, 6), 38, 82, -14),
+                         Rotate(Ellipse(62, 34, 11, 17), 62, 34, 14), Rotate(Ellipse(58, 58, 8, 6), 58, 58, 14)),
+        "target" => Union(Arc(48, 48, 35, 6, 0, 360), Arc(48, 48, 20, 6, 0, 360), Circle(48, 48, 7)),
         _ => throw new ArgumentException($"unknown icon '{name}'", nameof(name)),
     };
 
