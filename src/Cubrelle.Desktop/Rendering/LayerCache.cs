@@ -353,12 +353,31 @@ internal sealed class LayerCache : IDisposable
     {
         if (e.HasTarget && e.Width == w && e.Height == h) return;
         if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
-        e.Target = Raylib.LoadRenderTexture(w, h);
+        e.Target = LoadColorTarget(w, h);
         // Copied 1 : 1 at whole pixels, so no filtering is needed.
         Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
         e.HasTarget = true;
         e.Width = w;
         e.Height = h;
+    }
+
+    /// <summary>A render texture with a colour buffer only: 2D layers never test depth, and a depth
+    /// buffer would take as much memory again.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        var texture = new Raylib_cs.Texture2D { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = texture;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // Some drivers want a depth buffer; raylib's own render texture has one.
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(texture.Id);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     private void Evict()

@@ -25,6 +25,9 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!_entries.TryGetValue(t.Id, out var e))
         {
+            bool big = t.Static && ReleasePixels && t.Pixels.Length >= BigTexture;
+            // Two copies of a big picture are about to be held for a moment: leave no garbage beside them.
+            if (big) Collect();
             e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
             _entries[t.Id] = e;
             // The GPU copy is the one drawn from; what the renderer still asks of the pixels is kept.
@@ -41,6 +44,12 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         return e.Gpu.Id;
     }
+
+    /// <summary>Pixel bytes from which a static texture's upload hands its memory back at once.</summary>
+    public const int BigTexture = 4 << 20;
+
+    // Once per big picture, while the game loads; its memory goes back to the system.
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>A luminance copy of the texture.</summary>
     public uint GetGrey(EngineTexture t)

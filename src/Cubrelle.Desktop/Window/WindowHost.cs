@@ -29,6 +29,10 @@ public sealed class WindowHost
     /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
     public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
 
+    /// <summary>Called with the game's asset source before the window opens, which holds the main
+    /// thread for a while: work it starts on a worker (the content check) runs meanwhile.</summary>
+    public Action<IAssetSource>? WhileOpening { get; set; }
+
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
 
@@ -54,6 +58,7 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cubrelle: {e.Message}");
             return 1;
         }
+        WhileOpening?.Invoke(services.Assets);
         // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
         // the real frame took.
         var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) : null;

@@ -96,8 +96,11 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed || state.Packing != null) return;
-        var assets = Engine.Engine.Require.Assets;
-        state.Packing = Task.Run(() => PackAll(m, assets));
+        var engine = Engine.Engine.Require;
+        var assets = engine.Assets;
+        // Only a drawn game holds the pictures' garbage against its peak memory for long enough to matter.
+        bool collect = engine.Config.Renderer != null;
+        state.Packing = Task.Run(() => PackAll(m, assets, collect));
     }
 
     /// <summary>Waits for the packed pictures (started by <see cref="BeginLoading"/>, or packs them now).</summary>
@@ -106,7 +109,7 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed) return;
-        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets);
+        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets, collect: false);
         state.Packing = null;
         state.Packed = true;
         foreach (var e in packed.Errors) Log.Error(e);
@@ -129,7 +132,7 @@ public static class GameArt
             var errors = new List<string>();
             var tex = Decode(assets, Folder + early.file, errors);
             foreach (var e in errors) Log.Error(e);
-            var alone = tex == null ? null : MakeSprite(name, early, tex, null);
+            var alone = tex == null ? null : MakeSprite(name, early, tex.Width, tex, null);
             s_sprites[name] = alone;
             return alone;
         }
@@ -146,32 +149,41 @@ public static class GameArt
     private static Texture2D? Decode(IAssetSource assets, string path, List<string> errors)
     {
         var bytes = assets.TryRead(path);
-        if (bytes == null) return null;
+        return bytes == null ? null : Decode(bytes, path, errors);
+    }
+
+    private static Texture2D? Decode(byte[] bytes, string path, List<string> errors)
+    {
         try { return Png.Decode(bytes, path); }
         catch (InvalidDataException e)
         {
-            errors.Add($"Sprite {path} could not be read ({e.Message}); it is left out");
+            errors.Add(Unreadable(path, e));
             return null;
         }
     }
 
-    private static Sprite MakeSprite(string name, Entry e, Texture2D tex, (Texture2D page, RectF rect)? packed)
+    private static string Unreadable(string path, InvalidDataException e) => $"Sprite {path} could not be read ({e.Message}); it is left out";
+
+    /// <summary>A sprite of a picture <paramref name="width"/> pixels wide, on its own texture or at
+    /// <paramref name="rect"/> of a page.</summary>
+    private static Sprite MakeSprite(string name, Entry e, int width, Texture2D texture, RectF? rect)
     {
-        float scale = e.width > 0 ? (float)tex.Width / e.width : 1f;
-        var sprite = packed is { } p
-            ? new Sprite(name, p.page, p.rect, null, 100f * scale)
-            : new Sprite(name, tex, null, null, 100f * scale);
+        float scale = e.width > 0 ? (float)width / e.width : 1f;
+        var sprite = new Sprite(name, texture, rect, null, 100f * scale);
         if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
         return sprite;
     }
 
     /// <summary>Loads every picture the manifest names and packs them into shared pages. Touches no
-    /// engine state: it may run on a worker thread. The decoded files are dropped once packed.</summary>
-    private static PackResult PackAll(Manifest m, IAssetSource assets)
+    /// engine state: it may run on a worker thread. The pages are laid out from the files' headers and
+    /// each file is decoded only when its turn to be copied comes, then dropped, so the decoded
+    /// pictures are never all held at once.</summary>
+    private static PackResult PackAll(Manifest m, IAssetSource assets, bool collect)
     {
         var errors = new List<string>();
         var names = new List<string>();
-        var pictures = new List<Texture2D>();
+        var files = new List<(string path, byte[]? bytes)>();
+        var sizes = new List<(int Width, int Height)>();
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = new List<int>();
         foreach (var (name, e) in m.sprites)
@@ -181,26 +193,56 @@ public static class GameArt
             // Names sharing a file share its pixels.
             if (!loaded.TryGetValue(path, out int at))
             {
-                var tex = Decode(assets, path, errors);
-                if (tex == null) continue;
-                at = pictures.Count;
+                var bytes = assets.TryRead(path);
+                if (bytes == null) continue;
+                (int, int) size;
+                try { size = Png.Size(bytes); }
+                catch (InvalidDataException ex)
+                {
+                    errors.Add(Unreadable(path, ex));
+                    continue;
+                }
+                at = files.Count;
                 loaded[path] = at;
-                pictures.Add(tex);
+                files.Add((path, bytes));
+                sizes.Add(size);
             }
             names.Add(name);
             index.Add(at);
         }
-        var atlas = TextureAtlas.Pack(Folder + "atlas", pictures, AtlasPageSize, AtlasPadding);
+        var broken = new bool[files.Count];
+        Texture2D? Load(int i)
+        {
+            var (path, bytes) = files[i];
+            files[i] = (path, null);
+            var tex = Decode(bytes!, path, errors);
+            broken[i] = tex == null;
+            return tex;
+        }
+        var atlas = TextureAtlas.Pack(Folder + "atlas", sizes, Load, AtlasPageSize, AtlasPadding);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        // Too big for a page: on a texture of its own.
+        var alone = new Dictionary<int, Texture2D?>();
         for (int i = 0; i < names.Count; i++)
         {
-            var tex = pictures[index[i]];
-            var place = atlas[index[i]];
-            sprites[names[i]] = MakeSprite(names[i], m.sprites[names[i]], tex, place.Packed ? (atlas.Pages[place.Page], place.Rect) : null);
+            int at = index[i];
+            var place = atlas[at];
+            var entry = m.sprites[names[i]];
+            if (place.Packed)
+            {
+                sprites[names[i]] = MakeSprite(names[i], entry, sizes[at].Width, atlas.Pages[place.Page], place.Rect);
+                continue;
+            }
+            if (broken[at]) continue;
+            if (!alone.TryGetValue(at, out var own)) alone[at] = own = files[at].bytes is { } b ? Decode(b, files[at].path, errors) : null;
+            if (own != null) sprites[names[i]] = MakeSprite(names[i], entry, own.Width, own, null);
         }
         // The pages are what the game draws from from now on; the renderer may let their pixels go
         // once it holds a copy.
         foreach (var page in atlas.Pages) page.Static = true;
+        // The decoded files are garbage now, tens of megabytes of it that the collector would leave
+        // for long: let it go here, once, so it never adds to the window's peak memory.
+        if (collect) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new PackResult(sprites, errors);
     }
 
