@@ -96,11 +96,8 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed || state.Packing != null) return;
-        var engine = Engine.Engine.Require;
-        var assets = engine.Assets;
-        // Only a drawn game holds the pictures' garbage against its peak memory for long enough to matter.
-        bool collect = engine.Config.Renderer != null;
-        state.Packing = Task.Run(() => PackAll(m, assets, collect));
+        var assets = Engine.Engine.Require.Assets;
+        state.Packing = Task.Run(() => PackAll(m, assets));
     }
 
     /// <summary>Waits for the packed pictures (started by <see cref="BeginLoading"/>, or packs them now).</summary>
@@ -109,7 +106,7 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed) return;
-        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets, collect: false);
+        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets);
         state.Packing = null;
         state.Packed = true;
         foreach (var e in packed.Errors) Log.Error(e);
@@ -178,7 +175,7 @@ public static class GameArt
     /// engine state: it may run on a worker thread. The pages are laid out from the files' headers and
     /// each file is decoded only when its turn to be copied comes, then dropped, so the decoded
     /// pictures are never all held at once.</summary>
-    private static PackResult PackAll(Manifest m, IAssetSource assets, bool collect)
+    private static PackResult PackAll(Manifest m, IAssetSource assets)
     {
         var errors = new List<string>();
         var names = new List<string>();
@@ -240,9 +237,6 @@ public static class GameArt
         // The pages are what the game draws from from now on; the renderer may let their pixels go
         // once it holds a copy.
         foreach (var page in atlas.Pages) page.Static = true;
-        // The decoded files are garbage now, tens of megabytes of it that the collector would leave
-        // for long: let it go here, once, so it never adds to the window's peak memory.
-        if (collect) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new PackResult(sprites, errors);
     }
 
