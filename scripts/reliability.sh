@@ -1,15 +1,39 @@
 #!/usr/bin/env bash
 # The reliability suite with its full figures: the Release program killed during saves, damaged data
-# folders, mutated host messages, broken content sets and a long simulation. Prints one summary line
-# per test at the end. CUBRELLE_RELIABILITY_SEED=<seed> replays a case CsCheck reported.
+# folders, mutated host messages, broken content sets and a long simulation. The Release program is
+# built once and the test classes run side by side; one summary line per test at the end.
+# CUBRELLE_RELIABILITY_SEED=<seed> replays a case CsCheck reported (with --filter to pick the test),
+# CUBRELLE_RELIABILITY_SCALE=0.25 cuts the figures, CUBRELLE_RELIABILITY_THREADS=N sets the programs
+# each test runs at once (default: half the cores). Further arguments go to every dotnet test.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-summary="$(mktemp -t cubrelle-reliability-XXXXXX.txt)"
-trap 'rm -f "$summary"' EXIT
+work="$(mktemp -d -t cubrelle-reliability-XXXXXX)"
+trap 'rm -rf "$work"' EXIT
+export CUBRELLE_RELIABILITY=full
+export CUBRELLE_RELIABILITY_SUMMARY="$work/summary.txt"
+export CUBRELLE_RELIABILITY_THREADS="${CUBRELLE_RELIABILITY_THREADS:-$(( ($(nproc) + 1) / 2 ))}"
+export CUBRELLE_RELEASE_PROGRAM="$work/program"
+: > "$CUBRELLE_RELIABILITY_SUMMARY"
+
+dotnet build src/Cubrelle.Desktop -c Release -o "$CUBRELLE_RELEASE_PROGRAM" --nologo -v q
+dotnet build tests/Cubrelle.Reliability --nologo -v q
+
+classes=(KillDuringSavesTests CorruptDataFolderTests HostMessageTests ContentSetTests SoakTests)
+pids=()
+for c in "${classes[@]}"; do
+  nice -n 10 dotnet test tests/Cubrelle.Reliability --no-build --filter "FullyQualifiedName~Cubrelle.Reliability.$c" \
+    --logger "console;verbosity=minimal" "$@" > "$work/$c.log" 2>&1 &
+  pids+=($!)
+done
 status=0
-CUBRELLE_RELIABILITY=full CUBRELLE_RELIABILITY_SUMMARY="$summary" \
-  nice -n 10 dotnet test tests/Cubrelle.Reliability --logger "console;verbosity=minimal" "$@" || status=$?
+for i in "${!classes[@]}"; do
+  if ! wait "${pids[$i]}"; then
+    status=1
+    echo "${classes[$i]} failed:"
+    cat "$work/${classes[$i]}.log"
+  fi
+done
 echo
 echo "Reliability suite, full figures:"
-cat "$summary"
+cat "$CUBRELLE_RELIABILITY_SUMMARY"
 exit "$status"

@@ -33,7 +33,9 @@ public static class GameFrameBench
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
         var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
-        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = new MemoryPreferenceStore(), Random = new SeededRandom(7) });
+        var prefs = new MemoryPreferenceStore();
+        BusyScene.SkipTutorial(prefs);
+        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = prefs, Random = new SeededRandom(7) });
         Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost(), StartLevel = level });
         var busy = new BusyScene(host.Engine.InputFrame, () => host.Step()) { GemFlights = level >= 0 };
         if (!busy.Prepare())

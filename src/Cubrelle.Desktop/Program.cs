@@ -24,7 +24,7 @@ public static class Program
                 }
                 : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame : null,
+            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }

@@ -74,11 +74,20 @@ public class CommandLineTests
     public void Flags_and_choices_reach_the_window_options()
     {
         using var p = new Probe();
-        Assert.Equal(0, p.Run("--autoplay", "--verbose", "--ads", "simulate", "--host-log", "h.jsonl", "--demo"));
+        Assert.Equal(0, p.Run("--autoplay", "--verbose", "--ads", "simulate", "--host-log", "h.jsonl", "--demo", "--revive", "skip", "--screenshot-every", "15"));
         var o = Assert.IsType<DesktopOptions>(p.Options);
         Assert.True(o.AutoPlay && o.Verbose && o.Demo);
-        Assert.Equal(("simulate", "h.jsonl"), (o.Ads, o.HostLogPath));
+        Assert.Equal(("simulate", "h.jsonl", ReviveAnswer.Skip, 15), (o.Ads, o.HostLogPath, o.Revive, o.ScreenshotEvery));
+        Assert.Equal(0, p.Run("--autoplay"));
+        Assert.Equal((ReviveAnswer.Accept, (int?)null), (((DesktopOptions)p.Options!).Revive, ((DesktopOptions)p.Options!).ScreenshotEvery));
     }
+
+    [Theory]
+    [InlineData("shots/a.png", 120, "shots/a-000120.png")]
+    [InlineData("a.b/shot", 7, "a.b/shot-000007.png")]
+    [InlineData("frame.png", 1234567, "frame-1234567.png")]
+    public void Every_nth_screenshot_is_numbered_before_its_extension(string path, int frame, string expected) =>
+        Assert.Equal(expected, WindowHost.NumberedShot(path, frame));
 
     [Theory]
     [InlineData(new[] { "simulate" }, 1, 1, ReviveAnswer.Accept, false)]

@@ -17,7 +17,7 @@ public class WindowTests
             string dll = Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll");
             Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
             string hostLog = Path.Combine(dir.FullName, "host.jsonl");
-            var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"), "--host-log", hostLog };
+            var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--screenshot-every", "10", "--data-dir", Path.Combine(dir.FullName, "data"), "--host-log", hostLog };
 
             var psi = Launcher(programArgs);
             psi.RedirectStandardOutput = true;
@@ -36,6 +36,8 @@ public class WindowTests
             string output = await stdout + await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+            foreach (int frame in new[] { 10, 20, 30 })
+                Assert.True(File.Exists(WindowHost.NumberedShot(shot, frame)), $"frame {frame} was not saved:\n{output}");
 
             var (distinct, commonest) = ColourStats(shot);
             Assert.True(distinct >= 16, $"the screenshot has only {distinct} colours");

@@ -22,19 +22,27 @@ internal sealed class GameRig : IDisposable
 
     public static string AssetRoot => Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    /// <summary>Starts the game and runs it to a dealt classic tray.</summary>
-    public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
-        : this(prefs, seed, random, applicationId, atSplash: false) { }
+    /// <summary>The addresses the game asked the system to open.</summary>
+    public readonly List<string> Opened = new();
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, IAssetSource? assets = null)
+    /// <summary>Starts the game and runs it to a dealt classic tray. A store without a record gets one
+    /// whose tutorial is done, so the game is a plain classic game; a player who starts in the lobby
+    /// is taken into classic mode as its button does.</summary>
+    public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
+        : this(prefs, seed, random, applicationId, atSplash: false, newPlayer: false) { }
+
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer, IAssetSource? assets = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
+        if (!newPlayer && !Prefs.HasKey(Storage.Key)) Prefs.SetString(Storage.Key, Record(""));
         var config = new EngineConfig
         {
             Assets = assets ?? new FolderAssetSource(AssetRoot),
             Preferences = Prefs,
             Random = random ?? new SeededRandom(seed),
+            Links = new RecordingLinks(Opened),
+            AppVersion = "2.3.4",
         };
         config.LogSinks.Add(LogSink);
         Host = new HeadlessHost(seed: seed, config: config);
@@ -44,21 +52,42 @@ internal sealed class GameRig : IDisposable
         Scenes.Start(Host.Engine, new GameServices { HostChannel = HostCalls, Settings = settings });
         if (atSplash) return;
         ToMain();
+        if (!GameOnScreen) EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Lobby, ViewId.Game, -1);
         Record();
         // The first deal comes 0.88 s into the game.
         Host.StepSeconds(1.2);
     }
 
-    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false) { }
+    public GameRig(IRandomSource random) : this(null, 5, random, null, atSplash: false, newPlayer: false) { }
 
-    /// <summary>The game just started, still on its splash.</summary>
+    /// <summary>The game just started, still on its splash. Without a stored record it stores one whose
+    /// tutorial is done; <paramref name="newPlayer"/> keeps the store as it is, as on a first launch.</summary>
     /// <param name="assets">Content files in place of the shipped ones (an outside boundary, like the preferences).</param>
     public static GameRig AtSplash(Action<MemoryPreferenceStore>? stored = null, string applicationId = "com.cubrelle.blockpuzzle", MemoryPreferenceStore? store = null,
-        IAssetSource? assets = null)
+        bool newPlayer = false, IAssetSource? assets = null)
     {
         var prefs = store ?? new MemoryPreferenceStore();
         stored?.Invoke(prefs);
-        return new GameRig(prefs, 5, null, applicationId, atSplash: true, assets);
+        return new GameRig(prefs, 5, null, applicationId, atSplash: true, newPlayer, assets);
+    }
+
+    /// <summary>A stored record whose tutorial is done, with the given classic fields ("\"PlayTime\":2")
+    /// and level fields.</summary>
+    public static string Record(string classic, string challenge = "") =>
+        "{\"Classic\":{\"Guide\":3" + (classic.Length > 0 ? "," + classic : "") + "}"
+        + (challenge.Length > 0 ? ",\"Challenge\":{" + challenge + "}" : "") + "}";
+
+    /// <summary>A new launch on what this one stored: the record and the two sound levels.</summary>
+    public GameRig Restart()
+    {
+        var old = Prefs;
+        Dispose();
+        return AtSplash(p =>
+        {
+            if (old.HasKey(Storage.Key)) p.SetString(Storage.Key, old.GetString(Storage.Key));
+            foreach (var key in new[] { Preference.KeySoundVol, Preference.KeyMusicVol })
+                if (old.HasKey(key)) p.SetFloat(key, old.GetFloat(key));
+        }, newPlayer: true);
     }
 
     public void Dispose() { }
@@ -123,6 +152,60 @@ internal sealed class GameRig : IDisposable
         EvBlockPuz.Ins.onGameStart += () => Events.Add("start");
         EvBlockPuz.Ins.onGameRestore += () => Events.Add("restore");
         return this;
+    }
+
+    // ---- the shell -----------------------------------------------------------------------------
+
+    public bool LobbyOnScreen => BPuzLobby.HasInstance && BPuzLobby.Ins.gameObject.activeInHierarchy;
+    public bool MapOnScreen => BPuzAdventure.HasInstance && BPuzAdventure.Ins.gameObject.activeInHierarchy;
+
+    /// <summary>The analytics categories sent so far, in order.</summary>
+    public List<string> Categories => HostCalls.Calls.FindAll(c => c.Method == "AppAnaly").ConvertAll(c => c.Args[0]);
+
+    /// <summary>Into a classic game: from the lobby by its button when the lobby is on screen.</summary>
+    public GameRig ToClassic()
+    {
+        if (!GameOnScreen) Tap("LobbyView/BtnClassic");
+        Assert.True(GameOnScreen);
+        return this;
+    }
+
+    /// <summary>Taps the active object at this path ("LobbyView/BtnClassic", "DlgMgr/AboutDlg(Clone)/Panel/BtnTerms").</summary>
+    public void Tap(string path)
+    {
+        var t = Find(path) ?? throw new InvalidOperationException($"Nothing at {path}");
+        Host.Tap(Centre(t));
+        Host.Step(2);
+    }
+
+    public static Transform? Find(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        var first = GameObject.Find(slash < 0 ? path : path[..slash]);
+        if (first == null) return null;
+        return slash < 0 ? first.transform : first.transform.Find(path[(slash + 1)..]);
+    }
+
+    /// <summary>Drags the piece so its first block passes over each anchor tile in turn, then lets go
+    /// and lets the drop land.</summary>
+    public void Drag(Chunk piece, params GridXY[] anchors)
+    {
+        var from = Screen(piece.transform.position);
+        Host.PointerDown(from);
+        Host.Step();
+        foreach (var anchor in anchors)
+        {
+            var finger = FingerFor(piece, T(anchor.x, anchor.y));
+            for (int i = 1; i <= 4; i++)
+            {
+                Host.PointerMove(Vector2.Lerp(from, finger, i / 4f));
+                Host.Step();
+            }
+            Host.Step(3);
+            from = finger;
+        }
+        Host.PointerUp();
+        Host.StepSeconds(0.3);
     }
 
     // ---- board and tray ----------------------------------------------------------------------
@@ -267,4 +350,14 @@ internal sealed class ScriptedRandom : IRandomSource
         Ints.Count > 0 ? Math.Clamp(Ints.Dequeue(), minInclusive, Math.Max(minInclusive, maxExclusive - 1)) : m_Rest.Range(minInclusive, maxExclusive);
 
     public float Value() => Floats.Count > 0 ? Floats.Dequeue() : m_Rest.Value();
+}
+
+/// <summary>The system's opener, replaced: it only writes the addresses down.</summary>
+internal sealed class RecordingLinks(List<string> opened) : ILinkOpener
+{
+    public bool Open(string address)
+    {
+        opened.Add(address);
+        return true;
+    }
 }

@@ -83,14 +83,15 @@ public sealed class HostMessageTests(ITestOutputHelper output)
                 {
                     if (MorvinBridge.Exists) bridgeSeen = true;
                     else if (bridgeSeen) bridgeLost = true;
-                    // A few messages every few frames, all through the game's first game.
-                    if (bridgeSeen && next < t.batch.Length && engine.Time.frameCount % 3 == 0)
+                    // One message a frame from the bridge's start: all of them arrive before a game ends.
+                    if (bridgeSeen && next < t.batch.Length)
                     {
                         var m = t.batch[next++];
                         engine.PostMessage("MorvinBridge", m.Method, m.Json);
                     }
                 });
                 Interlocked.Add(ref sent, next);
+                Assert.True(next == t.batch.Length, $"the game ended after {next} of {t.batch.Length} messages");
                 Assert.False(bridgeLost, "a host message removed the bridge");
                 Assert.Equal(1, result.Games);
                 Assert.True(result.Drops > 0);

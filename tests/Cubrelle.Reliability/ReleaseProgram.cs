@@ -24,6 +24,9 @@ internal static class ReleaseProgram
 
     private static string Build()
     {
+        // The script builds it once for the test runs it starts side by side.
+        if (Environment.GetEnvironmentVariable("CUBRELLE_RELEASE_PROGRAM") is { Length: > 0 } built)
+            return File.Exists(Path.Combine(built, "Cubrelle.dll")) ? built : throw new InvalidOperationException("No Cubrelle.dll in " + built);
         string output = Path.Combine(AppContext.BaseDirectory, "release-program");
         var r = Proc.Run("dotnet", ["build", Path.Combine(RepoRoot, "src", "Cubrelle.Desktop"), "-c", "Release", "-o", output, "--nologo", "-v", "q", "-nodeReuse:false"],
             TimeSpan.FromMinutes(10));

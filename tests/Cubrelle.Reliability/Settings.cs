@@ -21,8 +21,10 @@ internal static class Settings
         double.TryParse(Environment.GetEnvironmentVariable("CUBRELLE_RELIABILITY_SCALE"), System.Globalization.NumberStyles.Float,
             System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1 ? s : 1;
 
-    /// <summary>Programs run side by side: the machine is shared, so a few at most.</summary>
-    public static int Threads => Pick(2, 4);
+    /// <summary>Programs run side by side: the machine is shared, so a few at most, unless
+    /// <c>CUBRELLE_RELIABILITY_THREADS</c> says how many the full run may use.</summary>
+    public static int Threads =>
+        Full && int.TryParse(Environment.GetEnvironmentVariable("CUBRELLE_RELIABILITY_THREADS"), out int n) && n is > 0 and <= 64 ? n : Pick(2, 4);
 
     /// <summary>One summary line for the test, shown in the test output and, for the script, appended
     /// to the file <c>CUBRELLE_RELIABILITY_SUMMARY</c> names.</summary>

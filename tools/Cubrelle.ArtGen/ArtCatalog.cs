@@ -58,6 +58,8 @@ internal static class ArtCatalog
         ("progressTrack", "bar_track"), ("progressFill", "bar_fill"),
         ("spark", "fx_spark"), ("softDot", "fx_dot"), ("starShard", "fx_star"), ("ringBurst", "fx_ring"),
         ("clearFlash", "fx_flash_line"), ("white", "white"),
+        ("stampOn", "stamp_on"), ("stampSlot", "stamp_slot"), ("stampLock", "stamp_lock"), ("barGlow", "bar_glow"),
+        ("tutorialFrame", "focus_frame"), ("switchOn", "switch_on"), ("switchOff", "switch_off"), ("switchKnob", "switch_knob"),
     ];
 
     public static IReadOnlyList<SpriteSpec> All(string fontPath)
@@ -122,5 +124,13 @@ internal static class ArtCatalog
         yield return new("fx_ring", 128, 128, FxArt.RingBurst);
         yield return new("fx_flash_line", 256, 128, FxArt.FlashLine, new(96, 96, 0, 0));
         yield return new("white", 8, 8, UiArt.White);
+        yield return new("stamp_on", MapArt.Stamp, MapArt.Stamp, MapArt.StampOn);
+        yield return new("stamp_slot", MapArt.Stamp, MapArt.Stamp, MapArt.StampSlot);
+        yield return new("stamp_lock", MapArt.Stamp, MapArt.Stamp, MapArt.StampLock);
+        yield return new("bar_glow", 300, 100, MapArt.BarGlow, new(120, 120, 0, 0));
+        yield return new("focus_frame", 200, 200, MapArt.FocusFrame, new(70, 70, 70, 70));
+        yield return new("switch_on", 160, 84, c => MapArt.SwitchTrack(c, true), new(42, 42, 0, 0));
+        yield return new("switch_off", 160, 84, c => MapArt.SwitchTrack(c, false), new(42, 42, 0, 0));
+        yield return new("switch_knob", 76, 76, MapArt.SwitchKnob);
     }
 }

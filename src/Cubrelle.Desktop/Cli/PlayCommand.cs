@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cubrelle.Sim;
 
 namespace Cubrelle.Desktop.Cli;
 
@@ -13,6 +14,8 @@ public static class PlayCommand
             .Add(CliOptions.Int("--frames", "N", "Quit after N frames.", min: 1), (o, v) => o.Frames = v)
             .Add(CliOptions.FilePath("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
                 (o, v) => o.ScreenshotPath = v)
+            .Add(CliOptions.Int("--screenshot-every", "N", "Also save every Nth frame as a PNG, numbered: the --screenshot path with the frame number before its extension (frame.png without it).", min: 1),
+                (o, v) => o.ScreenshotEvery = v)
             .Add(CliOptions.Folder("--data-dir", "Keep the record, preferences and log in DIR."), (o, v) => o.DataDir = v)
             .Add(CliOptions.Int("--seed", "N", "Seed the game's random numbers with N; game time then steps 1/60 s a frame, so the same command draws the same frames."),
                 (o, v) => o.Seed = v)
@@ -25,6 +28,9 @@ public static class PlayCommand
                 (o, v) => o.HostLogPath = v)
             .Add(CliOptions.Level("--level", "Open level N (1 is the first) instead of the usual first screen."), (o, v) => o.Level = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
+            .Add(CliOptions.Choice("--revive", "With --autoplay: the bot's answer to the revive offer (default accept).",
+                    ("accept", ReviveAnswer.Accept), ("skip", ReviveAnswer.Skip)),
+                (o, v) => o.Revive = v)
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")

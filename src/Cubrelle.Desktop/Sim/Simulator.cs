@@ -77,12 +77,13 @@ public static class Simulator
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
         string? tempDir = temp?.Path;
         // The console gets every line when verbose; otherwise the first errors and warnings, in the counter's words.
+        // Until the engine has its own sinks only this thread's lines count, not those of whatever else runs.
         var counter = new ErrorCounter(options.Verbose ? null : errors);
         bool stderr = Log.StderrEnabled;
         var consoleLevel = Log.ConsoleLevel;
         Log.StderrEnabled = options.Verbose && stderr;
         Log.ConsoleLevel = LogLevel.Info;
-        Log.AddSink(counter);
+        Log.AddThreadSink(counter);
         var clock = new ManualClock();
         DesktopServices? services = null;
         try
@@ -94,12 +95,13 @@ public static class Simulator
                 Random = new SeededRandom(options.Seed),
                 Preferences = services.Preferences,
                 Assets = services.Assets,
+                AppVersion = ProgramVersion.Text(),
                 // Nobody looks at the frames.
                 SkipDrawListWithoutRenderer = true,
             };
             services.LogTo(config);
             // From here on only this run's lines are counted.
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             config.LogSinks.Add(counter);
             var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
             var engine = headless.Engine;
@@ -143,7 +145,7 @@ public static class Simulator
         finally
         {
             services?.Dispose();
-            Log.RemoveSink(counter);
+            Log.RemoveThreadSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;
             temp?.Dispose();

@@ -79,6 +79,7 @@ public static class WindowBench
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
+            Cubrelle.Sim.BusyScene.SkipTutorial(services.Preferences);
             Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);

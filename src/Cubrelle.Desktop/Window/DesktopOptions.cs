@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Also save every this many frames, numbered, to follow a game picture by picture.</summary>
+    public int? ScreenshotEvery { get; set; }
+
     /// <summary>The folder for the record, the preferences and the log, instead of the usual one.</summary>
     public string? DataDir { get; set; }
 
@@ -28,6 +31,9 @@ public sealed class DesktopOptions
 
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
+
+    /// <summary>How the bot answers the revive offer.</summary>
+    public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
 
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;

@@ -26,8 +26,8 @@ public sealed class DesktopServices : IDisposable
     public GameSettings Settings { get; }
     public DesktopHostOptions Host { get; }
 
-    /// <summary>The game's asset folder beside the program.</summary>
-    public static string AssetRoot => Path.Combine(AppContext.BaseDirectory, "Assets");
+    /// <summary>The game's asset folder beside the program; the level tool points it at a draft copy.</summary>
+    public static string AssetRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
 
     /// <summary>Resolves the data folder (option, then CUBRELLE_DATA_DIR, then the platform's data
     /// folder), opens the log and the preference file there and reads the settings, which a

@@ -89,6 +89,8 @@ public sealed class WindowHost
             Audio = audio,
             Preferences = services.Preferences,
             Assets = services.Assets,
+            Links = new SystemLinkOpener(),
+            AppVersion = ProgramVersion.Text(),
         };
         services.LogTo(config);
         var engine = new Engine.Engine(config);
@@ -170,14 +172,17 @@ public sealed class WindowHost
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
             bool last = _options.Frames is { } limit && frames + 1 >= limit;
-            // The first frames, the last (its picture may be saved) and one a second at least are drawn.
-            renderer.DrawNext = last || frames - lastDrawn >= RedrawAtLeastEvery;
+            bool shotDue = _options.ScreenshotEvery is { } due && (frames + 1) % due == 0;
+            // The first frames, those whose picture is saved and one a second at least are drawn.
+            renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
             double started = Raylib.GetTime();
             Raylib.BeginDrawing();
             stepped?.Advance(FrameStep);
             engine.RunFrame();
             frames++;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            if (_options.ScreenshotEvery is { } every && frames % every == 0)
+                ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
             if (renderer.LastFrameDrawn)
             {
                 Raylib.EndDrawing();
@@ -221,6 +226,13 @@ public sealed class WindowHost
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>shots/a.png and frame 120 give shots/a-000120.png.</summary>
+    public static string NumberedShot(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        return $"{path[..^ext.Length]}-{frame:D6}{(ext.Length > 0 ? ext : ".png")}";
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG.</summary>

@@ -106,6 +106,8 @@ public sealed class Engine
     public IPreferenceStore Preferences => Config.Preferences;
     public IAssetSource Assets => Config.Assets;
     public ITextMeasurer TextMeasurer => Config.Text;
+    public ILinkOpener Links => Config.Links;
+    public string AppVersion => Config.AppVersion;
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }

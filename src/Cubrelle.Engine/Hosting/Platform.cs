@@ -72,6 +72,23 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     }
 }
 
+/// <summary>Hands an address (a web page, a mail link) to the system's own opener.</summary>
+public interface ILinkOpener
+{
+    /// <summary>Opens the address; false when the system could not be asked.</summary>
+    bool Open(string address);
+}
+
+/// <summary>For hosts with no system to ask: every address is logged and left unopened.</summary>
+public sealed class NoLinkOpener : ILinkOpener
+{
+    public bool Open(string address)
+    {
+        Log.Info($"No system opener here; {address} is not opened");
+        return false;
+    }
+}
+
 /// <summary>What a host hands the engine.</summary>
 public sealed class EngineConfig
 {
@@ -87,6 +104,11 @@ public sealed class EngineConfig
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
     public IAssetSource Assets { get; set; } = new MemoryAssetSource();
+    public ILinkOpener Links { get; set; } = new NoLinkOpener();
+
+    /// <summary>The program's version as its host reports it.</summary>
+    public string AppVersion { get; set; } = "0.0.0";
+
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
 

@@ -42,6 +42,15 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
     public Action<string>? showDlg;
 
+    /// <summary>The tutorial, when the view has one.</summary>
+    [NonSerialized] public IGameGuide? guide;
+
+    /// <summary>The board-table tip of a guide's clear (lines, extra, colour); set with the tutorial.</summary>
+    [NonSerialized] public Action<int, int, DColor>? scoreMulTip;
+
+    /// <summary>Whether a guide of the tutorial is being played.</summary>
+    public static bool InGuide => HasInstance && Ins.guide is { isInGuide: true };
+
     [NonSerialized] private Action<ViewId, ViewId, int>? m_GoToScene;
     [NonSerialized] private bool m_IsReviveOffered;
     [NonSerialized] private bool m_StepsUsedUp;
@@ -61,7 +70,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 
     public bool IsShown => !isDestroyed && gameObject.activeInHierarchy;
 
-    public void Take(InfoBase info) => RecordSnapshot.Take(info);
+    public void Take(InfoBase info) => RecordSnapshot.Take(info, m_SnapshotTray);
+
+    [NonSerialized] private readonly List<Chunk> m_SnapshotTray = new();
 
     protected override void Awake()
     {
@@ -86,7 +97,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         tray.onNoPlayablePiece = () => CheckGameRevive(0);
         tray.onAllFit = static () =>
         {
-            if (MorvinBridge.Exists) NativeEliminate.TimeCheck(0.2f);
+            if (MorvinBridge.Exists && !InGuide) NativeEliminate.TimeCheck(0.2f);
         };
         AddEvents();
         CheckLevelProgress();
@@ -141,6 +152,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         GPuzChunks.Ins.OnGameEnter();
         if (IsMoldC)
         {
+            guide?.Hide();
             // Entering never lowers the progress: replaying an earlier level keeps what was won.
             info.Challenge.Level = Math.Max(info.Challenge.Level, levelIndex);
             GameByChallenge();
@@ -151,8 +163,12 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             }
             return;
         }
-        bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
-        if (huaWei || !GameByRestore()) GameStart();
+        guide?.GuideCheck();
+        if (!InGuide)
+        {
+            bool huaWei = MorvinPlat.HasInstance && MorvinPlat.Ins.plat == MorvinPlat.Plat.HuaWei;
+            if (huaWei || !GameByRestore()) GameStart();
+        }
         if (MorvinBridge.Exists) MorvinInject.GoToScene(0);
     }
 
@@ -252,12 +268,21 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     /// <summary>The after-drop step, run when the drop's fly-in has ended.</summary>
     public void OnTapOrErase(int blockCount, int clearCount, DColor color)
     {
-        ScoreDrop(blockCount, clearCount, color);
-        if (!LevelEnded(clearCount))
+        if (InGuide)
         {
-            CheckChunksValid(clearCount);
-            var tray = GPuzChunks.Ins;
-            if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+            // A guide's drop scores nothing and deals nothing; the next guide follows.
+            guide!.GuideEnd();
+            scoreMulTip?.Invoke(clearCount, 0, color);
+        }
+        else
+        {
+            ScoreDrop(blockCount, clearCount, color);
+            if (!LevelEnded(clearCount))
+            {
+                CheckChunksValid(clearCount);
+                var tray = GPuzChunks.Ins;
+                if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
+            }
         }
         if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
         else if (IsMoldC)

@@ -61,6 +61,7 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
         m_InsertTmp = InsertEmpty;
         SoundMgr.SoundPlay(Audios?.hand, 1, 1);
         HintInsertActive(piece, true);
+        if (GBlockPuz.InGuide) GBlockPuz.Ins.guide!.OnBinderTapDown();
     }
 
     public void HintInsertActive(Chunk piece, bool isActive)
@@ -102,7 +103,15 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
 
     public void OnTileTriggerEnter(Chunk piece, Tile tile)
     {
+        var guide = GBlockPuz.InGuide ? GBlockPuz.Ins.guide : null;
+        if (guide != null && !guide.GuideTapCheck(tile.Grid))
+        {
+            // Off the guide's target the piece has no place, even right after leaving the target.
+            OnTileTriggerExit();
+            return;
+        }
         m_Tile = tile;
+        guide?.OnGuideMoveInsert(true);
         var previous = m_InsertTmp;
         m_InsertTmp = tile.Grid;
         if (m_InsertTmp == previous) return;
@@ -129,10 +138,20 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
             coord = InsertEmpty;
         // A place seen during the drag may have filled since; never drop onto blocks.
         if (coord != InsertEmpty && !Chunk.CheckTileInsert(coord, piece.Data)) coord = InsertEmpty;
-        if (coord == InsertEmpty) OnTapUpRollback(piece, e);
-        else OnTapUpInsert(piece, coord);
+        float delay;
+        if (coord == InsertEmpty)
+        {
+            OnTapUpRollback(piece, e);
+            delay = 0.03f;
+        }
+        else delay = OnTapUpInsert(piece, coord) + 0.03f;
         m_Tile = null;
         m_InsertTmp = InsertEmpty;
+        if (GBlockPuz.InGuide)
+            GameApp.Ins.PostDelayed(delay, static () =>
+            {
+                if (GBlockPuz.HasInstance) GBlockPuz.Ins.guide?.OnBinderTapUp();
+            });
     }
 
     public void OnTapUpRollback(Chunk piece, PointerEventData? e)

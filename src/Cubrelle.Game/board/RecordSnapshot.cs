@@ -7,10 +7,9 @@ namespace Cubrelle;
 /// <summary>The board and tray snapshots written with the record.</summary>
 internal static class RecordSnapshot
 {
-    // Per thread: engines on other threads (tests) save at the same time.
-    [ThreadStatic] private static List<Chunk>? t_Tray;
-
-    public static void Take(InfoBase info)
+    /// <summary>Writes the snapshots into <paramref name="info"/>; <paramref name="tray"/> is the
+    /// caller's own scratch list, since engines on other threads save at the same time.</summary>
+    public static void Take(InfoBase info, List<Chunk> tray)
     {
         // The combo level is written as it stands and stays live: a save in the middle of a streak
         // (a pause, the revive offer) must not end it.
@@ -25,7 +24,6 @@ internal static class RecordSnapshot
             foreach (var tile in line) sb.Append(tile.ToData().ToString(CultureInfo.InvariantCulture)).Append(',');
             info.Stage.Add(sb.ToString());
         }
-        var tray = t_Tray ??= new List<Chunk>();
         GPuzChunks.Ins.GetChunks(tray);
         bool anyFits = false;
         foreach (var c in tray)

@@ -14,11 +14,13 @@ public static class ContentValidator
     /// <summary>The ids the level builder allows in an easy-start build.</summary>
     public static readonly int[] NewbieIds = { 1, 2, 3, 4, 5, 6, 9, 11, 13, 15, 22, 29 };
 
-    public static List<ContentFault> Validate(ContentSet set)
+    /// <summary>Every fault of the tables; <paramref name="hasGemSprite"/> (when known) tells which gem
+    /// kinds the art can draw.</summary>
+    public static List<ContentFault> Validate(ContentSet set, Func<int, bool>? hasGemSprite = null)
     {
         var faults = new List<ContentFault>();
         // A rule that meets data it was not written for reports it as a fault, never a trace.
-        try { ValidateTables(set, faults); }
+        try { ValidateTables(set, hasGemSprite, faults); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             faults.Add(new ContentFault("content", "checks", $"could not finish: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"));
@@ -26,7 +28,7 @@ public static class ContentValidator
         return faults;
     }
 
-    private static void ValidateTables(ContentSet set, List<ContentFault> faults)
+    private static void ValidateTables(ContentSet set, Func<int, bool>? hasGemSprite, List<ContentFault> faults)
     {
         var level = CheckShapes(set.xlsChunk, ContentSet.FileChunk, faults);
         var classic = CheckShapes(set.xlsChunkClassic, ContentSet.FileChunkClassic, faults);
@@ -38,7 +40,7 @@ public static class ContentValidator
         CheckConfig(set.xlsConfig, level, faults);
         CheckRatios(set, faults);
         CheckScores(set.xlsScore, faults);
-        CheckLevels(set.xlsLvl, level, faults);
+        CheckLevels(set, level, hasGemSprite, faults);
     }
 
     private static Dictionary<int, DChunk> CheckShapes(XlsChunk list, string file, List<ContentFault> faults)
@@ -144,57 +146,23 @@ public static class ContentValidator
         }
     }
 
-    private static void CheckLevels(XlsLevel lvl, Dictionary<int, DChunk> level, List<ContentFault> faults)
+    private static void CheckLevels(ContentSet set, Dictionary<int, DChunk> level, Func<int, bool>? hasGemSprite, List<ContentFault> faults)
     {
         const string file = ContentSet.FileLevel;
+        var lvl = set.xlsLvl;
         if (lvl.levels.Count == 0) faults.Add(new(file, "levels", "is empty"));
         var ids = new HashSet<int>();
         for (int i = 0; i < lvl.levels.Count; i++)
         {
             var l = lvl.levels[i];
-            string entry = $"level {l.id} (index {i})";
+            string entry = LevelEntry(l, i);
             if (!ids.Add(l.id)) faults.Add(new(file, entry, "repeats a level id"));
-            if (l.steps <= 0) faults.Add(new(file, entry, $"allows {l.steps} steps"));
-            if (l.mold == MLvlMold.Score && l.score <= 0) faults.Add(new(file, entry, "has a score goal of 0 or less"));
-            if (l.mold == MLvlMold.Items)
-            {
-                if (l.items.Count == 0) faults.Add(new(file, entry, "collects gems but names none"));
-                foreach (var it in l.items)
-                {
-                    if (it.id < 1 || it.id > 10) faults.Add(new(file, entry, $"names gem kind {it.id}; 1 to 10 expected"));
-                    if (it.count < 1) faults.Add(new(file, entry, $"asks for {it.count} gems of kind {it.id}"));
-                }
-            }
-            else if (l.mold != MLvlMold.Score) faults.Add(new(file, entry, $"has goal kind {(int)l.mold}"));
-            foreach (int c in l.chunks.Distinct())
-                if (!level.ContainsKey(c)) faults.Add(new(file, entry, $"scripts shape {c}, which the level shape list lacks"));
-            CheckBoard(l.board?.value, file, entry, faults);
+            LevelRules.Check(l, file, entry, level, set.xlsScore, hasGemSprite, faults);
         }
     }
 
-    /// <summary>An 8 x 8 board of packed cell codes with real colours and gem kinds.</summary>
-    public static void CheckBoard(List<string>? rows, string file, string entry, List<ContentFault> faults)
-    {
-        if (rows == null || rows.Count != BoardSide) { faults.Add(new(file, entry, $"has {rows?.Count ?? 0} board rows; {BoardSide} expected")); return; }
-        for (int r = 0; r < rows.Count; r++)
-        {
-            var fields = rows[r].Split(',');
-            int n = fields.Length == BoardSide + 1 && fields[^1].Length == 0 ? BoardSide : fields.Length;
-            if (n != BoardSide) { faults.Add(new(file, $"{entry} row {r}", $"has {fields.Length} cells; {BoardSide} expected")); continue; }
-            for (int c = 0; c < BoardSide; c++)
-            {
-                if (!int.TryParse(fields[c], NumberStyles.None, CultureInfo.InvariantCulture, out int v))
-                {
-                    faults.Add(new(file, $"{entry} row {r}", $"cell {c} \"{fields[c]}\" is not a number"));
-                    continue;
-                }
-                if (v == 0) continue;
-                int color = ExtSystem.Block(v), gem = ExtSystem.Gem(v);
-                if (color < 1 || color > 7 || gem > 10)
-                    faults.Add(new(file, $"{entry} row {r}", $"cell {c} holds {v}: colour {color}, gem {gem}; colours 1 to 7 and gems 0 to 10 expected"));
-            }
-        }
-    }
+    /// <summary>How a fault names a level: its id and its place in the list.</summary>
+    public static string LevelEntry(MLevel l, int index) => $"level {l.id} (index {index})";
 
     /// <summary>Every fault of a set of assets: the content tables, then the art and sound manifests
     /// with every file they name.</summary>
@@ -202,7 +170,11 @@ public static class ContentValidator
     {
         var faults = new List<ContentFault>();
         set = ContentSet.Load(assets, faults);
-        if (set.Unread == 0) faults.AddRange(Validate(set));
+        if (set.Unread == 0)
+        {
+            var gems = LevelRules.GemSprites(assets);
+            faults.AddRange(Validate(set, gems == null ? null : gems.Contains));
+        }
         AssetValidator.CheckArt(assets, faults);
         AssetValidator.CheckSounds(assets, faults);
         // Two entries broken the same way under the same name make one line, not two alike.

@@ -33,6 +33,7 @@ public class UIDialog : Behaviour
     {
         bool wasLeaving = !IsShowing && gameObject.activeSelf;
         IsShowing = true;
+        SetInteractable(true);
         gameObject.SetActive(true);
         if (wasLeaving) RestartEnter();
         transform.SetAsLastSibling();
@@ -53,6 +54,8 @@ public class UIDialog : Behaviour
     public virtual void Dismiss()
     {
         IsShowing = false;
+        // A leaving dialog still covers the screen for its exit animation; its buttons no longer act.
+        SetInteractable(false);
         if (animator != null && animator.controller != null && animator.isActiveAndEnabled) animator.SetTrigger(ExitTrigger);
         else if (gameObject.activeSelf) OnAnimExit(1); // nothing would ever play the exit, so finish it now
     }
@@ -66,6 +69,12 @@ public class UIDialog : Behaviour
         if (run == null) return;
         try { run(); }
         catch (Exception e) { Log.Exception(e, this, "OnDismiss"); }
+    }
+
+    private void SetInteractable(bool on)
+    {
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.interactable = on;
     }
 
     private void OnBGClick()

@@ -25,10 +25,10 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
     [NonSerialized] private bool m_Listening;
     [NonSerialized] private int m_ComboHideTicket;
 
-    /// <summary>The tutorial is running; the buttons do nothing then.</summary>
-    [NonSerialized] public Func<bool>? IsInGuide;
+    /// <summary>Opens the classic settings dialog; set by whoever owns the dialogs.</summary>
+    [NonSerialized] public Action? openSettings;
 
-    private bool InGuide => IsInGuide?.Invoke() ?? false;
+    private static bool InGuide => GPuzTourist.InGuide;
 
     public void OnCreate()
     {
@@ -172,11 +172,10 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
         MorvinInject.AppAnaly("Room_Rank");
     }
 
-    /// <summary>The classic settings dialog belongs to the settings screens; until they exist the
-    /// button only reports the press.</summary>
     public void OnBtnSetting()
     {
         if (InGuide) return;
+        openSettings?.Invoke();
         MorvinInject.AppAnaly("Room_Set");
     }
 

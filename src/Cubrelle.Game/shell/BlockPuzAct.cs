@@ -4,8 +4,8 @@ using Morvin;
 namespace Cubrelle.Game;
 
 /// <summary>
-/// The main activity: wakes the three views, restores the record, creates the game, sends the
-/// player into a game, plays the music, answers the back key and saves on pause. Views switch by
+/// The main activity: wakes the three views, restores the record, creates the game, the lobby and
+/// the level map, sends a new player into a game, plays the music, answers the back key and saves on pause. Views switch by
 /// the navigation event, never by loading scenes.
 /// </summary>
 public sealed class BlockPuzAct : Activity
@@ -22,13 +22,6 @@ public sealed class BlockPuzAct : Activity
 
     [NonSerialized] private MorvinBridge? m_Bridge;
 
-    /// <summary>Whether the lobby screen is built; until it is, the lobby's place is taken by a
-    /// classic game so that no path ends on an empty screen.</summary>
-    public static bool HasLobby => false;
-
-    /// <summary>Whether the level map is built; until it is, leaving a level goes to a classic game.</summary>
-    public static bool HasMap => false;
-
     protected override void Awake()
     {
         PerEngine.Set<BlockPuzAct>(this);
@@ -43,13 +36,12 @@ public sealed class BlockPuzAct : Activity
         Input.multiTouchEnabled = false;
         OwnInfo.Ins.Restore();
         GBlockPuz.Ins.OnCreate();
-        HideView(ViewId.Lobby);
-        HideView(ViewId.Adventure);
-        // Players past their first game would start in the lobby; it is not open yet, so everyone
-        // starts in classic mode.
-        if (!HasMap) EvBlockPuz.Ins.GoToScene += OnNoMapYet;
+        // The lobby is the view on screen unless a new player goes straight into a game.
+        HideView(ViewId.Game);
+        if (BPuzLobby.HasInstance) BPuzLobby.Ins.OnCreate();
+        if (BPuzAdventure.HasInstance) BPuzAdventure.Ins.OnCreate();
         if (startLevel >= 0) GoToGame(startLevel, ViewId.Lobby);
-        else if (OwnInfo.Ins.Classic.PlayTime <= 1 || !HasLobby) GoToGame(-1, ViewId.Lobby);
+        else if (OwnInfo.Ins.Classic.PlayTime <= 1) GoToGame(-1, ViewId.Lobby);
         if (auMain != null)
         {
             auMain.volume = SoundMgr.MusicVol;
@@ -63,12 +55,6 @@ public sealed class BlockPuzAct : Activity
             m_Bridge.CBAdBannerShow += OnBannerShow;
             m_Bridge.plat.AppLogoOver();
         }
-    }
-
-    // Without the map a level's way out is a classic game rather than an empty screen.
-    private void OnNoMapYet(ViewId from, ViewId to, int level)
-    {
-        if (to == ViewId.Adventure) GameApp.Ins.PostDelayed(0, () => GoToGame(-1, ViewId.Adventure));
     }
 
     private void OnMusicVolChange(SoundType _)
@@ -86,15 +72,7 @@ public sealed class BlockPuzAct : Activity
 
     public void GoToGame(int level, ViewId from) => EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Game, level);
 
-    public void GoToLobby(ViewId from)
-    {
-        if (!HasLobby)
-        {
-            GoToGame(-1, from);
-            return;
-        }
-        EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Lobby, 0);
-    }
+    public void GoToLobby(ViewId from) => EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Lobby, 0);
 
     public void GoToAdventure(ViewId from) => EvBlockPuz.Ins.GoToScene?.Invoke(from, ViewId.Adventure, 0);
 

@@ -9,7 +9,16 @@ namespace Cubrelle.Game;
 /// </summary>
 public static class DialogTemplates
 {
-    public static List<GameObject?> Build(Transform holder) => [Revive(holder), Fail(holder), Win(holder), .. LevelDialogTemplates.Build(holder)];
+    public static List<GameObject?> Build(Transform holder) =>
+    [
+        Revive(holder), Fail(holder), Win(holder),
+        SettingsDialogs.Setting<SettingADlg>(holder, home: true, replay: true, about: true),
+        SettingsDialogs.Setting<SettingCDlg>(holder, home: true, replay: true, about: false),
+        SettingsDialogs.Setting<SettingDlg>(holder, home: false, replay: false, about: true),
+        SettingsDialogs.About(holder),
+        SettingsDialogs.RateUs(holder),
+        .. LevelDialogTemplates.Build(holder),
+    ];
 
     internal static (GameObject root, Transform panel) Shell<T>(string name, Transform holder, Vector2 panelSize, float panelY = 0) where T : UIDialog, new()
     {

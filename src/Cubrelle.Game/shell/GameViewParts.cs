@@ -52,6 +52,59 @@ public static class GameViewParts
         };
         game.showDlg = ShowDialog;
         if (game.customize is CustomJewel jewel) jewel.AppVibrate = Vibrate;
+        mold.openSettings = static () => OpenDialog<SettingADlg>();
+        game.guide = BuildTourist(root);
+        game.scoreMulTip = static (count, extra, color) =>
+        {
+            if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(count, extra, color);
+        };
+    }
+
+    private static void OpenDialog<T>() where T : UIDialog
+    {
+        if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<T>();
+        else Log.Error($"{typeof(T).Name} asked for with no dialog manager");
+    }
+
+    /// <summary>Where the finger's tip sits in its picture, from the picture's centre.</summary>
+    public static readonly Vector2 FingerTip = new(-17, 95);
+
+    // The tutorial layer: a grey veil over the view, the frame around the piece, the caption and the
+    // finger. What must stay bright draws with the see-through material, after the veil.
+    private static GPuzTourist BuildTourist(Transform view)
+    {
+        var layer = ShellLook.Fill("Tourist", view);
+        var tour = layer.AddComponent<GPuzTourist>();
+        tour.m_TransparentMask = Material.Mask;
+        var gray = ShellLook.Fill("Gray", layer.transform).AddComponent<Image>();
+        gray.sprite = SpriteFactory.White();
+        gray.color = new Color(0.02f, 0.02f, 0.08f, 0);
+        gray.raycastTarget = false;
+        gray.gameObject.SetActive(false);
+        tour.gray = gray.gameObject;
+
+        var frame = ShellLook.Picture("FocusBot", layer.transform, new Vector2(0, GameViewBuilder.TrayPosition.Y), new Vector2(400, 400),
+            ShellArt.Get("focus_frame", () => SpriteFactory.RoundedRect(200, 200, 60, new Color(0, 0, 0, 0), 8, ShellLook.Gold)));
+        frame.material = Material.Mask;
+        frame.gameObject.SetActive(false);
+        tour.focusBot.Add(frame.gameObject);
+
+        var plate = ShellLook.Picture("CaptionPlate", layer.transform, new Vector2(0, 690), new Vector2(1000, 150),
+            SpriteFactory.RoundedRect(120, 80, 38, Color.FromBytes(24, 20, 70), 4, ShellLook.Gold));
+        plate.material = Material.Mask;
+        var caption = ShellLook.Label("Caption", plate.transform, new Vector2(0, 2), new Vector2(960, 140), "", 58, ShellLook.Ink);
+        caption.material = Material.Mask;
+        plate.gameObject.SetActive(false);
+        tour.m_Caption = caption;
+        tour.m_CaptionPlate = plate.gameObject;
+
+        var finger = ShellLook.Node("Finger", layer.transform, Vector2.Zero, new Vector2(10, 10));
+        var hand = ShellLook.Picture("Hand", finger.transform, -FingerTip, new Vector2(170, 210),
+            ShellArt.Get("finger", () => SpriteFactory.Circle(60, ShellLook.Ink)));
+        hand.material = Material.Mask;
+        finger.SetActive(false);
+        tour.finger = finger;
+        return tour;
     }
 
     // A clear of several lines shakes the phone; the host does it.
@@ -111,8 +164,9 @@ public static class GameViewParts
         combo.gameObject.SetActive(false);
         mold.m_TipCombo = atlas;
 
-        var rank = ShellLook.Node("BtnRank", hud.transform, new Vector2(430, 690), new Vector2(110, 110));
-        mold.m_BtnRank = rank;
+        var rank = ShellLook.BigButton("BtnRank", hud.transform, new Vector2(440, 690), new Vector2(110, 110), "purple", "", mold.OnBtnRank, "rank");
+        mold.m_BtnRank = rank.gameObject;
+        ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, 830), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
         var tipArea = ShellLook.Node("TipArea", hud.transform, new Vector2(GameViewBuilder.BoardPosition.X, GameViewBuilder.BoardPosition.Y),
             new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
         mold.m_TipWord = BuildTipWord("TipWord", tipArea.transform);

@@ -30,12 +30,17 @@ public static class LevelDisplayParts
 
         var back = ShellLook.BigButton("BtnBack", hud.transform, new Vector2(-440, TopY), new Vector2(120, 120), "blue", "", mold.OnBtnBack, "back");
         back.gameObject.name = "BtnBack";
-        mold.m_TxtLevel = ShellLook.Label("lblLevel", hud.transform, new Vector2(-120, TopY), new Vector2(420, 110), "Level 1", 72, ShellLook.Ink);
+        mold.m_TxtLevel = ShellLook.Label("lblLevel", hud.transform, new Vector2(-205, TopY), new Vector2(320, 110), "Level 1", 72, ShellLook.Ink);
+        ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, TopY), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        mold.openSettings = static () =>
+        {
+            if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<SettingCDlg>();
+        };
 
         var pill = ShellArt.Get("pill_score", () => SpriteFactory.RoundedRect(120, 80, 38, new Color(0, 0, 0, 0.3f)));
-        var steps = ShellLook.Picture("StepsPill", hud.transform, new Vector2(300, TopY), new Vector2(360, 110), pill);
-        ShellLook.Picture("icon", steps.transform, new Vector2(-130, 2), new Vector2(76, 76), ShellLook.Icon("steps", () => SpriteFactory.Circle(64, ShellLook.Gold)), ShellLook.Gold);
-        mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(34, 2), new Vector2(280, 100), "Steps: 0", 52, ShellLook.Ink);
+        var steps = ShellLook.Picture("StepsPill", hud.transform, new Vector2(165, TopY), new Vector2(330, 110), pill);
+        ShellLook.Picture("icon", steps.transform, new Vector2(-118, 2), new Vector2(72, 72), ShellLook.Icon("steps", () => SpriteFactory.Circle(64, ShellLook.Gold)), ShellLook.Gold);
+        mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(36, 2), new Vector2(250, 100), "Steps: 0", 52, ShellLook.Ink);
 
         var panel = ShellLook.Picture("GoalPanel", hud.transform, new Vector2(0, GoalY), GoalPanelSize, pill);
         mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null, ShellLook.Gold);
@@ -134,6 +139,7 @@ public static class LevelDisplayParts
         dim.raycastTarget = false;
         var tip = go.AddComponent<MoldCTargetTip>();
         var group = ShellLook.Node("TipGroup", go.transform, boardAt + new Vector2(0, 40), new Vector2(820, 520));
+        group.AddComponent<CanvasGroup>();
         ShellLook.Picture("Panel", group.transform, Vector2.Zero, new Vector2(820, 520), ShellLook.PanelSprite());
         ShellLook.Label("Title", group.transform, new Vector2(0, 170), new Vector2(760, 120), "Goal", 96, ShellLook.PanelInk);
         var gemsCaption = ShellLook.Label("GemsCaption", group.transform, new Vector2(0, 70), new Vector2(760, 80), "Collect the gems", 50, ShellLook.PanelSoftInk);
@@ -153,7 +159,8 @@ public static class LevelDisplayParts
     }
 }
 
-/// <summary>Lays its active children out in one centred row.</summary>
+/// <summary>Lays its active children out in one centred row, narrowed and shrunk to its own width
+/// when there are more of them than the row holds at full spacing.</summary>
 public sealed class CentredRow : Behaviour
 {
     public float spacing = 160;
@@ -162,14 +169,20 @@ public sealed class CentredRow : Behaviour
     {
         int n = 0;
         for (int i = 0; i < transform.childCount; i++) if (transform.GetChild(i).gameObject.activeSelf) n++;
-        float x = -(n - 1) * spacing / 2;
+        float width = transform is RectTransform own ? own.size.X : 0;
+        // Half a step more than the entries themselves: the count and tick stand out on the right.
+        float fit = n > 0 && width > 0 ? Math.Min(1f, width / ((n + 0.5f) * spacing)) : 1f;
+        float step = spacing * fit;
+        float x = -(n - 1) * step / 2;
+        var scale = new Vector3(fit, fit, 1);
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
             if (!child.gameObject.activeSelf || child is not RectTransform rt) continue;
             var want = new Vector2(x, 0);
             if (rt.anchoredPosition != want) rt.anchoredPosition = want;
-            x += spacing;
+            if (rt.localScale != scale) rt.localScale = scale;
+            x += step;
         }
     }
 }

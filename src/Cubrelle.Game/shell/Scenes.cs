@@ -110,6 +110,7 @@ public static class Scenes
         app.AddComponent<NativeEliminate>();
         new GameObject("SoundMgr").AddComponent<SoundMgr>();
         AddCatalogue();
+        new GameObject("XlsTourist").AddComponent<XlsTourist>();
         res.sMenu = XlsBlockPuz.Audios?.menu;
 
         var pools = new GameObject("MonoPoolMgr");
@@ -128,12 +129,9 @@ public static class Scenes
         // Made before the game view so the view uses this one; moved on top of everything below.
         var blocker = AddInputBlock(root);
         var views = ShellLook.Fill("Views", root);
-        var lobby = ShellLook.Fill("LobbyView", views.transform);
-        lobby.SetActive(false);
+        var lobby = LobbyScreen.Build(views.transform).gameObject;
         var game = BuildGameView(views.transform).Root.gameObject;
-        var adventure = ShellLook.Fill("AdventureView", views.transform);
-        adventure.SetActive(false);
-        adventure.AddComponent<AdventureBanner>();
+        var adventure = AdventureScreen.Build(views.transform).gameObject;
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
         // Above the dialogs: the new-record salute bursts around the dialog's cup.

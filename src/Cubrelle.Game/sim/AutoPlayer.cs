@@ -161,7 +161,17 @@ public sealed class AutoPlayer
         m_SeenDialog = null;
         m_AnsweredDialog = null;
         if (InputBlock.IsBlocking || !GPuzChunks.HasInstance || !GPuzBoard.HasInstance) return;
-        if (GBlockPuz.HasInstance && !GBlockPuz.Ins.IsVisible) return;
+        if (GBlockPuz.HasInstance && !GBlockPuz.Ins.IsVisible)
+        {
+            // Off the game: from the lobby the bot goes into classic mode as a player would.
+            if (BPuzLobby.HasInstance && BPuzLobby.Ins.gameObject.activeInHierarchy && FindActive(BPuzLobby.Ins.transform, "BtnClassic") is { } classic)
+            {
+                m_To = ScreenOf(classic);
+                Point(input, m_To, true);
+                m_Phase = Phase.Tap;
+            }
+            return;
+        }
         TryDrag(input);
     }
 
@@ -233,7 +243,9 @@ public sealed class AutoPlayer
             any |= ready;
         }
         if (!any) return;
-        var choice = IsScoreLevel ? Points.Choose(BoardMask(), m_Shapes) : PlacementPolicy.Choose(BoardMask(), m_Shapes, GemAimNow());
+        var choice = GPuzTourist.InGuide ? GuideChoice()
+            : IsScoreLevel ? Points.Choose(BoardMask(), m_Shapes)
+            : PlacementPolicy.Choose(BoardMask(), m_Shapes, GemAimNow());
         if (choice.IsNone) return;
         var chosen = m_Tray[choice.Piece];
         var tile = GPuzBoard.Ins.grids[choice.Row][choice.Col];
@@ -246,6 +258,15 @@ public sealed class AutoPlayer
         m_Step = 0;
         Point(input, m_From, true);
         m_Phase = Phase.Drag;
+    }
+
+    // A guide takes its one piece at its target only.
+    private Placement GuideChoice()
+    {
+        var target = XlsTourist.Ins.GuideByI(OwnInfo.Ins.Classic.Guide).target;
+        for (int i = 0; i < m_Shapes.Count; i++)
+            if (m_Shapes[i] != null) return new Placement(i, target.x, target.y, 0, 0);
+        return Placement.None;
     }
 
     /// <summary>Where the finger goes so that the lifted piece's first block sits on the tile: the piece

@@ -38,6 +38,15 @@ public sealed class BusyScene
     /// <summary>True once the ghost cells have shown at the piece's place during a busy frame.</summary>
     public bool GhostSeen { get; private set; }
 
+    /// <summary>Stores a record whose tutorial is done, so the scenes open on a plain classic game
+    /// rather than on the first guide. Call before the main scene starts.</summary>
+    public static void SkipTutorial(IPreferenceStore prefs)
+    {
+        var info = new OwnInfo();
+        info.Classic.Guide = XlsTourist.Build().Count;
+        prefs.SetString(Storage.Key, info.ToJson());
+    }
+
     /// <summary>Runs the game to a dealt tray and sets the scene up; false when the game never dealt.</summary>
     public bool Prepare()
     {

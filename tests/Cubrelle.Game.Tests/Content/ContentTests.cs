@@ -33,6 +33,13 @@ public class ContentTests
     [InlineData("levels.json", "$.levels[0].board.value[3]", "\"1,1,1,0,0,2,2\"", "7 cells")]
     [InlineData("levels.json", "$.levels[1].board.value[0]", "\"0,0,0,0,0,0,0,200\"", "cell 7 holds 200")]
     [InlineData("levels.json", "$.levels[1].items", "[]", "names none")]
+    [InlineData("levels.json", "$.levels[0].steps", "-1", "allows -1 steps")]
+    [InlineData("levels.json", "$.levels[0].board.value[4]", "\"1,1,1,1,1,1,1,1\"", "row 4: is full at the start")]
+    [InlineData("levels.json", "$.levels[0].score", "100000", "at most")]
+    [InlineData("levels.json", "$.levels[0].chunks", "[99]", "scripts shape 99")]
+    [InlineData("levels.json", "$.levels[1].items", "[{\"id\":8,\"count\":30}]", "needs 29 gems from dealt pieces")]
+    [InlineData("levels.json", "$.levels[1].items", "[{\"id\":8,\"count\":1},{\"id\":8,\"count\":1}]", "twice")]
+    [InlineData("levels.json", "$.levels[1].items", "[{\"id\":11,\"count\":1}]", "1 to 10 expected")]
     public void Each_broken_rule_is_reported_with_file_and_entry(string file, string path, string json, string what)
     {
         var mem = ShippedCopy();
@@ -44,6 +51,26 @@ public class ContentTests
         var set = ContentSet.Load(mem, faults);
         faults.AddRange(ContentValidator.Validate(set));
         Assert.Contains(faults, f => f.File == file && f.ToString().Contains(what, StringComparison.Ordinal));
+        // One fault makes one line: a broken step limit is not measured against the score goal as well.
+        Assert.DoesNotContain(faults, f => f.What.Contains("can be scored", StringComparison.Ordinal) && !what.Contains("at most", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_without_a_step_limit_passes_and_a_gem_the_art_cannot_draw_does_not()
+    {
+        var mem = ShippedCopy();
+        var key = ContentSet.Folder + ContentSet.FileLevel;
+        var root = JsonNode.Parse(mem.Files[key])!;
+        root["levels"]![0]!["steps"] = 0;
+        mem.Files[key] = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
+        var faults = new List<ContentFault>();
+        var set = ContentSet.Load(mem, faults);
+        Assert.Empty(faults);
+        Assert.Empty(ContentValidator.Validate(set));
+        // Level 2 collects GemN1 (8) from a board that holds one.
+        var noGem = ContentValidator.Validate(set, kind => kind != 8);
+        Assert.Contains(noGem, f => f.Entry.StartsWith("level 2 ", StringComparison.Ordinal) && f.What.Contains("collects gem kind 8, which has no sprite", StringComparison.Ordinal));
+        Assert.Contains(noGem, f => f.What.Contains("holds gem kind 8, which has no sprite", StringComparison.Ordinal));
     }
 
     [Fact]

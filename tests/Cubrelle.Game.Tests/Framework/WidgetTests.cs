@@ -41,6 +41,25 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(disabled, child.tintColor);
     }
 
+    [Fact]
+    public void A_held_button_sinks_and_darkens_and_comes_back_to_its_own_scale_when_let_go()
+    {
+        var go = GameObject.CreateUI("btn");
+        go.transform.localScale = new Vector3(2, 2, 1);
+        var img = go.AddComponent<Image>();
+        var btn = go.AddComponent<UIButton>();
+        btn.targetGraphic = img;
+        btn.isSound = false;
+        btn.OnPointerDown(new PointerEventData());
+        _fw.Host.StepSeconds(0.3);
+        Assert.Equal(2 * btn.pressScale, go.transform.localScale.X, 4);
+        Assert.Equal(btn.colors.pressedColor, img.tintColor);
+        btn.OnPointerUp(new PointerEventData());
+        _fw.Host.StepSeconds(0.3);
+        Assert.Equal(new Vector3(2, 2, 1), go.transform.localScale);
+        Assert.NotEqual(btn.colors.pressedColor, img.tintColor);
+    }
+
     [Theory]
     [InlineData(true, null, "menu")]
     [InlineData(true, "own", "own")]

@@ -86,7 +86,8 @@ public class LevelPlayTests
     [Fact]
     public void A_score_level_out_of_steps_shows_its_lost_dialog_without_a_revive_and_try_again_replays_it()
     {
-        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 0, 500, 2, "", EmptyRows, "1,1,1")))).Enter(0);
+        // 400 points in two steps can be reached only in theory (the content refuses a goal beyond that).
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 0, 400, 2, "", EmptyRows, "1,1,1")))).Enter(0);
         rig.Host.StepSeconds(1.5);
         Assert.True(DropFirstFit(rig));
         Assert.True(DropFirstFit(rig));
@@ -96,7 +97,7 @@ public class LevelPlayTests
         var lost = Showing<GOverCScoreFailDlg>();
         Assert.NotNull(lost);
         rig.Host.StepSeconds(1.2);
-        Assert.Equal(OwnInfo.Ins.Score / 500f, lost.m_Score!.progress!.fillAmount, 3);
+        Assert.Equal(OwnInfo.Ins.Score / 400f, lost.m_Score!.progress!.fillAmount, 3);
         Assert.Contains("Level Failed", rig.Host.Drawn.Texts());
         Assert.Contains("Lvl1_Fail", Analytics(rig));
 
@@ -158,6 +159,28 @@ public class LevelPlayTests
     }
 
     [Fact]
+    public void Clears_in_a_level_play_the_combo_sounds_in_order_and_a_new_level_starts_again_from_the_first()
+    {
+        // Three rows full but their last cell: each single piece dropped there clears one.
+        string[] rows = ["1,2,3,4,5,6,1,0", "2,3,4,5,6,1,2,0", "3,4,5,6,1,2,3,0", .. EmptyRows.Skip(3)];
+        var level = LevelJson(1, 0, 1000, 20, "", rows, "1,1,1");
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(level, level.Replace("\"id\":1", "\"id\":2")))).Enter(0);
+        var combos = XlsBlockPuz.Audios!.combos.Select(c => c.name).ToList();
+        Assert.NotEqual(combos[0], combos[1]);
+        List<string> Heard() => rig.Played.Where(combos.Contains).ToList();
+
+        foreach (int row in new[] { 0, 1 })
+            Drop(rig, Pieces().First(p => p.CanInsert && p.Blocks.Count == 1), row, 7);
+        Assert.Equal([combos[0], combos[1]], Heard());
+
+        EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, 1);
+        rig.Host.StepSeconds(1.0);
+        rig.Audio.Played.Clear();
+        Drop(rig, Pieces().First(p => p.CanInsert && p.Blocks.Count == 1), 2, 7);
+        Assert.Equal([combos[0]], Heard());
+    }
+
+    [Fact]
     public void A_level_the_catalogue_lacks_is_logged_and_the_first_level_is_played()
     {
         using var rig = GameRig.AtSplash(assets: new LevelAssets(GemThenScore())).Enter(7);
@@ -184,5 +207,75 @@ public class LevelPlayTests
         rig.Host.StepSeconds(2.5);
         Assert.NotNull(GPuzMoldC.Ins.dicGemsTarget[DGem.GemN1].icon!.sprite);
         Assert.Single(rig.Logs.Errors, e => e.Contains("Gem kind 8 has no picture"));
+    }
+}
+
+public class LevelLookTests
+{
+    // Row 0 full but its last cell, holding five goal gems: three gem kinds and two colour gems.
+    private static readonly string[] FiveGemRow = ["56,57,58,17,34,2,3,0", .. EmptyRows.Skip(1)];
+
+    /// <summary>How far the entries' pictures (icon and tick; a count's box is mostly air) reach out from the centre of <paramref name="panel"/>, in its own units.</summary>
+    private static float Reach(Transform panel, MoldCListGem list)
+    {
+        float reach = 0;
+        var row = list.m_GemsTarget!;
+        for (int i = 0; i < row.childCount; i++)
+        {
+            var entry = row.GetChild(i);
+            if (!entry.gameObject.activeSelf) continue;
+            for (int c = 0; c < entry.childCount; c++)
+            {
+                var part = (RectTransform)entry.GetChild(c);
+                if (part.GetComponent<Image>() == null) continue;
+                float x = panel.InverseTransformPoint(part.position).X;
+                reach = Math.Max(reach, Math.Abs(x) + part.sizeDelta.X / 2 * entry.localScale.X);
+            }
+        }
+        return reach;
+    }
+
+    [Fact]
+    public void Five_goals_stay_inside_their_panels_and_their_copies_fly_over_the_board()
+    {
+        using var rig = GameRig.AtSplash(assets: new LevelAssets(Levels(LevelJson(1, 1, 0, 5,
+            """{"id":8,"count":1},{"id":9,"count":1},{"id":10,"count":1},{"id":1,"count":1},{"id":2,"count":1}""", FiveGemRow, "1,1,1")))).Enter(0);
+        var mold = GPuzMoldC.Ins;
+        var row = GPuzBoard.Ins.grids[0];
+        float leftColumn = row[0].transform.position.X, rightColumn = row[^1].transform.position.X;
+        float pitch = row[1].transform.position.X - leftColumn;
+        // The goal tip's copies fly from the tip to the goal panel over the board too.
+        float tipRight = float.MinValue;
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Host.Step();
+            var copies = mold.m_TargetTip!.m_Temp!;
+            for (int i = 0; i < copies.childCount; i++) tipRight = Math.Max(tipRight, copies.GetChild(i).position.X);
+        }
+        Assert.True(tipRight <= rightColumn + pitch / 4, $"a goal copy flew out to x {tipRight}, right of the board's last column at {rightColumn}");
+        var goalPanel = mold.m_ListGems!.transform.parent!;
+        Assert.InRange(Reach(goalPanel, mold.m_ListGems), 0, LevelDisplayParts.GoalPanelSize.X / 2 - 30);
+
+        var piece = Pieces().First(p => p.CanInsert && p.Blocks.Count == 1);
+        Drop(rig, piece, 0, 7);
+        float leftmost = float.MaxValue;
+        for (int f = 0; f < 90; f++)
+        {
+            rig.Host.Step();
+            for (int i = 0; i < mold.m_VfxGem!.childCount; i++)
+                if (mold.m_VfxGem.GetChild(i).GetComponent<GemFlight>() is { IsFlying: true } flight)
+                    leftmost = Math.Min(leftmost, flight.transform.position.X);
+        }
+        Assert.NotEqual(float.MaxValue, leftmost);
+        // The curve may round out a little past its bend, never by a whole column.
+        Assert.True(leftmost >= leftColumn - pitch / 4, $"a gem flew out to x {leftmost}, left of the board's first column at {leftColumn}");
+
+        rig.Host.StepSeconds(4.0);
+        var win = Showing<GOverCGemWinDlg>();
+        Assert.NotNull(win);
+        rig.Host.StepSeconds(1.5);
+        var panel = win.transform.Find("Panel")!;
+        Assert.Equal(5, win.m_Gems!.Count);
+        Assert.InRange(Reach(panel, win.m_Gems), 0, ((RectTransform)panel).sizeDelta.X / 2 - 30);
     }
 }

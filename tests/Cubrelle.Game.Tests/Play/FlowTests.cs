@@ -175,6 +175,7 @@ public class FlowTests
         var record = new OwnInfo();
         record.Classic.Score = 40;
         record.Classic.PlayTime = 3;
+        record.Classic.Guide = 3;
         record.Classic.BestScore = 7048;
         record.Classic.Stage.Add(firstRow);
         record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 7));
@@ -196,6 +197,7 @@ public class FlowTests
         var prefs = new MemoryPreferenceStore();
         var record = new OwnInfo();
         record.Classic.Score = 40;
+        record.Classic.Guide = 3;
         record.Classic.Stage.AddRange(Enumerable.Repeat("1,0,0,0,0,0,0,0,", 8));
         record.Classic.Chunks.AddRange(Enumerable.Range(0, 100).Select(i => $"1,{i % 3}"));
         prefs.SetString(Storage.Key, record.ToJson());

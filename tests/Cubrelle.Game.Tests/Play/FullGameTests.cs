@@ -13,7 +13,19 @@ public class FullGameTests
         rig.Events.Clear();
         var multi = new List<long>();
         EvNotMust.Ins.onBoardClear += (clears, _, _) => { if (clears >= 2) multi.Add(clears == 2 ? 60 : 80); };
-        int drops = 0, games = 0, revives = 0, waits = 0;
+        int drops = 0, games = 0, revives = 0, waits = 0, errors = 0;
+        // The one error a deal may log: on a board that fewer than three shapes fit, the fitting pool
+        // runs dry (a deal holds different shapes). Anything else is a fault.
+        void NoNewErrorUnlessThePoolRanDry()
+        {
+            var all = rig.LogSink.Errors.ToList();
+            foreach (var e in all.Skip(errors))
+            {
+                Assert.StartsWith("Classic deal stopped early", e, StringComparison.Ordinal);
+                Assert.True(FittingShapes() < 3, $"the pool ran dry with {FittingShapes()} shapes fitting");
+            }
+            errors = all.Count;
+        }
         while (games < 2 && drops < 2000)
         {
             // A dialog the bot does not answer must fail the test, not spin it forever.
@@ -27,6 +39,7 @@ public class FullGameTests
                     UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
                     rig.Send("{\"Method\":\"CbAdRewardRst\",\"IsOk\":1}");
                     rig.Host.StepSeconds(0.5);
+                    NoNewErrorUnlessThePoolRanDry();
                     continue;
                 }
                 bool record = shown[^1] == GBlockPuz.OverWinDlg;
@@ -51,6 +64,7 @@ public class FullGameTests
             }
             var at = GameRig.FirstPlace(piece.Data)!.Value;
             rig.Drop(piece, at.x, at.y);
+            NoNewErrorUnlessThePoolRanDry();
             Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp);
             drops++;
         }
@@ -59,11 +73,14 @@ public class FullGameTests
         Assert.NotEmpty(multi);
         Assert.Equal(multi, rig.Vibrations);
         Assert.True(revives >= 1 && revives <= games);
-        // A revive's deal may run out of fitting shapes on a crowded board; the builder logs it and
-        // deals what it drew.
-        Assert.DoesNotContain(rig.LogSink.Errors, e => !e.StartsWith("Classic deal stopped early", StringComparison.Ordinal));
+        NoNewErrorUnlessThePoolRanDry();
         Assert.Equal(2, rig.Info.Classic.PlayTime);
     }
+
+    // Shapes of the newcomer's pool that fit: a pool (that one or the larger one holding it) can run
+    // dry only when this is below three.
+    private static int FittingShapes() =>
+        ChunkBuilderC.CUBE_SHOW_PROB_NEWBIE.Count(e => Chunk.CanInsertCheck(XlsBlockPuz.Ins.ChunkByIdClassic(e.id)));
 
     // Score is the cells placed plus the extra of every clear, as the displays were told.
     private static void AssertScoreMatchesEvents(GameRig rig)

@@ -31,7 +31,7 @@ public class RecordTests
         string stage = "[\"0,0,32,0,0,0,0,0,\",\"56,0,0,0,0,0,0,0,\"," + string.Join(",", Enumerable.Repeat(empty, 6)) + "]";
         string expected =
             "{\"Score\":12,\"NoCombo\":11,\"ConsecutiveY\":2," +
-            "\"Classic\":{\"Guide\":0,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
+            "\"Classic\":{\"Guide\":3,\"PlayTime\":0,\"BestRecord\":0,\"BestScore\":40,\"IsNewRecord\":false,\"IsRecordTipped\":false,\"IsAppReview\":false," +
             "\"Score\":12,\"NoCombo\":11,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":2,\"Stage\":" + stage + ",\"Chunks\":[\"1,0\",\"6,2\"]}," +
             "\"Challenge\":{\"Level\":0,\"Story\":0,\"Step\":0,\"Gems\":[],\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}}";
         Assert.Equal(expected, w.Prefs.GetString(Storage.Key));
@@ -60,9 +60,11 @@ public class RecordTests
     public void Nothing_is_written_while_the_game_view_is_off()
     {
         var w = new GameRig();
+        var before = w.Prefs.GetString(Storage.Key, "");
+        OwnInfo.Ins.Score = 30;
         w.Game.gameObject.SetActive(false);
         OwnInfo.Ins.Save();
-        Assert.False(w.Prefs.HasKey(Storage.Key));
+        Assert.Equal(before, w.Prefs.GetString(Storage.Key, ""));
     }
 
     [Fact]

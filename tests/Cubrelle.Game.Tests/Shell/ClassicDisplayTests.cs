@@ -8,7 +8,7 @@ public class ClassicDisplayTests
 {
     private static GameRig Playing(int playTime = 0, int best = 0, int bestRecord = 0)
     {
-        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, $"{{\"Classic\":{{\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}}}}}")).ToMain();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record($"\"PlayTime\":{playTime},\"BestScore\":{best},\"BestRecord\":{bestRecord}"))).ToMain().ToClassic();
         rig.Host.StepSeconds(1.0);
         return rig;
     }

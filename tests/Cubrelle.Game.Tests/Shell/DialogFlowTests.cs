@@ -7,7 +7,7 @@ public class DialogFlowTests
 {
     private static GameRig Playing(string applicationId = "com.cubrelle.blockpuzzle", string classic = "\"PlayTime\":1")
     {
-        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, "{\"Classic\":{" + classic + "}}"), applicationId).ToMain();
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record(classic)), applicationId).ToMain().ToClassic();
         rig.Host.StepSeconds(1.0);
         XlsBlockPuz.Audios!.clock = GameRig.Clip("clock");
         return rig;
@@ -101,10 +101,27 @@ public class DialogFlowTests
         return n;
     }
 
+    [Fact]
+    public void Home_on_the_game_over_dialog_leads_to_the_lobby_and_classic_from_there_starts_a_new_game()
+    {
+        using var rig = Playing();
+        OwnInfo.Ins.Score = 42;
+        var dlg = UIDlgMgr.Ins.ShowDlg<GOverAFailDlg>();
+        rig.Host.StepSeconds(0.6);
+        int starts = Starts(rig, () => rig.Host.Tap(rig.Centre(dlg.transform.Find("Panel/BtnHome")!)));
+        Assert.Equal(0, starts);
+        Assert.False(dlg.IsShowing);
+        Assert.True(rig.LobbyOnScreen);
+        Assert.False(rig.GameOnScreen);
+        Assert.Contains("Over_Home", rig.Categories);
+        Assert.Equal(1, Starts(rig, () => rig.Tap("LobbyView/BtnClassic")));
+        Assert.True(rig.GameOnScreen);
+        Assert.Equal(0, OwnInfo.Ins.Score);
+    }
+
     [Theory]
     [InlineData("double")]
     [InlineData("back")]
-    [InlineData("home")]
     public void Each_way_out_of_the_game_over_dialog_starts_one_new_classic_game(string way)
     {
         using var rig = Playing();
@@ -114,17 +131,17 @@ public class DialogFlowTests
         rig.Host.StepSeconds(0.6);
         Assert.Equal("42", dlg.lblNowScore!.text);
         var play = dlg.transform.Find("Panel/BtnPlay")!;
-        var home = dlg.transform.Find("Panel/BtnHome")!;
         int starts = Starts(rig, () =>
         {
-            switch (way)
+            if (way == "double")
             {
-                case "double":
-                    rig.Host.Tap(rig.Centre(play));
-                    rig.Host.Tap(rig.Centre(play));
-                    break;
-                case "back": rig.Back(); rig.Back(); break;
-                default: rig.Host.Tap(rig.Centre(home)); break;
+                rig.Host.Tap(rig.Centre(play));
+                rig.Host.Tap(rig.Centre(play));
+            }
+            else
+            {
+                rig.Back();
+                rig.Back();
             }
         });
         Assert.Equal(1, starts);
@@ -134,8 +151,7 @@ public class DialogFlowTests
         Assert.True(GPuzBoard.Ins.grids[0][0].IsEmpty);
         // The analytics sit on the buttons; the back key sends none.
         var categories = ScriptedHost.Calls.FindAll(c => c.Method == "AppAnaly").ConvertAll(c => c.Args[0]);
-        if (way == "home") Assert.Contains("Over_Home", categories);
-        else if (way == "double") Assert.Single(categories.FindAll(c => c == "Over_Continue"));
+        if (way == "double") Assert.Single(categories.FindAll(c => c == "Over_Continue"));
         else Assert.DoesNotContain("Over_Continue", categories);
     }
 

@@ -34,7 +34,7 @@ public class LiveHookTests
     public void The_main_scene_asks_for_the_banner_away_from_the_level_map()
     {
         var rig = new GameRig();
-        Assert.Equal(new[] { AdventureBanner.BannerScene }, Calls(rig, "AdBannerShow").Single().Args);
+        Assert.Equal(new[] { BPuzAdventure.BannerScene }, Calls(rig, "AdBannerShow").Single().Args);
         Assert.Empty(Calls(rig, "AdBannerHide"));
     }
 
@@ -60,7 +60,7 @@ public class LiveHookTests
     public void The_in_play_interstitial_asks_for_readiness_only_once_its_countdown_is_up()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetString(Storage.Key, "{\"Classic\":{\"PlayTime\":1}}");
+        prefs.SetString(Storage.Key, GameRig.Record("\"PlayTime\":1"));
         var rig = new GameRig(prefs);
         rig.HostCalls.InterstitialReady = true;
         rig.Deal(Single, Single, Single);

@@ -8,9 +8,9 @@ namespace Cubrelle.Game.Tests.Shell;
 public class SceneFlowTests
 {
     [Fact]
-    public void First_launch_stores_the_music_muted_and_goes_through_the_splash_into_a_classic_game()
+    public void First_launch_stores_the_music_muted_and_goes_through_the_splash_into_the_first_guide()
     {
-        using var rig = GameRig.AtSplash();
+        using var rig = GameRig.AtSplash(newPlayer: true);
         rig.Host.Step();
         Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
         Assert.Equal(0f, SoundMgr.MusicVol);
@@ -20,13 +20,20 @@ public class SceneFlowTests
         Assert.Same(bridge, MorvinBridge.Ins);
         Assert.False(bridge.isDestroyed);
         Assert.True(rig.GameOnScreen);
-        Assert.False(GameObject.Find("LobbyView")?.activeInHierarchy ?? false);
+        Assert.False(rig.LobbyOnScreen);
         Assert.Contains("MtdLoadOk", rig.HostMethods);
         Assert.Contains("MtdSceneLoadOk", rig.HostMethods);
-        Assert.Equal("AppLogo", rig.HostMethods.FindLast(m => m == "AppLogo"));
+        // The logo is over twice by design: the bridge says so at its first frame, the main scene
+        // again once it is made.
+        var methods = rig.HostMethods;
+        Assert.Equal(2, methods.Count(m => m == "AppLogo"));
+        Assert.Equal("AppLogo", methods[0]);
+        Assert.True(methods.LastIndexOf("AppLogo") > methods.IndexOf("MtdSceneLoadOk"));
 
         rig.Host.StepSeconds(1.0);
-        Assert.Equal(3, GPuzChunks.Ins.transform.childCount);
+        Assert.True(GPuzTourist.InGuide);
+        var piece = Assert.Single(rig.Pieces());
+        Assert.Equal(GPuzTourist.MiddleSlot, piece.Index);
         Assert.Equal(0, OwnInfo.Ins.Score);
     }
 
@@ -83,17 +90,21 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(7)]
-    public void Every_player_starts_in_classic_mode_while_the_lobby_is_not_open(int playTime)
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    public void Players_of_one_game_or_none_start_in_a_classic_game_the_others_in_the_lobby(int playTime, bool inGame)
     {
-        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, "{\"Classic\":{\"PlayTime\":" + playTime + ",\"BestScore\":40,\"BestRecord\":40}}"));
+        using var rig = GameRig.AtSplash(p => p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":" + playTime + ",\"BestScore\":40,\"BestRecord\":40")));
         rig.ToMain();
-        Assert.True(rig.GameOnScreen);
+        Assert.Equal(inGame, rig.GameOnScreen);
+        Assert.Equal(!inGame, rig.LobbyOnScreen);
+        Assert.False(rig.MapOnScreen);
         Assert.Equal(playTime, OwnInfo.Ins.Classic.PlayTime);
         Assert.Equal("40", GPuzMoldA.Ins.lblBest!.text);
         Assert.Contains(ScriptedHost.Calls, c => c.Method == "MtdSceneLoadOk" && c.Args.SequenceEqual(new[] { playTime.ToString() }));
+        Assert.Contains("40", rig.Host.Drawn.Texts());
     }
 
     [Fact]
@@ -128,10 +139,11 @@ public class SceneFlowTests
         GPuzBoard.Ins.grids[7][0].BlockSetByData(3);
         OwnInfo.Ins.Score = 12;
 
+        var before = rig.Prefs.GetString(Storage.Key, "");
         EvBlockPuz.Ins.GoToScene!(ViewId.Game, ViewId.Lobby, 0);
         rig.Host.Engine.NotifyPause(true);
         rig.Host.Step();
-        Assert.False(rig.Prefs.HasKey(Storage.Key));
+        Assert.Equal(before, rig.Prefs.GetString(Storage.Key, ""));
 
         EvBlockPuz.Ins.GoToScene!(ViewId.Lobby, ViewId.Game, -1);
         rig.Host.StepSeconds(1.0);

@@ -12,6 +12,7 @@ internal static class IconArt
     [
         "close", "replay", "home", "sound_on", "sound_off", "music_on", "music_off", "share",
         "star", "play", "video", "settings", "rank", "crown", "back",
+        "info", "mail", "shield", "doc", "map",
         "tick", "steps", "target",
     ];
 
@@ -41,6 +42,12 @@ internal static class IconArt
         "rank" => Union(RoundRect(16, 48, 36, 78, 4), RoundRect(38, 26, 58, 78, 4), RoundRect(60, 40, 80, 78, 4)),
         "crown" => Crown(),
         "back" => Union(Capsule(56, 24, 32, 48, 7.5f), Capsule(32, 48, 56, 72, 7.5f)),
+        "info" => Subtract(Circle(48, 48, 34), Union(Circle(48, 30, 5.5f), RoundRect(43, 41, 53, 70, 3))),
+        "mail" => Subtract(RoundRect(14, 26, 82, 72, 7), Union(Capsule(22, 34, 48, 54, 3.5f), Capsule(48, 54, 74, 34, 3.5f))),
+        "shield" => Subtract(Offset(Polygon([(48, 14), (78, 26), (74, 58), (48, 82), (22, 58), (18, 26)]), 2),
+                             Union(Capsule(35, 48, 45, 58, 4), Capsule(45, 58, 62, 38, 4))),
+        "doc" => Subtract(RoundRect(24, 14, 72, 82, 7), Union(Capsule(34, 32, 62, 32, 3.5f), Capsule(34, 46, 62, 46, 3.5f), Capsule(34, 60, 52, 60, 3.5f))),
+        "map" => Subtract(Union(Circle(48, 38, 24), Offset(Polygon([(28, 50), (68, 50), (48, 84)]), 2)), Circle(48, 38, 10)),
         "tick" => Union(Capsule(22, 50, 40, 68, 9), Capsule(40, 68, 75, 28, 9)),
         "steps" => Union(Rotate(Ellipse(34, 58, 11, 17), 34, 58, -14), Rotate(Ellipse(38, 82, 8, 6), 38, 82, -14),
                          Rotate(Ellipse(62, 34, 11, 17), 62, 34, 14), Rotate(Ellipse(58, 58, 8, 6), 58, 58, 14)),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubrelle.Engine;
 
 /// <summary>A button that tints every part of itself (or the listed graphics) and clicks when pressed.</summary>
@@ -10,7 +11,13 @@ public class UIButton : Button
     public Text? label;
     public AudioClip? clip;
 
-    [NonSerialized] private static readonly List<Graphic> s_found = new();
+    /// <summary>How far the button sinks while held; 1 keeps its size.</summary>
+    public float pressScale = 0.94f;
+
+    [NonSerialized] private Vector3? m_RestScale;
+
+    // The button's own: a list shared by all buttons would be shared by engines on other threads.
+    [NonSerialized] private readonly List<Graphic> m_Found = new();
 
     public void SetText(string text)
     {
@@ -28,19 +35,35 @@ public class UIButton : Button
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
         base.DoStateTransition(state, instant);
+        Sink(state == SelectionState.Pressed);
         if (!colorChild || transition != Transition.ColorTint) return;
         var c = colors.ForState(state);
         float duration = instant ? 0 : colors.fadeDuration;
         if (items == null || items.Count == 0)
         {
-            s_found.Clear();
-            gameObject.GetComponentsInChildren(false, s_found);
-            foreach (var g in s_found) g.CrossFadeColor(c, duration, true, true);
-            s_found.Clear();
+            m_Found.Clear();
+            gameObject.GetComponentsInChildren(false, m_Found);
+            foreach (var g in m_Found) g.CrossFadeColor(c, duration, true, true);
+            m_Found.Clear();
             return;
         }
         foreach (var g in items)
             if (g != null) g.CrossFadeColor(c, duration, true, true);
+    }
+
+    private void Sink(bool pressed)
+    {
+        if (pressScale == 1f) return;
+        if (pressed)
+        {
+            m_RestScale ??= transform.localScale;
+            transform.localScale = m_RestScale.Value * pressScale;
+        }
+        else if (m_RestScale is { } rest)
+        {
+            transform.localScale = rest;
+            m_RestScale = null;
+        }
     }
 
     public override void OnPointerDown(PointerEventData e)

@@ -174,7 +174,17 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         var to = target.icon != null ? target.icon.transform.position : target.transform.position;
         float side = from.X > to.X ? TileSideX : -TileSideX;
         m_Landing[flyer] = (target, Num(left), left <= 0);
-        flyer.Fly(from, new Vector3(from.X + side, from.Y + 1, from.Z), to, k * 0.06f, m_OnLanded ??= GemLanded);
+        flyer.Fly(from, new Vector3(BendX(from.X + side), from.Y + 1, from.Z), to, k * 0.06f, m_OnLanded ??= GemLanded);
+    }
+
+    /// <summary>A flight's bend point kept over the board's columns: from an outer column, or for an
+    /// outer goal entry, the copy would otherwise swing off the screen.</summary>
+    public static float BendX(float x)
+    {
+        if (!GPuzBoard.HasInstance || GPuzBoard.Ins.grids is not { Count: > 0 } grids || grids[0].Count == 0) return x;
+        var row = grids[0];
+        float a = row[0].transform.position.X, b = row[^1].transform.position.X;
+        return Math.Clamp(x, Math.Min(a, b), Math.Max(a, b));
     }
 
     private void GemLanded(GemFlight flyer)
@@ -208,6 +218,11 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
 
     /// <summary>Back to the level map.</summary>
     public void OnBtnBack() => EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Game, ViewId.Adventure, -1);
+
+    /// <summary>Opens the level settings dialog; set by whoever owns the dialogs.</summary>
+    [NonSerialized] public Action? openSettings;
+
+    public void OnBtnSetting() => openSettings?.Invoke();
 
     private void SetSteps(int left)
     {

@@ -107,7 +107,7 @@ public sealed class MoldCListGem : Behaviour
             var t = copy.transform;
             var from = t.position;
             var to = target?.icon != null ? target.icon.transform.position : entry.position;
-            var path = new[] { new Vector3((from.X + to.X) / 2 + 1.5f, from.Y - 1.2f, from.Z), to };
+            var path = new[] { new Vector3(GPuzMoldC.BendX((from.X + to.X) / 2 + 1.5f), from.Y - 1.2f, from.Z), to };
             if (t.childCount > 1) t.GetChild(1).gameObject.SetActive(false);
             Tw.Sequence()
                 .AppendInterval(i * 0.06f)

@@ -31,6 +31,7 @@ public sealed class MoldCTargetTip : Behaviour
         gameObject.SetActive(true);
         if (m_Image != null) m_Image.color = A;
         m_TipGroup?.SetActive(true);
+        if (Group is { } group) group.alpha = 1;
         m_Score?.gameObject.SetActive(false);
         m_ListGems?.gameObject.SetActive(false);
         bool gems = model.mold == MLvlMold.Items;
@@ -60,6 +61,8 @@ public sealed class MoldCTargetTip : Behaviour
     private void Fly(MLevel model, bool gems)
     {
         if (m_Image != null) Tw.Fade(m_Image, 0, 0.5f).SetTarget(this);
+        // The panel goes with the dimming: once its goal has flown out it would stand there empty.
+        if (Group is { } group) Tw.Fade(group, 0, 0.5f).SetTarget(this);
         var display = GPuzMoldC.HasInstance ? GPuzMoldC.Ins : null;
         if (gems && m_ListGems?.m_GemsTarget is { } entries && m_Temp != null)
         {
@@ -88,6 +91,8 @@ public sealed class MoldCTargetTip : Behaviour
     }
 
     // The copies fly from the holder, so the tip itself stays on until they have all landed.
+    private CanvasGroup? Group => m_TipGroup != null ? m_TipGroup.GetComponent<CanvasGroup>() : null;
+
     private void HideGroupAfter(float seconds) =>
         Tw.Sequence()
             .AppendInterval(seconds)

@@ -1,0 +1,84 @@
+using Cubrelle.Engine;
+using Morvin;
+
+namespace Cubrelle.Game;
+
+/// <summary>
+/// The settings dialog of the classic game: the sound and music switches, home, replay and about.
+/// Its two variants, for the level game and the lobby, carry their own sets of buttons.
+/// </summary>
+public class SettingADlg : UIDialog
+{
+    /// <summary>Changes this soon after showing are the switches being set, not the player.</summary>
+    public const float ChangeGuard = 0.3f;
+
+    public Toggle? m_Sound;
+    public Toggle? m_Music;
+    public float timeShow;
+
+    protected override void OnShown()
+    {
+        // The time first: setting the switches raises their change events, which the guard must catch.
+        timeShow = Time.realtimeSinceStartup;
+        if (m_Sound != null) m_Sound.isOn = !Preference.GetSoundMute();
+        if (m_Music != null) m_Music.isOn = !Preference.GetMusicMute();
+    }
+
+    /// <summary>The change handler of both switches.</summary>
+    public void OnValueChange(bool value)
+    {
+        if (Time.realtimeSinceStartup - timeShow < ChangeGuard) return;
+        Preference.SetSoundMute(m_Sound != null && !m_Sound.isOn);
+        Preference.SetMusicMute(m_Music != null && !m_Music.isOn, 1);
+        SoundMgr.SoundVol = Preference.GetSoundVol(1);
+        SoundMgr.MusicVol = Preference.GetMusicVol(1);
+    }
+
+    public void OnBtnHome()
+    {
+        Dismiss();
+        if (GBlockPuz.HasInstance && GBlockPuz.Ins.IsMoldA) OwnInfo.Ins.Save();
+        BlockPuzAct.Ins?.GoToLobby(ViewId.Lobby);
+        MorvinInject.AppAnaly("Set_Home");
+    }
+
+    public void OnRePlay()
+    {
+        Dismiss();
+        if (GBlockPuz.HasInstance)
+        {
+            var game = GBlockPuz.Ins;
+            // The level in play from its start, also when it was the last one and is already counted as passed.
+            if (game.IsMoldC) game.OnGameEnter(game.levelIndex);
+            else game.GameStart();
+        }
+        MorvinInject.AppAnaly("Set_Replay");
+    }
+
+    public void OnBtnAbout()
+    {
+        Dismiss();
+        if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<AboutDlg>();
+        MorvinInject.AppAnaly("Set_Moreset");
+    }
+
+    public void OnBtnMoreGame() => MorvinInject.AppAnaly("Set_Moregame");
+
+    public void OnBtnPrivacy() => MorvinBridge.Plat.AppAnaly("privacy");
+
+    public void OnBtnServices() => MorvinBridge.Plat.AppAnaly("term_of_service");
+
+    public void OnBtnEMail() => MorvinBridge.Plat.AppAnaly("email", "");
+
+    public void OnBtnMore() => MorvinBridge.Plat.AppAnaly("more");
+}
+
+/// <summary>The settings dialog of the level game.</summary>
+public sealed class SettingCDlg : SettingADlg
+{
+}
+
+/// <summary>The settings dialog of the lobby.</summary>
+public sealed class SettingDlg : SettingADlg
+{
+}
