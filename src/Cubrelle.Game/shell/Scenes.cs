@@ -33,8 +33,10 @@ public static class Scenes
     {
         var faults = new List<ContentFault>();
         var set = ContentSet.Load(assets, faults);
-        if (faults.Count == 0) faults.AddRange(ContentValidator.Validate(set));
-        return faults;
+        // As validate-content: a set whose files were all read is checked whole, so the game
+        // names the same faults.
+        if (set.Unread == 0) faults.AddRange(ContentValidator.Validate(set));
+        return faults.Distinct().ToList();
     }
 
     /// <summary>Instead of the game, a screen that says it cannot start and names each fault.</summary>
