@@ -12,8 +12,10 @@ public static class Program
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
         if (options.ReplayPath != null && !options.Demo) return PlayReplay(options, output, errors);
+        var check = new EarlyContentCheck();
         var host = new WindowHost(options)
         {
+            WhileOpening = options.Demo ? null : check.Start,
             RegisterScenes = options.Demo
                 ? (engine, _) =>
                 {
@@ -21,7 +23,7 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                     return true;
                 }
-                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors),
+                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
@@ -64,10 +66,10 @@ public static class Program
     }
 
     /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
-    /// screen instead; false then.</summary>
-    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors)
+    /// screen instead; false then. <paramref name="check"/> may hold the check started early.</summary>
+    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors, EarlyContentCheck? check = null)
     {
-        var faults = Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
+        var faults = check?.Faults(engine.Assets) ?? Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
         if (faults.Count == 0)
         {
             Cubrelle.Game.Scenes.Start(engine, services);

@@ -29,8 +29,7 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
     [Fact]
     public void Broken_content_gets_one_line_per_fault_and_exit_1_never_a_trace() => Run(startGame: false);
 
-    // The refusal at start-up is being built on another branch; this runs once it lands.
-    [Fact(Skip = "waits for the start-up content check (exit 1 with the validate-content lines)")]
+    [Fact]
     public void The_game_refuses_broken_content_with_the_same_lines() => Run(startGame: true);
 
     private void Run(bool startGame)
@@ -38,7 +37,7 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
         int sets = startGame ? Settings.Pick(4, 200) : Settings.Pick(8, 1000);
         using var scratch = new Scratch("content");
         var counts = new int[Enum.GetValues<Break>().Length];
-        int n = 0, lines = 0;
+        int n = 0, lines = 0, playedOn = 0;
         var gen = from b in Gen.Enum<Break>()
                   from file in Gen.Int[0, 1000]
                   from path in Gen.Int[0, 100_000]
@@ -59,11 +58,24 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
             Assert.True(faults.Length == faults.Distinct().Count(), "a line repeats:\n" + check.Stdout);
             if (startGame)
             {
+                // The game refuses faults of its tables; without a picture or a sound it plays on,
+                // telling each one in the log.
+                var tables = faults.Where(f => !f.StartsWith("Art/", StringComparison.Ordinal) && !f.StartsWith("Audio/", StringComparison.Ordinal)).ToList();
                 var start = ReleaseProgram.Run(["simulate", "--games", "1"], TimeSpan.FromMinutes(2), program);
                 Assert.False(start.TimedOut);
-                Assert.True(start.Code == 1, $"the game started on broken content ({c}), exit {start.Code}");
                 Assert.DoesNotContain("   at ", start.Stdout + start.Stderr, StringComparison.Ordinal);
-                foreach (var f in faults) Assert.Contains(f, start.Stderr + start.Stdout, StringComparison.Ordinal);
+                if (tables.Count > 0)
+                {
+                    Assert.True(start.Code == 1, $"the game started on broken content ({c}), exit {start.Code}");
+                    Assert.Contains("nothing was played", start.Stderr, StringComparison.Ordinal);
+                    foreach (var f in tables) Assert.True(start.Stderr.Contains(f, StringComparison.Ordinal), $"{f}\nmissing for {c} in:\n{start.Stderr}\nvalidate-content:\n{check.Stdout}");
+                }
+                else
+                {
+                    Assert.True(start.Code is 0 or 1, $"exit {start.Code} for {c}");
+                    Assert.True(start.Stdout.Contains("\"games\":1", StringComparison.Ordinal), $"no game played for {c}:\n{start.Stdout}{start.Stderr}");
+                    Interlocked.Increment(ref playedOn);
+                }
             }
             Interlocked.Add(ref lines, faults.Length);
             Interlocked.Increment(ref counts[(int)c.Break]);
@@ -72,7 +84,7 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
 
         var kinds = string.Join(", ", Enum.GetValues<Break>().Select(b => $"{b} {counts[(int)b]}"));
         Settings.Summary(output, startGame
-            ? $"content-start: {sets} broken content sets, the game refused every one with exit 1 and the same lines, 0 traces ({kinds})"
+            ? $"content-start: {sets} broken content sets, the game refused every one with broken tables ({sets - playedOn}) with exit 1 and the same lines and played on without a picture or sound ({playedOn}), 0 traces ({kinds})"
             : $"content-sets: {sets} broken content sets, each exit 1 with one line per fault ({lines} lines), 0 traces ({kinds})");
     }
 

@@ -37,6 +37,9 @@ public static class PlayCommand
             .Add(CliOptions.Choice("--revive", "With --autoplay: the bot's answer to the revive offer (default accept).",
                     ("accept", ReviveAnswer.Accept), ("skip", ReviveAnswer.Skip)),
                 (o, v) => o.Revive = v)
+            .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
+                    ("on", "on"), ("off", "off")),
+                (o, v) => o.Layers = v == "on")
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
                 (o, v) => o.Demo = v);

@@ -84,6 +84,7 @@ public static class Simulator
         var consoleLevel = Log.ConsoleLevel;
         Log.StderrEnabled = options.Verbose && stderr;
         Log.ConsoleLevel = LogLevel.Info;
+        // Until the engine runs, this thread's lines only: other games may log on other threads.
         Log.AddThreadSink(counter);
         var clock = new ManualClock();
         DesktopServices? services = null;

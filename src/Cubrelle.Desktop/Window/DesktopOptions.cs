@@ -41,6 +41,9 @@ public sealed class DesktopOptions
     /// <summary>How the bot answers the revive offer.</summary>
     public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
 
+    /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
+    public bool Layers { get; set; } = true;
+
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }
 

@@ -29,6 +29,10 @@ public sealed class WindowHost
     /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
     public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
 
+    /// <summary>Called with the game's asset source before the window opens, which holds the main
+    /// thread for a while: work it starts on a worker (the content check) runs meanwhile.</summary>
+    public Action<IAssetSource>? WhileOpening { get; set; }
+
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
 
@@ -54,6 +58,7 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cubrelle: {e.Message}");
             return 1;
         }
+        WhileOpening?.Invoke(services.Assets);
         // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
         // the real frame took.
         var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
@@ -74,7 +79,7 @@ public sealed class WindowHost
         _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
@@ -132,8 +137,9 @@ public sealed class WindowHost
     private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped)
     {
         bool ok = true;
-        int frames = 0;
+        int frames = 0, drawn = 0, lastDrawn = 0;
         int appliedFps = int.MinValue;
+        renderer.SkipUnchanged = true;
         bool minimized = false, focused = true;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
@@ -171,20 +177,43 @@ public sealed class WindowHost
             if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
+            bool last = _options.Frames is { } limit && frames + 1 >= limit;
+            bool shotDue = _options.ScreenshotEvery is { } due && (frames + 1) % due == 0;
+            // The first frames, those whose picture is saved and one a second at least are drawn.
+            renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
+            double started = Raylib.GetTime();
             Raylib.BeginDrawing();
             stepped?.Advance(FrameStep);
             engine.RunFrame();
             frames++;
-            bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
             if (_options.ScreenshotEvery is { } every && frames % every == 0)
                 ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
-            Raylib.EndDrawing();
+            if (renderer.LastFrameDrawn)
+            {
+                Raylib.EndDrawing();
+                lastDrawn = frames;
+                drawn++;
+            }
+            else
+            {
+                // Nothing moved: the shown picture stays; wait out the frame as showing it would have.
+                Raylib.PollInputEvents();
+                double wait = 1.0 / (appliedFps > 0 ? appliedFps : IdleRate) - (Raylib.GetTime() - started);
+                if (wait > 0) Raylib.WaitTime(wait);
+            }
             AfterFrame?.Invoke(frames);
             if (last) break;
         }
+        Log.Info($"{drawn} of {frames} frames drawn; the rest showed nothing new");
         return ok;
     }
+
+    /// <summary>Frames at most between two drawn ones, however still the picture.</summary>
+    public const int RedrawAtLeastEvery = 60;
+
+    /// <summary>Frames a second while nothing moves, when the game sets no rate.</summary>
+    public const int IdleRate = 60;
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
     private static Letterbox Shake(Letterbox v, int frame)

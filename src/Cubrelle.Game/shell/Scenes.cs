@@ -23,6 +23,8 @@ public static class Scenes
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
         engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
+        // The pictures decode and pack on a worker while the splash shows.
+        GameArt.BeginLoading();
         engine.Scenes.LoadFirst(Splash);
     }
 
@@ -31,8 +33,10 @@ public static class Scenes
     {
         var faults = new List<ContentFault>();
         var set = ContentSet.Load(assets, faults);
-        if (faults.Count == 0) faults.AddRange(ContentValidator.Validate(set));
-        return faults;
+        // As validate-content: a set whose files were all read is checked whole, so the game
+        // names the same faults.
+        if (set.Unread == 0) faults.AddRange(ContentValidator.Validate(set));
+        return faults.Distinct().ToList();
     }
 
     /// <summary>Instead of the game, a screen that says it cannot start and names each fault.</summary>
@@ -97,6 +101,7 @@ public static class Scenes
 
     private static void BuildMain(GameServices services)
     {
+        GameArt.FinishLoading();
         AddCamera();
 
         var app = new GameObject("GameApp");

@@ -1,3 +1,4 @@
+using Cubrelle.Engine;
 using System.Text.Json;
 using Cubrelle.Desktop.Sim;
 using Cubrelle.Sim;
@@ -40,6 +41,32 @@ public class SimulatorTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Errors_logged_on_other_threads_are_not_counted_as_the_runs()
+    {
+        Log.StderrEnabled = false;
+        using var stop = new CancellationTokenSource();
+        var noise = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                Log.Error("another game's error");
+                Thread.Yield();
+            }
+        });
+        noise.Start();
+        try
+        {
+            for (int i = 0; i < 3; i++)
+                Assert.Equal(0, Simulator.Run(new SimulateOptions { Games = 1, Seed = 20 + i }).Exceptions);
+        }
+        finally
+        {
+            stop.Cancel();
+            noise.Join();
         }
     }
 
