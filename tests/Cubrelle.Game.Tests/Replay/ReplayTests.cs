@@ -12,10 +12,10 @@ public class ReplayTests
     }
 
     /// <summary>One classic game played to its end by the bot through the pointer; its replay.</summary>
-    private static (ReplayFile replay, int score) RecordOneGame(int seed, int level = -1)
+    private static (ReplayFile replay, int score) RecordOneGame(int seed, int level = -1, DateOnly? daily = null)
     {
         var store = new MemoryReplays();
-        var rig = GameRig.With(s => s with { Replays = store, StartLevel = level }, seed);
+        var rig = GameRig.With(s => s with { Replays = store, StartLevel = level, DailyDay = daily }, seed);
         var bot = new AutoPlayer(ReviveAnswer.Skip) { StopAfterGames = 1 };
         for (int i = 0; i < 200_000 && !bot.Finished; i++)
         {
@@ -63,6 +63,18 @@ public class ReplayTests
         Assert.True(driver.Matches, driver.Verdict);
         Assert.Equal(score, driver.FinalScore);
         Assert.Equal(2, GBlockPuz.Ins.levelIndex);
+    }
+
+    [Fact]
+    public void A_daily_game_is_kept_with_its_day_and_replays_to_the_same_score()
+    {
+        var day = new DateOnly(2026, 5, 17);
+        var (replay, score) = RecordOneGame(seed: 12, daily: day);
+        Assert.Equal((ReplayFile.Daily, "2026-05-17", DailyGame.SeedOf(day)), (replay.Mode, replay.Date, replay.Seed));
+        Assert.Null(ReplayFile.Parse(replay.ToJson(), out _)!.Check());
+        var driver = PlayBack(replay, seed: 1);
+        Assert.True(driver.Matches, driver.Verdict);
+        Assert.Equal(score, driver.FinalScore);
     }
 
     [Fact]
