@@ -11,8 +11,11 @@ public static class Program
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.ReplayPath != null && !options.Demo) return PlayReplay(options, output, errors);
+        var check = new EarlyContentCheck();
         var host = new WindowHost(options)
         {
+            WhileOpening = options.Demo ? null : check.Start,
             RegisterScenes = options.Demo
                 ? (engine, _) =>
                 {
@@ -20,18 +23,53 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                     return true;
                 }
-                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors),
+                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }
 
-    /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
-    /// screen instead; false then.</summary>
-    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors)
+    /// <summary>A replay played back in the window, in a throw-away data folder so the player's record
+    /// is never touched; the verdict is printed when it ends.</summary>
+    private static int PlayReplay(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        var faults = Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
+        var replay = ReplayLoader.Load(options.ReplayPath!, new Cubrelle.Engine.FolderAssetSource(DesktopServices.AssetRoot), DesktopServices.AssetRoot, out var error);
+        if (replay == null)
+        {
+            errors.WriteLine($"Cubrelle: {error}");
+            return 1;
+        }
+        using var temp = Sim.SimTempFolder.Create();
+        var sandbox = new DesktopOptions
+        {
+            Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, DataDir = temp.Path, Seed = options.Seed,
+            WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, HostLogPath = options.HostLogPath, Verbose = options.Verbose,
+        };
+        bool matched = true;
+        var host = new WindowHost(sandbox)
+        {
+            RegisterScenes = (engine, services) => StartGame(engine, services with
+            {
+                Replays = null,
+                Replay = replay,
+                ReplayEnded = (ok, line) =>
+                {
+                    matched = ok;
+                    try { output.WriteLine(line); }
+                    catch (IOException) { }
+                },
+            }, errors),
+        };
+        int exit = host.Run();
+        return exit != 0 ? exit : matched ? 0 : 1;
+    }
+
+    /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
+    /// screen instead; false then. <paramref name="check"/> may hold the check started early.</summary>
+    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors, EarlyContentCheck? check = null)
+    {
+        var faults = check?.Faults(engine.Assets) ?? Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
         if (faults.Count == 0)
         {
             Cubrelle.Game.Scenes.Start(engine, services);

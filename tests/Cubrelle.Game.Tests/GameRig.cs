@@ -25,13 +25,19 @@ internal sealed class GameRig : IDisposable
     /// <summary>The addresses the game asked the system to open.</summary>
     public readonly List<string> Opened = new();
 
+    /// <summary>The game with more outside boundaries of <see cref="GameServices"/> (a replay store,
+    /// a replay to play back), run to its main scene.</summary>
+    public static GameRig With(Func<GameServices, GameServices> services, int seed = 5) =>
+        new GameRig(null, seed, null, null, atSplash: true, newPlayer: false, services: services).ToMain();
+
     /// <summary>Starts the game and runs it to a dealt classic tray. A store without a record gets one
     /// whose tutorial is done, so the game is a plain classic game; a player who starts in the lobby
     /// is taken into classic mode as its button does.</summary>
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
         : this(prefs, seed, random, applicationId, atSplash: false, newPlayer: false) { }
 
-    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer, IAssetSource? assets = null)
+    private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer, IAssetSource? assets = null,
+        Func<GameServices, GameServices>? services = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -49,7 +55,8 @@ internal sealed class GameRig : IDisposable
         HostCalls.Attach();
         var settings = new GameSettings();
         if (applicationId != null) settings.ApplicationId = applicationId;
-        Scenes.Start(Host.Engine, new GameServices { HostChannel = HostCalls, Settings = settings });
+        var given = new GameServices { HostChannel = HostCalls, Settings = settings };
+        Scenes.Start(Host.Engine, services != null ? services(given) : given);
         if (atSplash) return;
         ToMain();
         if (!GameOnScreen) EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Lobby, ViewId.Game, -1);

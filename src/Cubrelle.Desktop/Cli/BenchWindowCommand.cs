@@ -29,8 +29,8 @@ public static class BenchWindowCommand
             .Add(CliOptions.Size("--window", "Open the window at W x H pixels (default 540x960).", (100, 100), 10000),
                 (o, v) => (o.Width, o.Height) = v)
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame).",
-                    ("on", true), ("off", false)),
-                (o, v) => o.Layers = v)
+                    ("on", "on"), ("off", "off")),
+                (o, v) => o.Layers = v == "on")
             .Add(CliOptions.FilePath("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);

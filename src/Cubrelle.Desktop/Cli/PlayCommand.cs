@@ -21,16 +21,25 @@ public static class PlayCommand
                 (o, v) => o.Seed = v)
             .Add(CliOptions.Size("--window", $"Start with a window of W x H pixels (default 540x960, at least {WindowHost.MinWidth}x{WindowHost.MinHeight}).",
                     (WindowHost.MinWidth, WindowHost.MinHeight), WindowHost.MaxSide),
-                (o, v) => (o.WindowWidth, o.WindowHeight) = v)
+                (o, v) =>
+                {
+                    (o.WindowWidth, o.WindowHeight) = v;
+                    o.WindowSizeGiven = true;
+                })
             .Add(CliOptions.Choice("--ads", "Placeholder advertisements for testing: none (the default) or simulate.", ("none", "none"), ("simulate", "simulate")),
                 (o, v) => o.Ads = v)
             .Add(CliOptions.FilePath("--host-log", "Write every call to the host and every host message to PATH as JSON lines."),
                 (o, v) => o.HostLogPath = v)
             .Add(CliOptions.Level("--level", "Open level N (1 is the first) instead of the usual first screen."), (o, v) => o.Level = v)
+            .Add(CliOptions.FilePath("--replay", "Play back the replay FILE (keys: Space pauses, Right steps, + and - change the speed); the record is not touched."),
+                (o, v) => o.ReplayPath = v)
             .Add(CliOptions.Flag("--autoplay", "Let the bot play the game (for demonstrations and screenshots)."), (o, v) => o.AutoPlay = v)
             .Add(CliOptions.Choice("--revive", "With --autoplay: the bot's answer to the revive offer (default accept).",
                     ("accept", ReviveAnswer.Accept), ("skip", ReviveAnswer.Skip)),
                 (o, v) => o.Revive = v)
+            .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
+                    ("on", "on"), ("off", "off")),
+                (o, v) => o.Layers = v == "on")
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
                 (o, v) => o.Demo = v);

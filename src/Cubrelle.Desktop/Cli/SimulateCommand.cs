@@ -25,5 +25,12 @@ public static class SimulateCommand
             .Add(CliOptions.Choice("--levels", "Play every level, one line each.", ("all", "all")), (o, v) => o.AllLevels = v == "all")
             .Add(CliOptions.Int("--jobs", "N", "With --levels all: levels played at once, each in its own process (default: half the cores, at most 4).", min: 1),
                 (o, v) => o.Jobs = v)
+            .Add(CliOptions.Value("--daily", "YYYY-MM-DD", "Play the daily game of that day (the same deals on every machine) instead of classic games.",
+                    "--daily needs a day written YYYY-MM-DD",
+                    (string v, out DateOnly day) => DateOnly.TryParseExact(v, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.None, out day)),
+                (o, v) => o.DailyDay = v)
+            .Add(CliOptions.FilePath("--replay", "Play the replay FILE headless, check it ends on its recorded score and print that score (in a temporary folder)."),
+                (o, v) => o.ReplayPath = v)
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v);
 }

@@ -145,7 +145,6 @@ internal sealed class LayerCache : IDisposable
             x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
         }
         if (x0 > x1) return false;
-        if (RaylibRenderer.s_probe != null && RaylibRenderer.s_probe.Contains("nosmall") && (x1 - x0) * (y1 - y0) < 30000) return false;
         // Where pixel (0, 0) of the texture is this frame, had the layer only moved.
         var texAt = e.TexOrigin + (anchor - e.Anchor);
         bool same = Diff(e, list, start, end, anchor);
@@ -175,7 +174,6 @@ internal sealed class LayerCache : IDisposable
             e.TexOrigin = origin;
             e.Anchor = anchor;
             redraw(start, end, e, origin, null);
-            if (Environment.GetEnvironmentVariable("DBG") != null) Console.Error.WriteLine($"full {w}x{h} at {origin} {list.Commands[start]}");
             e.Fresh = true;
             Redrawn++;
             texAt = origin;
@@ -278,12 +276,16 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>Whether saved command <paramref name="old"/> draws what list command <paramref name="now"/>
     /// draws, relative to their anchors.</summary>
-    private static bool Same(Entry e, int old, RenderList list, int now, Vector2 anchor)
+    private static bool Same(Entry e, int old, RenderList list, int now, Vector2 anchor) =>
+        SameCommand(list.Commands[now], list.Vertices, e.Saved[old], e.Versions[old], e.Vertices, anchor);
+
+    /// <summary>Whether command <paramref name="c"/> (its vertices in <paramref name="cv"/>) draws what
+    /// the saved command <paramref name="s"/> drew, its corners and vertices taken relative to
+    /// <paramref name="anchor"/>; <paramref name="savedVersion"/> is the saved texture's version.</summary>
+    internal static bool SameCommand(in DrawCommand c, ReadOnlySpan<Vertex> cv, in DrawCommand s, int savedVersion, ReadOnlySpan<Vertex> sv, Vector2 anchor)
     {
-        ref readonly var c = ref list.Commands[now];
-        ref readonly var s = ref e.Saved[old];
         if (c.Kind != s.Kind || !ReferenceEquals(c.Texture, s.Texture) || c.Material != s.Material || c.Color != s.Color
-            || c.Source != s.Source || (c.Texture?.Version ?? 0) != e.Versions[old]
+            || c.Source != s.Source || (c.Texture?.Version ?? 0) != savedVersion
             || !Near(c.TL - anchor, s.TL) || !Near(c.TR - anchor, s.TR) || !Near(c.BR - anchor, s.BR) || !Near(c.BL - anchor, s.BL))
             return false;
         if (c.Kind == DrawKind.Text && (!string.Equals(c.Text, s.Text, StringComparison.Ordinal) || !ReferenceEquals(c.Font, s.Font)
@@ -292,12 +294,11 @@ internal sealed class LayerCache : IDisposable
         if (c.Kind == DrawKind.Triangles)
         {
             if (c.VertexCount != s.VertexCount) return false;
-            var vertices = list.Vertices;
-            if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > vertices.Length) return false;
+            if (c.VertexStart < 0 || c.VertexStart + c.VertexCount > cv.Length || s.VertexStart < 0 || s.VertexStart + s.VertexCount > sv.Length) return false;
             for (int k = 0; k < c.VertexCount; k++)
             {
-                ref readonly var a = ref vertices[c.VertexStart + k];
-                ref readonly var b = ref e.Vertices[s.VertexStart + k];
+                ref readonly var a = ref cv[c.VertexStart + k];
+                ref readonly var b = ref sv[s.VertexStart + k];
                 if (a.Color != b.Color || a.UV != b.UV || !Near(a.Position - anchor, b.Position)) return false;
             }
         }
@@ -352,12 +353,31 @@ internal sealed class LayerCache : IDisposable
     {
         if (e.HasTarget && e.Width == w && e.Height == h) return;
         if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
-        e.Target = Raylib.LoadRenderTexture(w, h);
+        e.Target = LoadColorTarget(w, h);
         // Copied 1 : 1 at whole pixels, so no filtering is needed.
         Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
         e.HasTarget = true;
         e.Width = w;
         e.Height = h;
+    }
+
+    /// <summary>A render texture with a colour buffer only: 2D layers never test depth, and a depth
+    /// buffer would take as much memory again.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        var texture = new Raylib_cs.Texture2D { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = texture;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // Some drivers want a depth buffer; raylib's own render texture has one.
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(texture.Id);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     private void Evict()

@@ -34,6 +34,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Shader _grey;
     private readonly bool _greyShaderOk;
     private readonly LayerCache _layers = new();
+    private readonly FrameMemo _memo = new();
     private readonly Func<int, RectF> _measure;
     private readonly LayerCache.Redraw _redraw;
     private RenderList? _list;
@@ -51,10 +52,21 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!_greyShaderOk) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
         _measure = Measure;
         _redraw = Redraw;
+        // Grey copies are made from the pixels, so they stay when there is no grey shader.
+        _textures.ReleasePixels = _greyShaderOk;
     }
 
     /// <summary>Keep static layers in textures of their own (on by default; off to compare).</summary>
     public bool CacheLayers { get; set; } = true;
+
+    /// <summary>Leave out a frame that would show the same picture as the last one drawn.</summary>
+    public bool SkipUnchanged { get; set; }
+
+    /// <summary>Draw the next frame even if it is unchanged (a screenshot is to be taken of it).</summary>
+    public bool DrawNext { get; set; }
+
+    /// <summary>Whether the last frame was drawn (false when it was left out as unchanged).</summary>
+    public bool LastFrameDrawn { get; private set; }
 
     /// <summary>What the last frame drew.</summary>
     public FrameStats Stats { get; private set; }
@@ -68,10 +80,17 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The size of the whole window in render pixels.</summary>
     public (int W, int H) WindowPixels { get; set; } = (540, 960);
 
-    public static string? s_probe = Environment.GetEnvironmentVariable("PROBE");
     public void Present(RenderList list)
     {
         var vp = Viewport;
+        if (SkipUnchanged && !DrawNext && _memo.Same(list, vp, WindowPixels, PixelScale))
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        DrawNext = false;
+        LastFrameDrawn = true;
+        if (SkipUnchanged) _memo.Save(list, vp, WindowPixels, PixelScale);
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and either winding of triangle fans must both show.
         Rlgl.DisableBackfaceCulling();
@@ -94,14 +113,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            if (s_probe != null)
-            {
-                string kind = run.Entry == null ? "direct" : run.Entry.Width >= vp.Width ? "bg" : run.Entry.Width > 300 ? "board" : "small";
-                if (s_probe.Contains(kind)) continue;
-            }
             if (run.Entry is { } layer)
             {
-                stats.CoveredPixels += CopyLayer(layer, run.X, run.Y, s_probe != null && s_probe.Contains("noocc") ? default : Occluder(runs, r));
+                stats.CoveredPixels += CopyLayer(layer, run.X, run.Y, Occluder(runs, r));
                 continue;
             }
             DrawRange(list, run.Start, run.End, ref stats);
@@ -123,6 +137,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = start; i < end; i++)
         {
             ref readonly var c = ref commands[i];
+            // Nothing to see: a quad or text at zero alpha (triangles carry their own).
+            if (c.Kind != DrawKind.Triangles && c.Color.a <= 0f && (c.Kind != DrawKind.Text || c.OutlineColor.a <= 0f || c.OutlineWidth <= 0)) continue;
             SetMaterial(c.Material);
             switch (c.Kind)
             {
@@ -251,7 +267,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>The biggest opaque quad of the layer, as whole pixels of its texture: copied without
     /// blending, since whatever the layer draws over it keeps it opaque.</summary>
-    private static void FindOpaque(ReadOnlySpan<DrawCommand> commands, int start, int end, LayerCache.Entry layer)
+    private void FindOpaque(ReadOnlySpan<DrawCommand> commands, int start, int end, LayerCache.Entry layer)
     {
         layer.OpaqueX = layer.OpaqueY = layer.OpaqueW = layer.OpaqueH = 0;
         float ox = layer.TexOrigin.X, oy = layer.TexOrigin.Y;
@@ -267,7 +283,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             if ((long)(x1 - x0) * (y1 - y0) <= (long)layer.OpaqueW * layer.OpaqueH) continue;
             // A filtered sample may reach a texel beyond the source rectangle.
             var src = c.Source;
-            if (c.Texture != null && !TextureCache.IsOpaque(c.Texture, new RectF(src.x - 1, src.y - 1, src.width + 2, src.height + 2))) continue;
+            if (c.Texture != null && !_textures.IsOpaque(c.Texture, new RectF(src.x - 1, src.y - 1, src.width + 2, src.height + 2))) continue;
             (layer.OpaqueX, layer.OpaqueY, layer.OpaqueW, layer.OpaqueH) = (x0, y0, x1 - x0, y1 - y0);
         }
     }
@@ -303,8 +319,6 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         double pixels = 0;
         int ox = layer.OpaqueX, oy = layer.OpaqueY, ow = layer.OpaqueW, oh = layer.OpaqueH;
-        if (s_probe != null && s_probe.Contains("nosplit") && (ow != layer.Width || oh != layer.Height)) ow = oh = 0;
-        if (s_probe != null && s_probe.Contains("allblend")) ow = oh = 0;
         if (ow > 0 && oh > 0)
         {
             var opaque = new Box(x + ox, y + oy, ow, oh);
@@ -372,23 +386,6 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    // GL names for the framebuffer copy.
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
-
-    /// <summary>Copies pixels of a layer's texture to the window (viewport coordinates, y down): a
-    /// framebuffer copy, far cheaper on a software rasteriser than shading a quad.</summary>
-    private void Blit(LayerCache.Entry layer, int sx, int sy, int sw, int sh, int x, int y)
-    {
-        var vp = Viewport;
-        int windowH = WindowPixels.H;
-        // Both framebuffers count rows from the bottom; the texture holds the layer's top at its top.
-        int srcY0 = layer.Height - sy - sh, dstX = vp.X + x, dstY0 = windowH - (vp.Y + y) - sh;
-        Rlgl.BindFramebuffer(ReadFramebuffer, layer.Target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        RlBlit.Blit(sx, srcY0, sx + sw, srcY0 + sh, dstX, dstY0, dstX + sw, dstY0 + sh, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>Black outside the viewport, the list's clear colour inside. A clear costs next to
@@ -500,6 +497,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         uint tex = TextureId(c.Texture, c.Material);
         for (int i = start; i + 2 < end; i += 3)
         {
+            // Faded-out particles draw nothing.
+            if (vertices[i].Color.a <= 0f && vertices[i + 1].Color.a <= 0f && vertices[i + 2].Color.a <= 0f) continue;
             // A batch may flush between triangles; the texture is set again each time.
             Rlgl.CheckRenderBatchLimit(4);
             // Begin with a new mode starts a draw on the default texture, so the texture comes after it.
@@ -623,11 +622,4 @@ internal static class Utf32
         length = 1;
         return char.IsSurrogate(s[index]) ? 0xFFFD : s[index];
     }
-}
-
-/// <summary>The framebuffer copy of rlgl, which the binding exposes without its arguments.</summary>
-internal static partial class RlBlit
-{
-    [System.Runtime.InteropServices.LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    public static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }

@@ -13,7 +13,11 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public Raylib_cs.Texture2D Grey;
         public int GreyVersion = -1;
+        public OpacityGrid? Opacity;
     }
+
+    /// <summary>Let static textures' pixels go once uploaded (not when grey copies may be needed).</summary>
+    public bool ReleasePixels { get; set; }
 
     private readonly Dictionary<int, Entry> _entries = new();
 
@@ -21,16 +25,31 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!_entries.TryGetValue(t.Id, out var e))
         {
+            bool big = t.Static && ReleasePixels && t.Pixels.Length >= BigTexture;
+            // Two copies of a big picture are about to be held for a moment: leave no garbage beside them.
+            if (big) Collect();
             e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
             _entries[t.Id] = e;
+            // The GPU copy is the one drawn from; what the renderer still asks of the pixels is kept.
+            if (t.Static && ReleasePixels)
+            {
+                e.Opacity = OpacityGrid.Of(t);
+                t.ReleasePixels();
+            }
         }
-        else if (e.Version != t.Version)
+        else if (e.Version != t.Version && !t.PixelsReleased)
         {
             Raylib.UpdateTexture<byte>(e.Gpu, t.Pixels);
             e.Version = t.Version;
         }
         return e.Gpu.Id;
     }
+
+    /// <summary>Pixel bytes from which a static texture's upload hands its memory back at once.</summary>
+    public const int BigTexture = 4 << 20;
+
+    // Once per big picture, while the game loads; its memory goes back to the system.
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>A luminance copy of the texture.</summary>
     public uint GetGrey(EngineTexture t)
@@ -47,8 +66,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>True when every pixel of <paramref name="source"/> (rounded out to whole pixels) is
     /// fully opaque.</summary>
-    public static bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
+    public bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
     {
+        if (t.PixelsReleased) return _entries.TryGetValue(t.Id, out var e) && e.Opacity is { } grid && grid.Covers(source);
         int x0 = Math.Max(0, (int)MathF.Floor(source.x)), y0 = Math.Max(0, (int)MathF.Floor(source.y));
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(source.xMax)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(source.yMax));
         var px = t.Pixels;

@@ -26,6 +26,12 @@ public sealed class SimulateOptions
 
     public bool PlaysLevels => Level != null || AllLevels;
 
+    /// <summary>The day whose daily game is played instead of classic games.</summary>
+    public DateOnly? DailyDay { get; set; }
+
+    /// <summary>A replay to verify instead of games of the bot.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 }

@@ -36,6 +36,7 @@ public static class Simulator
             foreach (var f in faults) errors.WriteLine("  " + f);
             return 1;
         }
+        if (options.ReplayPath != null) return ReplayCheck.Run(options, output, errors);
         if (options.PlaysLevels)
         {
             int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
@@ -110,7 +111,10 @@ public static class Simulator
             int level = (options.Level ?? 0) - 1;
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
-            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host) with { StartLevel = level });
+            // Replays are kept only in a data folder that outlives the run.
+            var game = services.GameServicesFor(host) with { StartLevel = level, DailyDay = options.DailyDay };
+            if (options.DataDir == null) game = game with { Replays = null };
+            Cubrelle.Game.Scenes.Start(engine, game);
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);

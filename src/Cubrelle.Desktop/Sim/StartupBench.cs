@@ -83,9 +83,11 @@ public static class StartupBench
             try
             {
                 var options = new DesktopOptions { DataDir = dir, Frames = ChildFrames, Seed = 7 };
+                var check = new EarlyContentCheck();
                 var host = new WindowHost(options)
                 {
-                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null),
+                    WhileOpening = check.Start,
+                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null, check),
                     BeforeFrame = new Cubrelle.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };

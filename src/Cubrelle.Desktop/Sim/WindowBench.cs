@@ -106,23 +106,6 @@ public static class WindowBench
             var ratios = new double[Rounds];
             double screens = 0, copied = 0, redrawn = 0, patched = 0;
             int counted = 0;
-            var ab = Environment.GetEnvironmentVariable("BENCH_AB")?.Split('/');
-            if (ab != null)
-            {
-                var res = new List<double>[ab.Length];
-                for (int k = 0; k < ab.Length; k++) res[k] = new();
-                for (int r = 0; r < 8; r++)
-                    for (int k = 0; k < ab.Length; k++)
-                    {
-                        RaylibRenderer.s_probe = ab[k] == "-" ? null : ab[k];
-                        double em = Rate(wall, EmptyFrame);
-                        double ga = Rate(wall, busy.Step);
-                        if (r == 0 && k == 0) output.WriteLine($"vertices {engine.RenderList.VertexCount} commands {engine.RenderList.Count}");
-                        res[k].Add(ga / em);
-                    }
-                for (int k = 0; k < ab.Length; k++) output.WriteLine($"{ab[k]}: {Median(res[k].ToArray()):0.000}  [{string.Join(" ", res[k].Select(v => v.ToString("0.00")))}]");
-                return 0;
-            }
             for (int r = 0; r < Rounds; r++)
             {
                 empties[r] = Rate(wall, EmptyFrame);

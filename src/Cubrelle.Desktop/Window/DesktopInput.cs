@@ -12,8 +12,15 @@ internal static class DesktopInput
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     ];
+
+    private static readonly bool[] Held = new bool[Enum.GetValues<Key>().Length];
 
     public static void Fill(InputFrame frame, Letterbox viewport, Vector2 pixelScale)
     {
@@ -32,11 +39,17 @@ internal static class DesktopInput
         frame.PointerPosition = viewport.WindowToViewport(pointer * pixelScale);
         frame.PointerHeld = held;
         frame.WheelDelta += Raylib.GetMouseWheelMove();
+        // Several keys of the keyboard may stand for one key of the game: it is held while any is.
+        Array.Clear(Held);
         foreach (var (rk, k) in Keys)
         {
             if (Raylib.IsKeyPressed(rk)) frame.KeysPressed.Add(k);
             if (Raylib.IsKeyReleased(rk)) frame.KeysReleased.Add(k);
-            if (Raylib.IsKeyDown(rk)) frame.KeysHeld.Add(k);
+            if (Raylib.IsKeyDown(rk)) Held[(int)k] = true;
+        }
+        foreach (var (_, k) in Keys)
+        {
+            if (Held[(int)k]) frame.KeysHeld.Add(k);
             else frame.KeysHeld.Remove(k);
         }
     }

@@ -23,6 +23,9 @@ public sealed class DesktopOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>The size came from the command line; the remembered one is not put back then.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     /// <summary>"none" or "simulate" (placeholder advertisements); none keeps the setting.</summary>
     public string? Ads { get; set; }
 
@@ -32,8 +35,14 @@ public sealed class DesktopOptions
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>A replay file to play back instead of a game.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>How the bot answers the revive offer.</summary>
     public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
+
+    /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
+    public bool Layers { get; set; } = true;
 
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }

@@ -61,6 +61,7 @@ public sealed class DesktopServices : IDisposable
     {
         Settings = Settings,
         HostChannel = Settings.HostBridgeClass == typeof(Host.MorvinBridge).FullName ? host : null,
+        Replays = new ReplayFolder(DataDir),
     };
 
     public void Dispose()

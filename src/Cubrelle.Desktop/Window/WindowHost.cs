@@ -29,6 +29,10 @@ public sealed class WindowHost
     /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
     public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
 
+    /// <summary>Called with the game's asset source before the window opens, which holds the main
+    /// thread for a while: work it starts on a worker (the content check) runs meanwhile.</summary>
+    public Action<IAssetSource>? WhileOpening { get; set; }
+
     /// <summary>Runs before every frame once the window's input is in, and may change it (the bot plays so).</summary>
     public Action<InputFrame>? BeforeFrame { get; set; }
 
@@ -54,9 +58,10 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cubrelle: {e.Message}");
             return 1;
         }
+        WhileOpening?.Invoke(services.Assets);
         // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
         // the real frame took.
-        var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) : null;
+        var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -69,9 +74,12 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // A size asked for on the command line wins over the remembered place.
+        if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
+        _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
         AlsaErrorSilencer.Install();
         var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
@@ -118,6 +126,7 @@ public sealed class WindowHost
             if (audio is IDisposable d) d.Dispose();
             renderer.Dispose();
             fonts.Dispose();
+            WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
             Raylib.CloseWindow();
             services.Dispose();
         }
@@ -128,12 +137,15 @@ public sealed class WindowHost
     private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped)
     {
         bool ok = true;
-        int frames = 0;
+        int frames = 0, drawn = 0, lastDrawn = 0;
         int appliedFps = int.MinValue;
+        renderer.SkipUnchanged = true;
         bool minimized = false, focused = true;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            // The place out of full screen and not minimised is the one to come back to.
+            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
             if (nowMin != minimized)
@@ -165,20 +177,43 @@ public sealed class WindowHost
             if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
+            bool last = _options.Frames is { } limit && frames + 1 >= limit;
+            bool shotDue = _options.ScreenshotEvery is { } due && (frames + 1) % due == 0;
+            // The first frames, those whose picture is saved and one a second at least are drawn.
+            renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
+            double started = Raylib.GetTime();
             Raylib.BeginDrawing();
             stepped?.Advance(FrameStep);
             engine.RunFrame();
             frames++;
-            bool last = _options.Frames is { } limit && frames >= limit;
             if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
             if (_options.ScreenshotEvery is { } every && frames % every == 0)
                 ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
-            Raylib.EndDrawing();
+            if (renderer.LastFrameDrawn)
+            {
+                Raylib.EndDrawing();
+                lastDrawn = frames;
+                drawn++;
+            }
+            else
+            {
+                // Nothing moved: the shown picture stays; wait out the frame as showing it would have.
+                Raylib.PollInputEvents();
+                double wait = 1.0 / (appliedFps > 0 ? appliedFps : IdleRate) - (Raylib.GetTime() - started);
+                if (wait > 0) Raylib.WaitTime(wait);
+            }
             AfterFrame?.Invoke(frames);
             if (last) break;
         }
+        Log.Info($"{drawn} of {frames} frames drawn; the rest showed nothing new");
         return ok;
     }
+
+    /// <summary>Frames at most between two drawn ones, however still the picture.</summary>
+    public const int RedrawAtLeastEvery = 60;
+
+    /// <summary>Frames a second while nothing moves, when the game sets no rate.</summary>
+    public const int IdleRate = 60;
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
     private static Letterbox Shake(Letterbox v, int frame)
@@ -186,6 +221,28 @@ public sealed class WindowHost
         int amp = Math.Max(2, v.Width / 90);
         int dx = (int)(Math.Sin(frame * 2.1) * amp), dy = (int)(Math.Cos(frame * 2.9) * amp);
         return v with { X = v.X + dx, Y = v.Y + dy };
+    }
+
+    private WindowPlace _place;
+
+    private static WindowPlace CurrentPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static void PutBack(WindowPlace saved)
+    {
+        var screens = new List<ScreenArea>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        var place = WindowMemory.Fit(saved, screens, MinWidth, MinHeight);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        if (place.FullScreen) ToggleFullscreen();
     }
 
     private static void ToggleFullscreen()

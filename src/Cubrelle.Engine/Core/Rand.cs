@@ -21,6 +21,9 @@ public sealed class SeededRandom : IRandomSource
     /// seeds next to each other start far apart instead of one draw apart.</summary>
     public void Reseed(int seed) => _state = Mix((ulong)(uint)seed);
 
+    /// <summary>Where the draws stand: saved with a game in progress, set again to go on from there.</summary>
+    public ulong State { get => _state; set => _state = value; }
+
     private ulong Next()
     {
         // splitmix64: fast, allocation-free and good enough for dealing pieces.

@@ -11,4 +11,5 @@ public sealed class SystemClock : IClock
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     public double RealtimeSinceStartup => _watch.Elapsed.TotalSeconds;
     public long WallClockMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public int UtcOffsetMinutes => (int)TimeZoneInfo.Local.GetUtcOffset(DateTimeOffset.UtcNow).TotalMinutes;
 }

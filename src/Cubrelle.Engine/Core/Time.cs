@@ -8,6 +8,9 @@ public interface IClock
 
     /// <summary>Milliseconds since the Unix epoch, UTC.</summary>
     long WallClockMs { get; }
+
+    /// <summary>Minutes the local time stands ahead of UTC now (the player's calendar day).</summary>
+    int UtcOffsetMinutes => 0;
 }
 
 /// <summary>A clock that moves only when told to, for tests and the simulator.</summary>
@@ -18,6 +21,7 @@ public sealed class ManualClock : IClock
     public double RealtimeSinceStartup { get; private set; }
     public long WallClockStartMs { get; set; }
     public long WallClockMs => WallClockStartMs + (long)(RealtimeSinceStartup * 1000);
+    public int UtcOffsetMinutes { get; set; }
 
     public void Advance(double seconds) => RealtimeSinceStartup += seconds;
 }
@@ -40,6 +44,9 @@ public sealed class EngineTime
 
     public float realtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
     public long wallClockMs => Clock.WallClockMs;
+
+    /// <summary>The calendar day where the player is.</summary>
+    public DateOnly localDate => DateOnly.FromDateTime(DateTime.UnixEpoch.AddMilliseconds(Clock.WallClockMs + Clock.UtcOffsetMinutes * 60_000L));
 
     internal void BeginFrame()
     {
@@ -69,4 +76,5 @@ public static class Time
 
     /// <summary>Milliseconds since the Unix epoch (UTC), through the engine's clock.</summary>
     public static long WallClockMs => Engine.Require.Time.wallClockMs;
+    public static DateOnly LocalDate => Engine.Require.Time.localDate;
 }

@@ -23,8 +23,23 @@ public sealed class Texture2D
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
     public int Version { get; private set; }
+
+    /// <summary>Pixels that will not change once made: a backend holding its own copy may let them go
+    /// (<see cref="ReleasePixels"/>).</summary>
+    public bool Static { get; set; }
+
+    /// <summary>True once the pixels were let go; <see cref="Pixels"/> is empty then.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Lets a static texture's pixels go, for a backend that has uploaded them.</summary>
+    public void ReleasePixels()
+    {
+        if (!Static) throw new InvalidOperationException($"Texture {Name} may change; its pixels are kept");
+        Pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Marks the pixels as changed so the backend uploads them again.</summary>
     public void Apply() => Version++;

@@ -31,6 +31,16 @@ public static class Png
         return new Texture2D(name, image.Width, image.Height, image.Data);
     }
 
+    /// <summary>The picture's size from its header, the file checked as <see cref="Decode"/> checks it
+    /// but not decoded. Throws <see cref="InvalidDataException"/> as <see cref="Decode"/> does.</summary>
+    public static (int Width, int Height) Size(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Check(data);
+        // The header is the first chunk, checked above.
+        return (BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20)));
+    }
+
     /// <summary>Writes an RGBA PNG.</summary>
     public static byte[] Encode(Texture2D texture)
     {

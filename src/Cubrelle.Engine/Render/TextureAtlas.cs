@@ -34,28 +34,43 @@ public sealed class TextureAtlas
     public static TextureAtlas Pack(string name, IReadOnlyList<Texture2D> pictures, int maxPageSize = 2048, int padding = 2)
     {
         ArgumentNullException.ThrowIfNull(pictures);
+        var sizes = new (int Width, int Height)[pictures.Count];
+        for (int i = 0; i < sizes.Length; i++) sizes[i] = (pictures[i].Width, pictures[i].Height);
+        return Pack(name, sizes, i => pictures[i], maxPageSize, padding);
+    }
+
+    /// <summary>
+    /// Packs pictures known first by their sizes: the layout is made from <paramref name="sizes"/>, then
+    /// each picture that found a place is fetched by <paramref name="load"/>, copied into its page and
+    /// let go, so only one decoded picture is held at a time. A picture that
+    /// <paramref name="load"/> gives as null or at another size stays unpacked, its place left empty.
+    /// </summary>
+    public static TextureAtlas Pack(string name, IReadOnlyList<(int Width, int Height)> sizes, Func<int, Texture2D?> load, int maxPageSize = 2048, int padding = 2)
+    {
+        ArgumentNullException.ThrowIfNull(sizes);
+        ArgumentNullException.ThrowIfNull(load);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(padding);
-        var placements = new Placement[pictures.Count];
+        var placements = new Placement[sizes.Count];
         // Tall pictures first leave the flattest skyline for the rest.
-        var order = new List<int>(pictures.Count);
-        for (int i = 0; i < pictures.Count; i++)
+        var order = new List<int>(sizes.Count);
+        for (int i = 0; i < sizes.Count; i++)
         {
             placements[i] = new Placement(-1, default);
-            var p = pictures[i];
-            if (p.Width + 2 * padding <= maxPageSize && p.Height + 2 * padding <= maxPageSize) order.Add(i);
+            var (w, h) = sizes[i];
+            if (w > 0 && h > 0 && w + 2 * padding <= maxPageSize && h + 2 * padding <= maxPageSize) order.Add(i);
         }
         order.Sort((a, b) =>
         {
-            int byHeight = pictures[b].Height.CompareTo(pictures[a].Height);
-            return byHeight != 0 ? byHeight : pictures[b].Width.CompareTo(pictures[a].Width);
+            int byHeight = sizes[b].Height.CompareTo(sizes[a].Height);
+            return byHeight != 0 ? byHeight : sizes[b].Width.CompareTo(sizes[a].Width);
         });
 
         var layouts = new List<Skyline>();
-        var cells = new (int page, int x, int y)[pictures.Count];
+        var cells = new (int page, int x, int y)[sizes.Count];
         foreach (int i in order)
         {
-            int w = pictures[i].Width + 2 * padding, h = pictures[i].Height + 2 * padding;
+            int w = sizes[i].Width + 2 * padding, h = sizes[i].Height + 2 * padding;
             int page = -1, x = 0, y = 0;
             for (int l = 0; l < layouts.Count && page < 0; l++)
                 if (layouts[l].TryPlace(w, h, out x, out y)) page = l;
@@ -73,9 +88,11 @@ public sealed class TextureAtlas
             pages.Add(new Texture2D(layouts.Count == 1 ? name : $"{name}#{l}", layouts[l].UsedWidth, layouts[l].UsedHeight));
         foreach (int i in order)
         {
+            var picture = load(i);
+            if (picture == null || picture.Width != sizes[i].Width || picture.Height != sizes[i].Height) continue;
             var (page, x, y) = cells[i];
-            Blit(pictures[i], pages[page], x + padding, y + padding, padding);
-            placements[i] = new Placement(page, new RectF(x + padding, y + padding, pictures[i].Width, pictures[i].Height));
+            Blit(picture, pages[page], x + padding, y + padding, padding);
+            placements[i] = new Placement(page, new RectF(x + padding, y + padding, picture.Width, picture.Height));
         }
         return new TextureAtlas(pages, placements);
     }

@@ -13,5 +13,8 @@ public sealed class EvNotMust
     public Action<Tile>? onTileVfxBlast;
     public Action? onGameOverShow;
 
+    /// <summary>A piece is being dropped: its tray slot and the cell its first block goes to.</summary>
+    public Action<int, GridXY>? onChunkPlace;
+
     public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvNotMust>();
 }

@@ -166,6 +166,7 @@ public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>
     {
         int blockCount = piece.Blocks.Count;
         var color = piece.Color;
+        EvNotMust.Ins.onChunkPlace?.Invoke(piece.Index, coord);
         float delay = piece.Insert(coord, false);
         SoundMgr.SoundPlayDelay(Audios?.put, delay * 0.5f);
         GemK = 0;

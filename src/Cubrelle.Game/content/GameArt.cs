@@ -51,7 +51,11 @@ public static class GameArt
         public Manifest? Manifest;
         public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
         public bool Packed;
+        public Task<PackResult>? Packing;
     }
+
+    /// <summary>The pictures decoded and packed, and what went wrong on the way (logged by the main thread).</summary>
+    private sealed record PackResult(Dictionary<string, Sprite> Sprites, List<string> Errors);
 
     private static Loaded RunState => Engine.Engine.Require.Local<Loaded>();
 
@@ -85,59 +89,155 @@ public static class GameArt
     /// <summary>Whether the manifest names this picture.</summary>
     public static bool Has(string name) => Current.sprites.ContainsKey(name);
 
+    /// <summary>Starts decoding and packing every picture on a worker thread, so the splash shows
+    /// while it runs. Pictures asked for before <see cref="FinishLoading"/> are read on their own.</summary>
+    public static void BeginLoading()
+    {
+        var m = Current;
+        var state = RunState;
+        if (state.Packed || state.Packing != null) return;
+        var assets = Engine.Engine.Require.Assets;
+        state.Packing = Task.Run(() => PackAll(m, assets));
+    }
+
+    /// <summary>Waits for the packed pictures (started by <see cref="BeginLoading"/>, or packs them now).</summary>
+    public static void FinishLoading()
+    {
+        var m = Current;
+        var state = RunState;
+        if (state.Packed) return;
+        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets);
+        state.Packing = null;
+        state.Packed = true;
+        foreach (var e in packed.Errors) Log.Error(e);
+        // Pictures read on their own before the pack keep their sprites; the rest come from the pages.
+        foreach (var (name, sprite) in packed.Sprites) s_sprites.TryAdd(name, sprite);
+    }
+
     /// <summary>The sprite of that manifest name, or none (also when its file is missing or broken).
     /// It is sized so that its native size is the manifest's layout size, whatever the file's
     /// resolution.</summary>
     public static Sprite? Named(string name)
     {
         var m = Current;
-        if (!RunState.Packed) PackAll(m);
         if (s_sprites.TryGetValue(name, out var cached)) return cached;
+        var state = RunState;
+        if (!state.Packed && state.Packing is { IsCompleted: false } && m.sprites.TryGetValue(name, out var early))
+        {
+            // Asked for while the pack is running (the splash): this one picture alone.
+            var assets = Engine.Engine.Require.Assets;
+            var errors = new List<string>();
+            var tex = Decode(assets, Folder + early.file, errors);
+            foreach (var e in errors) Log.Error(e);
+            var alone = tex == null ? null : MakeSprite(name, early, tex.Width, tex, null);
+            s_sprites[name] = alone;
+            return alone;
+        }
+        if (!state.Packed) FinishLoading();
+        if (s_sprites.TryGetValue(name, out cached)) return cached;
         // Not packed: not in the manifest, or its file is missing or broken.
-        if (m.sprites.TryGetValue(name, out var e) && e.file.Length > 0 && !Engine.Engine.Require.Assets.Exists(Folder + e.file))
-            Log.Error($"Picture {name} is in the art manifest but {Folder + e.file} is missing");
+        if (m.sprites.TryGetValue(name, out var e2) && e2.file.Length > 0 && !Engine.Engine.Require.Assets.Exists(Folder + e2.file))
+            Log.Error($"Picture {name} is in the art manifest but {Folder + e2.file} is missing");
         s_sprites[name] = null;
         return null;
     }
 
-    /// <summary>Loads every picture the manifest names and packs them into shared pages.</summary>
-    private static void PackAll(Manifest m)
+    /// <summary>One picture file decoded, or null with the reason added to <paramref name="errors"/>.</summary>
+    private static Texture2D? Decode(IAssetSource assets, string path, List<string> errors)
     {
-        RunState.Packed = true;
-        var assets = Engine.Engine.Require.Assets;
+        var bytes = assets.TryRead(path);
+        return bytes == null ? null : Decode(bytes, path, errors);
+    }
+
+    private static Texture2D? Decode(byte[] bytes, string path, List<string> errors)
+    {
+        try { return Png.Decode(bytes, path); }
+        catch (InvalidDataException e)
+        {
+            errors.Add(Unreadable(path, e));
+            return null;
+        }
+    }
+
+    private static string Unreadable(string path, InvalidDataException e) => $"Sprite {path} could not be read ({e.Message}); it is left out";
+
+    /// <summary>A sprite of a picture <paramref name="width"/> pixels wide, on its own texture or at
+    /// <paramref name="rect"/> of a page.</summary>
+    private static Sprite MakeSprite(string name, Entry e, int width, Texture2D texture, RectF? rect)
+    {
+        float scale = e.width > 0 ? (float)width / e.width : 1f;
+        var sprite = new Sprite(name, texture, rect, null, 100f * scale);
+        if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
+        return sprite;
+    }
+
+    /// <summary>Loads every picture the manifest names and packs them into shared pages. Touches no
+    /// engine state: it may run on a worker thread. The pages are laid out from the files' headers and
+    /// each file is decoded only when its turn to be copied comes, then dropped, so the decoded
+    /// pictures are never all held at once.</summary>
+    private static PackResult PackAll(Manifest m, IAssetSource assets)
+    {
+        var errors = new List<string>();
         var names = new List<string>();
-        var pictures = new List<Texture2D>();
+        var files = new List<(string path, byte[]? bytes)>();
+        var sizes = new List<(int Width, int Height)>();
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = new List<int>();
         foreach (var (name, e) in m.sprites)
         {
             var path = Folder + e.file;
-            if (e.file.Length == 0 || !assets.Exists(path)) continue;
+            if (e.file.Length == 0) continue;
             // Names sharing a file share its pixels.
             if (!loaded.TryGetValue(path, out int at))
             {
-                var tex = Resources.LoadTexture(path);
-                if (tex.IsPlaceholder) continue;
-                at = pictures.Count;
+                var bytes = assets.TryRead(path);
+                if (bytes == null) continue;
+                (int, int) size;
+                try { size = Png.Size(bytes); }
+                catch (InvalidDataException ex)
+                {
+                    errors.Add(Unreadable(path, ex));
+                    continue;
+                }
+                at = files.Count;
                 loaded[path] = at;
-                pictures.Add(tex);
+                files.Add((path, bytes));
+                sizes.Add(size);
             }
             names.Add(name);
             index.Add(at);
         }
-        var atlas = TextureAtlas.Pack(Folder + "atlas", pictures, AtlasPageSize, AtlasPadding);
+        var broken = new bool[files.Count];
+        Texture2D? Load(int i)
+        {
+            var (path, bytes) = files[i];
+            files[i] = (path, null);
+            var tex = Decode(bytes!, path, errors);
+            broken[i] = tex == null;
+            return tex;
+        }
+        var atlas = TextureAtlas.Pack(Folder + "atlas", sizes, Load, AtlasPageSize, AtlasPadding);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        // Too big for a page: on a texture of its own.
+        var alone = new Dictionary<int, Texture2D?>();
         for (int i = 0; i < names.Count; i++)
         {
-            var e = m.sprites[names[i]];
-            var tex = pictures[index[i]];
-            var place = atlas[index[i]];
-            float scale = e.width > 0 ? (float)tex.Width / e.width : 1f;
-            var sprite = place.Packed
-                ? new Sprite(names[i], atlas.Pages[place.Page], place.Rect, null, 100f * scale)
-                : new Sprite(names[i], tex, null, null, 100f * scale);
-            if (e.border is { } b) sprite.border = new Vector4(b.left, b.bottom, b.right, b.top) * scale;
-            s_sprites[names[i]] = sprite;
+            int at = index[i];
+            var place = atlas[at];
+            var entry = m.sprites[names[i]];
+            if (place.Packed)
+            {
+                sprites[names[i]] = MakeSprite(names[i], entry, sizes[at].Width, atlas.Pages[place.Page], place.Rect);
+                continue;
+            }
+            if (broken[at]) continue;
+            if (!alone.TryGetValue(at, out var own)) alone[at] = own = files[at].bytes is { } b ? Decode(b, files[at].path, errors) : null;
+            if (own != null) sprites[names[i]] = MakeSprite(names[i], entry, own.Width, own, null);
         }
+        // The pages are what the game draws from from now on; the renderer may let their pixels go
+        // once it holds a copy.
+        foreach (var page in atlas.Pages) page.Static = true;
+        return new PackResult(sprites, errors);
     }
 
     /// <summary>The picture playing a role on screen ("background", "trophy", "countdownFill"…).</summary>

@@ -31,6 +31,15 @@ public sealed class OwnInfo
     [JsonIgnore] public InfoBase m_Current;
     [JsonPropertyOrder(4)] public InfoClassic Classic = new();
     [JsonPropertyOrder(5)] public InfoChallenge Challenge = new();
+    /// <summary>The statistics' counters; stored under their own key, so the record's text is as before.</summary>
+    [JsonIgnore] public InfoStats Stats = new();
+
+    /// <summary>The daily game's record; stored under its own key.</summary>
+    [JsonIgnore] public InfoDaily Daily = new();
+
+    /// <summary>The classic record, set aside while a daily game plays in its place; the stored
+    /// record is always written with this one.</summary>
+    [JsonIgnore] public InfoClassic? m_ClassicAside;
 
     public OwnInfo() => m_Current = Classic;
 
@@ -60,14 +69,25 @@ public sealed class OwnInfo
         if (Board is not { IsShown: true } board) return;
         m_Current.SaveBefore(board);
         Storage.InfoBPSave(ToJson());
+        Storage.StatsSave(Stats.ToJson());
+        if (m_ClassicAside != null) Storage.DailySave(Daily.ToJson());
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson()
+    {
+        var playing = Classic;
+        if (m_ClassicAside != null) Classic = m_ClassicAside;
+        try { return JsonSerializer.Serialize(this, JsonOptions); }
+        finally { Classic = playing; }
+    }
 
     /// <summary>Replaces <see cref="Ins"/> by the stored record, or by a default one when the stored text is bad.</summary>
     public void Restore()
     {
         Ins = Load(Storage.InfoBPGet());
+        Ins.Stats = InfoStats.Load(Storage.StatsGet());
+        Ins.Daily = InfoDaily.Load(Storage.DailyGet());
+        Ins.Daily.Game.Restore();
         Ins.Classic.Restore();
         Ins.Challenge.Restore();
     }

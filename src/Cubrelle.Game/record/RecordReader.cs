@@ -39,13 +39,24 @@ internal static class RecordReader
                 case nameof(OwnInfo.Challenge):
                     if (Object(p, dropped, "")) info.Challenge = Map(new InfoChallenge(), p.Value, dropped, "Challenge.");
                     break;
+
             }
         }
         info.m_Current = info.Classic;
         return info;
     }
 
-    private static T Map<T>(T target, JsonElement obj, List<string> dropped, string path) where T : InfoBase
+    /// <summary>The statistics' counters, read as the record is; throws <see cref="JsonException"/> when the text is not a JSON object.</summary>
+    public static InfoStats ReadStats(string text, List<string> dropped)
+    {
+        using var doc = JsonDocument.Parse(text, s_doc);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the counters are not a JSON object");
+        var stats = Map(new InfoStats(), doc.RootElement, dropped, "");
+        if (stats.Scores.Count > InfoStats.KeptScores) stats.Scores.RemoveRange(0, stats.Scores.Count - InfoStats.KeptScores);
+        return stats;
+    }
+
+    private static T Map<T>(T target, JsonElement obj, List<string> dropped, string path) where T : class
     {
         foreach (var p in obj.EnumerateObject())
         {

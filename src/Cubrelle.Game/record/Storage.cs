@@ -12,6 +12,22 @@ public static class Storage
 
     public static void InfoBPSave(string data) => Preference.PutString(Key, data);
 
+    /// <summary>The statistics' counters, beside the record.</summary>
+    public const string StatsKey = "KeyStatsBP";
+    public const string StatsKeyBad = "KeyStatsBP.Unreadable";
+
+    /// <summary>The daily game's record, beside the record.</summary>
+    public const string DailyKey = "KeyDailyBP";
+    public const string DailyKeyBad = "KeyDailyBP.Unreadable";
+
+    public static string DailyGet() => Preference.GetString(DailyKey, "{}");
+
+    public static void DailySave(string data) => Preference.PutString(DailyKey, data);
+
+    public static string StatsGet() => Preference.GetString(StatsKey, "{}");
+
+    public static void StatsSave(string data) => Preference.PutString(StatsKey, data);
+
     /// <summary>How many unreadable texts are kept: <see cref="KeyBad"/> holds the newest, then
     /// "KeyInfoBP.Unreadable.1" and so on.</summary>
     public const int KeptBad = 3;

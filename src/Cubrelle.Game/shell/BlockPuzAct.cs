@@ -79,6 +79,8 @@ public sealed class BlockPuzAct : Activity
     public override void CatchBackPressed()
     {
         if (InputBlock.IsBlocking) return;
+        // A piece picked from the keyboard goes back first; the next Escape is the back key.
+        if (KeyPlay.HasInstance && KeyPlay.Ins.PutBack()) return;
         base.CatchBackPressed();
     }
 

@@ -19,4 +19,20 @@ public sealed record GameServices
 
     /// <summary>A level (zero-based) to open at start-up instead of the usual first view; -1 for none.</summary>
     public int StartLevel { get; init; } = -1;
+
+    /// <summary>A day whose daily game opens at start-up instead of the usual first view.</summary>
+    public DateOnly? DailyDay { get; init; }
+
+    /// <summary>Where finished games are kept as replays; none keeps none.</summary>
+    public IReplayStore? Replays { get; init; }
+
+    /// <summary>A replay to play back instead of a game of the player's (checked by the caller). It
+    /// plays in the record it is given, which it changes: hand it a record of its own.</summary>
+    public ReplayFile? Replay { get; init; }
+
+    /// <summary>Play <see cref="Replay"/> as fast as the game allows, without the keys (headless).</summary>
+    public bool ReplayFast { get; init; }
+
+    /// <summary>Told once when the replay played back ends: whether it matched, and the line for the player.</summary>
+    public Action<bool, string>? ReplayEnded { get; init; }
 }

@@ -77,8 +77,11 @@ public static class GameViewBuilder
         cover.raycastTarget = false;
         cover.gameObject.SetActive(false);
         tray.m_Cover = cover;
-        tray._mBuilder = new ChunkBuilderA();
-        tray._mBuilderC = new ChunkBuilderC();
+        // Deals draw from their own stream, so a game's pieces follow from its seed and placements.
+        var deals = DealDraws.Ins;
+        tray._mBuilder = new ChunkBuilderA(deals);
+        tray._mBuilderC = new ChunkBuilderC(deals);
+        tray.random = deals;
         var erase = GameObject.CreateUI("Erase", rootGo.transform).transform;
         game.eraseT = erase;
 

@@ -29,6 +29,7 @@ public static class LobbyScreen
     [
         new(190, [new("BtnClassic", "green", "Classic", "play", lobby.OnBtnClassic)]),
         new(190, [new("BtnAdventure", "orange", "Levels", "map", lobby.OnBtnAdventure)]),
+        new(140, [new("BtnDaily", "blue", "Daily Game", null, OpenDaily), new("BtnStats", "purple", "Statistics", null, OpenStats)]),
         new(140, [new("BtnRank", "purple", "Rank", "rank", lobby.OnBtnRank), new("BtnShare", "blue", "Share", "share", lobby.OnBtnShare)], RankRow),
         new(120, [new("BtnMore", "blue", "More Games", "crown", lobby.OnBtnMore)], MoreRow),
     ];
@@ -105,6 +106,18 @@ public static class LobbyScreen
             }
         }
         return named;
+    }
+
+    /// <summary>Opens today's daily game.</summary>
+    public static void OpenDaily()
+    {
+        if (DailyGame.HasInstance) DailyGame.Ins.Enter();
+    }
+
+    /// <summary>Opens the statistics dialog.</summary>
+    public static void OpenStats()
+    {
+        if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<GStatsDlg>();
     }
 
     // A few of the game's blocks stacked into a little piece picture under the logo.

@@ -23,6 +23,8 @@ public static class Scenes
         GameSettings.Current = services.Settings;
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
         engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
+        // The pictures decode and pack on a worker while the splash shows.
+        GameArt.BeginLoading();
         engine.Scenes.LoadFirst(Splash);
     }
 
@@ -99,6 +101,7 @@ public static class Scenes
 
     private static void BuildMain(GameServices services)
     {
+        GameArt.FinishLoading();
         AddCamera();
 
         var app = new GameObject("GameApp");
@@ -129,7 +132,8 @@ public static class Scenes
         var blocker = AddInputBlock(root);
         var views = ShellLook.Fill("Views", root);
         var lobby = LobbyScreen.Build(views.transform).gameObject;
-        var game = BuildGameView(views.transform).Root.gameObject;
+        var gameView = BuildGameView(views.transform);
+        var game = gameView.Root.gameObject;
         var adventure = AdventureScreen.Build(views.transform).gameObject;
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
@@ -138,13 +142,14 @@ public static class Scenes
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
         res.layToast = ToastTemplate(app.transform);
+        KeyboardParts.Build(root, gameView.Board.transform);
         blocker.transform.SetAsLastSibling();
 
         var act = new GameObject("BlockPuzAct");
         act.SetActive(false);
         var main = act.AddComponent<BlockPuzAct>();
         main.DlgMgr = dlgContainer;
-        main.startLevel = services.StartLevel;
+        main.startLevel = services.Replay is { Mode: ReplayFile.Level } replay ? replay.LevelIndex : services.StartLevel;
         main.m_Views.AddRange(new[] { lobby, game, adventure });
         // The two areas a banner lifts: the views and the dialogs over them.
         main.m_SafeAreas.Add(ShellLook.Rect(views));
@@ -155,8 +160,18 @@ public static class Scenes
         var dialogHolder = new GameObject("DialogTemplates");
         dialogHolder.SetActive(false);
         dialogHolder.transform.SetParent(act.transform, false);
-        act.AddComponent<UIDlgMgr>().dialogs = DialogTemplates.Build(dialogHolder.transform);
+        var dialogs = DialogTemplates.Build(dialogHolder.transform);
+        dialogs.Add(StatsDialog.Build(dialogHolder.transform));
+        act.AddComponent<UIDlgMgr>().dialogs = dialogs;
         act.SetActive(true);
+        // After the activity has woken (it renews the event hubs), before its first game starts.
+        ReplayParts.Build(root, services);
+        StatsDialog.AddCounter();
+        var daily = new GameObject("DailyGame").AddComponent<DailyGame>();
+        daily.startDay = services.DailyDay;
+        daily.caption = ShellLook.Rim(ShellLook.Label("DailyCaption", gameView.Root.transform, new Vector2(0, 930), new Vector2(1000, 56), "", 38, ShellLook.Gold), ShellLook.Backdrop);
+        daily.caption.raycastTarget = false;
+        daily.caption.gameObject.SetActive(false);
     }
 
     /// <summary>The game view, built and dressed, switched off until the game is entered.</summary>

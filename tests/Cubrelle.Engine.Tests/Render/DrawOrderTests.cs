@@ -76,7 +76,11 @@ public class SpriteRendererTests
         Assert.Equal(corner, q.TL);
         Assert.Equal(new RectF(0, 0, 100, 50), q.Source);
     }
+}
 
+/// <summary>What the draw list carries for a backend, and when it is built at all.</summary>
+public class DrawListTests
+{
     private sealed class CountingRenderer : IRenderBackend
     {
         public int Seen;
@@ -101,5 +105,39 @@ public class SpriteRendererTests
         ui.Host.Step();
         Assert.Single(ui.Host.Drawn.ByName("tile"));
         Assert.Equal(ui.Host.Drawn.Count, renderer.Seen);
+    }
+
+    [Fact]
+    public void Commands_under_a_static_layer_carry_the_outermost_layer_and_its_screen_anchor()
+    {
+        var ui = new UiFixture();
+        var board = ui.AddImage("board", 500, 500);
+        board.rectTransform!.anchoredPosition = new Vector2(100, 50);
+        var layer = board.gameObject.AddComponent<StaticLayer>();
+        var cell = ui.AddImage("cell", 50, 50, board.transform);
+        cell.gameObject.AddComponent<StaticLayer>();
+        ui.AddImage("after", 10, 10);
+
+        ui.Host.Step();
+        Assert.Same(layer, ui.Host.Drawn.ByName("board")[0].Layer);
+        Assert.Same(layer, ui.Host.Drawn.ByName("cell")[0].Layer);
+        Assert.Null(ui.Host.Drawn.ByName("after")[0].Layer);
+        Assert.Equal(UiFixture.Screen(100, 50), layer.ScreenAnchor);
+
+        layer.enabled = false;
+        ui.Host.Step();
+        Assert.NotSame(layer, ui.Host.Drawn.ByName("cell")[0].Layer);
+        Assert.Null(ui.Host.Drawn.ByName("board")[0].Layer);
+    }
+
+    [Fact]
+    public void Only_static_textures_let_their_pixels_go()
+    {
+        var changing = new Texture2D("changing", 2, 2);
+        Assert.Throws<InvalidOperationException>(changing.ReleasePixels);
+        var page = new Texture2D("page", 2, 2) { Static = true };
+        page.ReleasePixels();
+        Assert.True(page.PixelsReleased);
+        Assert.Empty(page.Pixels);
     }
 }

@@ -91,8 +91,10 @@ public class PngTests
         var px = new byte[5 * 4 * 4];
         for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 37 + 11);
         var tex = new Texture2D("t", 5, 4, px);
-        var back = Png.Decode(Png.Encode(tex));
+        var file = Png.Encode(tex);
+        var back = Png.Decode(file);
         Assert.Equal((5, 4), (back.Width, back.Height));
+        Assert.Equal((5, 4), Png.Size(file));
         Assert.Equal(px, back.Pixels);
     }
 

@@ -106,4 +106,26 @@ public class TextureAtlasTests
         Assert.Single(atlas.Pages);
         Assert.Empty(TextureAtlas.Pack("none", [], 64, 2).Pages);
     }
+
+    [Fact]
+    public void Packed_from_sizes_each_placed_picture_is_fetched_once_and_a_bad_one_stays_out()
+    {
+        var pictures = Pictures((10, 10), (70, 10), (12, 6), (8, 8), (5, 5));
+        var fetched = new List<int>();
+        Texture2D? Load(int i)
+        {
+            fetched.Add(i);
+            // 3 comes back broken, 4 at another size than its header said.
+            return i == 3 ? null : i == 4 ? Picture(9, 6, 5) : pictures[i];
+        }
+        var sizes = pictures.Select(p => (p.Width, p.Height)).ToList();
+        var atlas = TextureAtlas.Pack("atlas", sizes, Load, 64, 2);
+
+        // The picture too big for a page is never decoded for the atlas.
+        Assert.Equal([0, 2, 3, 4], fetched.Order());
+        Assert.True(atlas[0].Packed && atlas[2].Packed);
+        Assert.False(atlas[1].Packed || atlas[3].Packed || atlas[4].Packed);
+        var r = atlas[2].Rect;
+        Assert.Equal(Px(pictures[2], 11, 5), Px(atlas.Pages[atlas[2].Page], (int)r.x + 11, (int)r.y + 5));
+    }
 }

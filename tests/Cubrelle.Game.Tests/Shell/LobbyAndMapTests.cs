@@ -179,7 +179,7 @@ public class LobbyAndMapTests
             var at = rt.anchoredPosition + (rt.parent != probe.transform ? ((RectTransform)rt.parent!).anchoredPosition : System.Numerics.Vector2.Zero);
             boxes.Add((at.X - rt.sizeDelta.X / 2, at.X + rt.sizeDelta.X / 2, at.Y - rt.sizeDelta.Y / 2, at.Y + rt.sizeDelta.Y / 2));
         }
-        Assert.Equal(9, boxes.Count);
+        Assert.Equal(menu.Sum(r => r.Entries.Length), boxes.Count);
         Assert.All(boxes, b => Assert.True(b.t <= LobbyScreen.MenuTop + 0.01f && b.b >= LobbyScreen.MenuBottom - 0.01f && b.l >= -540 && b.r <= 540));
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)

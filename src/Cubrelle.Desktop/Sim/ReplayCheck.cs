@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Cubrelle.Desktop.Host;
+using Cubrelle.Engine;
+using Cubrelle.Game;
+
+namespace Cubrelle.Desktop.Sim;
+
+/// <summary>
+/// <c>simulate --replay FILE</c>: plays the replay through the real game headless, in a throw-away
+/// data folder, and prints one JSON line with the final score; 0 when it ends on its recorded
+/// score, 1 when it is refused or ends elsewhere (the reason on the error writer).
+/// </summary>
+public static class ReplayCheck
+{
+    /// <summary>Game seconds a replay may run; far beyond any real game's pace when played headless.</summary>
+    public const double MaxGameSeconds = 6 * 3600;
+
+    public static int Run(SimulateOptions options, TextWriter output, TextWriter errors)
+    {
+        var assets = new FolderAssetSource(DesktopServices.AssetRoot);
+        var replay = ReplayLoader.Load(options.ReplayPath!, assets, DesktopServices.AssetRoot, out var error);
+        if (replay == null)
+        {
+            errors.WriteLine($"Cubrelle simulate: {error}");
+            return 1;
+        }
+        using var temp = SimTempFolder.Create();
+        bool stderr = Log.StderrEnabled;
+        Log.StderrEnabled = options.Verbose && stderr;
+        var clock = new ManualClock();
+        DesktopServices? services = null;
+        try
+        {
+            services = DesktopServices.Create(new DesktopOptions { DataDir = temp.Path }, clock);
+            var config = new EngineConfig
+            {
+                Clock = clock,
+                Random = new SeededRandom(options.Seed),
+                Preferences = services.Preferences,
+                Assets = services.Assets,
+                SkipDrawListWithoutRenderer = true,
+            };
+            services.LogTo(config);
+            var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = Simulator.FrameStep };
+            using var host = new DesktopHost(services.Host);
+            bool? matched = null;
+            string verdict = "";
+            var game = services.GameServicesFor(host) with
+            {
+                Replays = null,
+                Replay = replay,
+                ReplayFast = true,
+                ReplayEnded = (ok, line) => (matched, verdict) = (ok, line),
+            };
+            Scenes.Start(headless.Engine, game);
+            while (matched == null && headless.Engine.Time.unscaledTime < MaxGameSeconds && !headless.Engine.QuitRequested) headless.Step();
+            // The engine of this run is the current one: the record read is this game's.
+            int score = OwnInfo.Ins.Score;
+            if (matched == null) verdict = "The replay does not match this game: it never reached its end";
+            output.WriteLine(JsonSerializer.Serialize(new
+            {
+                replay = options.ReplayPath,
+                mode = replay.Mode,
+                placements = replay.Steps.Count,
+                score,
+                recordedScore = replay.Score,
+                matches = matched == true,
+            }));
+            if (matched != true) errors.WriteLine($"Cubrelle simulate: {verdict}");
+            return matched == true ? 0 : 1;
+        }
+        catch (DataFolderException e)
+        {
+            errors.WriteLine($"Cubrelle simulate: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            services?.Dispose();
+            Log.StderrEnabled = stderr;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>Builds keyboard play into the main scene: the focus ring over the buttons in front and
+/// the board's keys with their frame of cells.</summary>
+public static class KeyboardParts
+{
+    public static readonly Color RingColour = Color.FromBytes(255, 226, 90);
+    public static readonly Color FrameColour = Color.FromBytes(255, 120, 120);
+
+    public static void Build(Transform root, Transform board)
+    {
+        var focusGo = ShellLook.Fill("KeyFocus", root);
+        var focus = focusGo.AddComponent<KeyFocus>();
+        var ring = ShellLook.Picture("FocusRing", focusGo.transform, Vector2.Zero, new Vector2(200, 120),
+            SpriteFactory.RoundedRect(120, 120, 44, Color.Clear, 9, RingColour));
+        ring.type = ImageType.Sliced;
+        ring.raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        focus.ring = ring;
+
+        var holder = ShellLook.Node("KeyFrame", board, Vector2.Zero, Vector2.Zero);
+        var play = new GameObject("KeyPlay").AddComponent<KeyPlay>();
+        play.frameHolder = holder.transform;
+        play.frameSprite = SpriteFactory.RoundedRect(120, 120, 22, FrameColour.WithAlpha(0.18f), 8, FrameColour);
+    }
+}

@@ -1,0 +1,67 @@
+using Cubrelle.Engine;
+
+namespace Cubrelle.Game;
+
+/// <summary>Keeps the statistics' counters in the record: lines cleared and the longest combo in
+/// every mode, revives taken, and each ended classic game's score. A replay played back counts nothing.</summary>
+public sealed class StatsCounter : MonoSingleton<StatsCounter>
+{
+    /// <summary>The most a counter holds, as the record reads it back.</summary>
+    public const int MaxCount = 1_000_000_000;
+
+    [NonSerialized] private EvNotMust? m_Hub;
+    [NonSerialized] private Action<int, int, DColor>? m_OnClear;
+    [NonSerialized] private Action? m_OnOver;
+    [NonSerialized] private bool m_WasOffered;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Hook();
+    }
+
+    protected override void Update()
+    {
+        Hook();
+        bool offered = GBlockPuz.HasInstance && GBlockPuz.Ins.IsReviveOffered;
+        // The offer closed with the game going on: the revive was taken.
+        if (m_WasOffered && !offered && !OwnInfo.Ins.m_Current.IsGameOver && Counting)
+            OwnInfo.Ins.Stats.Revives = Math.Min(MaxCount, OwnInfo.Ins.Stats.Revives + 1);
+        m_WasOffered = offered;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Hub == null) return;
+        m_Hub.onBoardClear -= m_OnClear;
+        m_Hub.onGameOverShow -= m_OnOver;
+    }
+
+    private static bool Counting => !ReplayDriver.HasInstance;
+
+    private void Hook()
+    {
+        var hub = EvNotMust.Ins;
+        if (ReferenceEquals(hub, m_Hub)) return;
+        m_Hub = hub;
+        hub.onBoardClear += m_OnClear ??= OnClear;
+        hub.onGameOverShow += m_OnOver ??= OnGameOver;
+    }
+
+    private void OnClear(int lines, int extra, DColor color)
+    {
+        if (!Counting) return;
+        var stats = OwnInfo.Ins.Stats;
+        stats.Lines = (int)Math.Min(MaxCount, (long)stats.Lines + lines);
+        stats.LongestCombo = Math.Max(stats.LongestCombo, OwnInfo.Ins.ConsecutiveY);
+    }
+
+    private void OnGameOver()
+    {
+        if (!Counting || !GBlockPuz.HasInstance || !GBlockPuz.Ins.IsMoldA) return;
+        var stats = OwnInfo.Ins.Stats;
+        stats.AddGame(OwnInfo.Ins.Score, MaxCount);
+        // The counters alone: the record itself was saved as the game ended.
+        Storage.StatsSave(stats.ToJson());
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Cubrelle.Desktop.Tests;
+
+/// <summary>The static layers change how often the window draws, never what it shows: the same
+/// seeded game with the layers on and off gives the same picture.</summary>
+public class LayerPictureTests
+{
+    [Fact]
+    public async Task A_game_drawn_with_static_layers_looks_as_one_drawn_command_by_command()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrelle-layers-");
+        try
+        {
+            var on = await Shot(dir.FullName, "on");
+            var off = await Shot(dir.FullName, "off");
+            var (differing, worst) = Compare(on, off);
+            // Translucent edges go through the layer's premultiplied pixels: a level of rounding at most.
+            Assert.True(worst <= 2, $"a pixel differs by {worst} levels");
+            Assert.True(differing < 0.001, $"{differing:P2} of the pixels differ");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<string> Shot(string dir, string layers)
+    {
+        string shot = Path.Combine(dir, $"layers-{layers}.png");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll");
+        // The bot plays a few moves; the seed steps game time 1/60 s a frame, so both runs draw the same frames.
+        var args = new List<string> { dll, "--frames", "200", "--seed", "3", "--autoplay", "--layers", layers, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data-" + layers) };
+        var psi = WindowTests.Launcher(args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try { await p.WaitForExitAsync(guard.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish");
+        }
+        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"exit code {p.ExitCode}:\n{await output}{await errors}");
+        return shot;
+    }
+
+    /// <summary>The share of pixels that differ at all, and the largest difference of one channel.</summary>
+    private static unsafe (double differing, int worst) Compare(string a, string b)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        Assert.True(ia.Width == ib.Width && ia.Height == ib.Height && ia.Width > 0, "the screenshots differ in size");
+        var ca = Raylib.LoadImageColors(ia);
+        var cb = Raylib.LoadImageColors(ib);
+        try
+        {
+            int n = ia.Width * ia.Height, differing = 0, worst = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int d = Math.Max(Math.Abs(ca[i].R - cb[i].R), Math.Max(Math.Abs(ca[i].G - cb[i].G), Math.Abs(ca[i].B - cb[i].B)));
+                if (d > 0) differing++;
+                worst = Math.Max(worst, d);
+            }
+            return ((double)differing / n, worst);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(ca);
+            Raylib.UnloadImageColors(cb);
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+}
