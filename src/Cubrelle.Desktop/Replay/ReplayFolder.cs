@@ -20,6 +20,8 @@ public sealed class ReplayFolder(string dataDir) : IReplayStore
 
     public string BestPath => System.IO.Path.Combine(Path, BestName);
 
+    public string? BestFile => File.Exists(BestPath) ? System.IO.Path.GetFullPath(BestPath) : null;
+
     public void Save(ReplayFile replay)
     {
         Directory.CreateDirectory(Path);

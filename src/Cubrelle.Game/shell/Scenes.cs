@@ -161,7 +161,7 @@ public static class Scenes
         dialogHolder.SetActive(false);
         dialogHolder.transform.SetParent(act.transform, false);
         var dialogs = DialogTemplates.Build(dialogHolder.transform);
-        dialogs.Add(StatsDialog.Build(dialogHolder.transform));
+        dialogs.Add(StatsDialog.Build(dialogHolder.transform, services.Replays));
         act.AddComponent<UIDlgMgr>().dialogs = dialogs;
         act.SetActive(true);
         // After the activity has woken (it renews the event hubs), before its first game starts.

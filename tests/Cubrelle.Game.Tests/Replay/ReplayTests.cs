@@ -9,6 +9,7 @@ public class ReplayTests
     {
         public readonly List<ReplayFile> Saved = new();
         public void Save(ReplayFile replay) => Saved.Add(replay);
+        public string? BestFile => null;
     }
 
     /// <summary>One classic game played to its end by the bot through the pointer; its replay.</summary>

@@ -51,6 +51,33 @@ public class StatsTests
         Assert.False(dlg.IsShowing);
     }
 
+    private sealed class KeptReplays(string? best) : IReplayStore
+    {
+        public void Save(ReplayFile replay) { }
+        public string? BestFile => best;
+    }
+
+    [Theory]
+    [InlineData("/home/p/.local/share/Cubrelle/replays/best.json", "AppShare")]
+    [InlineData(null, "AppToast")]
+    public void The_statistics_pass_the_best_replay_on_or_say_there_is_none(string? best, string call)
+    {
+        using var rig = GameRig.With(s => s with { Replays = new KeptReplays(best) });
+        for (int i = 0; i < 600 && InputBlock.IsBlocking; i++) rig.Host.Step();
+        BlockPuzAct.Ins!.GoToLobby(ViewId.Game);
+        rig.Host.StepSeconds(0.5);
+        rig.Host.Tap(rig.Centre(GameObject.Find("BtnStats")!.transform));
+        rig.Host.StepSeconds(0.8);
+        var dlg = UIDlgMgr.Ins.GetDlg<GStatsDlg>()!;
+        Assert.True(dlg.IsShowing);
+        rig.HostCalls.Calls.Clear();
+        rig.Host.Tap(rig.Centre(dlg.transform.Find("Panel/BtnShareReplay")!));
+        rig.Host.Step(2);
+        var sent = Assert.Single(rig.HostCalls.Calls, c => c.Method is "AppShare" or "AppToast");
+        Assert.Equal(call, sent.Method);
+        Assert.Equal(best ?? GStatsDlg.NoReplayToast, call == "AppShare" ? sent.Args[1] : sent.Args[0]);
+    }
+
     [Fact]
     public void The_counters_live_under_their_own_key_and_an_older_or_bad_text_reads_safely()
     {

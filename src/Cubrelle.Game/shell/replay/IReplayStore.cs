@@ -4,4 +4,7 @@ namespace Cubrelle.Game;
 public interface IReplayStore
 {
     void Save(ReplayFile replay);
+
+    /// <summary>Where the best game's replay lies, for the player to pass on; none before one is kept.</summary>
+    string? BestFile { get; }
 }

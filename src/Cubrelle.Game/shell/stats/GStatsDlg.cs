@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Cubrelle.Engine;
+using Morvin;
 
 namespace Cubrelle.Game;
 
@@ -16,6 +17,11 @@ public sealed class GStatsDlg : UIDialog
 
     public Text? plotCaption;
     public float plotHeight = 300;
+
+    /// <summary>Where the kept replays are; none in a run that keeps no replays.</summary>
+    public IReplayStore? replays;
+
+    public const string NoReplayToast = "No replay kept yet: finish a game first";
 
     public static readonly string[] Rows =
         ["Games played", "Best score", "Average score", "Lines cleared", "Longest combo", "Revives used", "Levels passed", "Daily streak"];
@@ -55,4 +61,12 @@ public sealed class GStatsDlg : UIDialog
     }
 
     public void OnBtnClose() => Dismiss();
+
+    /// <summary>Passes the best game's replay file on through the host's share sheet (the desktop
+    /// copies it to the clipboard), so a player can send it to a friend.</summary>
+    public void OnBtnShareReplay()
+    {
+        if (replays?.BestFile is { } path) MorvinBridge.Plat.AppShare(BPuzLobby.ShareTitle, path);
+        else MorvinBridge.Plat.AppToast(NoReplayToast, 0);
+    }
 }

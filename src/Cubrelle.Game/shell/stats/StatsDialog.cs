@@ -8,14 +8,15 @@ public static class StatsDialog
 {
     public const float PlotWidth = 780, PlotHeight = 300;
 
-    public static GameObject Build(Transform holder)
+    public static GameObject Build(Transform holder, IReplayStore? replays = null)
     {
-        var (root, panel) = DialogTemplates.Shell<GStatsDlg>("GStatsDlg", holder, new Vector2(940, 1480));
+        var (root, panel) = DialogTemplates.Shell<GStatsDlg>("GStatsDlg", holder, new Vector2(940, 1640));
         var dlg = root.GetComponent<GStatsDlg>()!;
+        dlg.replays = replays;
         dlg.canceledOnOutside = true;
-        DialogTemplates.Title(panel, 620, "Statistics");
-        ShellLook.BigButton("BtnClose", panel, new Vector2(390, 640), new Vector2(120, 120), "red", "", dlg.OnBtnClose, "close");
-        float y = 470;
+        DialogTemplates.Title(panel, 690, "Statistics");
+        ShellLook.BigButton("BtnClose", panel, new Vector2(390, 710), new Vector2(120, 120), "red", "", dlg.OnBtnClose, "close");
+        float y = 530;
         foreach (var row in GStatsDlg.Rows)
         {
             var caption = ShellLook.Label("Caption", panel, new Vector2(-130, y), new Vector2(520, 80), row, 50, ShellLook.PanelSoftInk);
@@ -26,7 +27,7 @@ public static class StatsDialog
             y -= 86;
         }
 
-        var plot = ShellLook.Picture("Plot", panel, new Vector2(0, -430), new Vector2(PlotWidth + 40, PlotHeight + 40),
+        var plot = ShellLook.Picture("Plot", panel, new Vector2(0, -390), new Vector2(PlotWidth + 40, PlotHeight + 40),
             SpriteFactory.RoundedRect(120, 120, 30, new Color(0, 0, 0, 0.28f)));
         plot.type = ImageType.Sliced;
         plot.raycastTarget = false;
@@ -46,7 +47,8 @@ public static class StatsDialog
             dlg.bars.Add(bar);
         }
         dlg.plotHeight = PlotHeight;
-        dlg.plotCaption = ShellLook.Label("PlotCaption", panel, new Vector2(0, -640), new Vector2(820, 70), "", 42, ShellLook.PanelSoftInk);
+        dlg.plotCaption = ShellLook.Label("PlotCaption", panel, new Vector2(0, -600), new Vector2(820, 70), "", 42, ShellLook.PanelSoftInk);
+        ShellLook.BigButton("BtnShareReplay", panel, new Vector2(0, -725), new Vector2(600, 110), "blue", "Share best replay", dlg.OnBtnShareReplay, "share");
         return root;
     }
 
