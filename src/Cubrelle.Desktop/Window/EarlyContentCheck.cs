@@ -4,7 +4,8 @@ using ContentFault = Cubrelle.ContentFault;
 namespace Cubrelle.Desktop;
 
 /// <summary>The check of the game's content files, run on a worker while the window opens (which
-/// holds the main thread for a while) and waited for when the game starts.</summary>
+/// holds the main thread for a while) and waited for when the game starts; the splash's pictures
+/// are decoded meanwhile on another.</summary>
 public sealed class EarlyContentCheck
 {
     private Task<List<ContentFault>>? _running;
@@ -13,6 +14,7 @@ public sealed class EarlyContentCheck
     public void Start(IAssetSource assets)
     {
         _assets = assets;
+        Cubrelle.Game.Scenes.DecodeSplashAhead(assets);
         _running = Task.Run(() => Cubrelle.Game.Scenes.ContentFaults(assets));
     }
 

@@ -127,7 +127,7 @@ public static class GameArt
             // Asked for while the pack is running (the splash): this one picture alone.
             var assets = Engine.Engine.Require.Assets;
             var errors = new List<string>();
-            var tex = Decode(assets, Folder + early.file, errors);
+            var tex = TakeDecodedAhead(assets, name, errors, out var ahead) ? ahead : Decode(assets, Folder + early.file, errors);
             foreach (var e in errors) Log.Error(e);
             var alone = tex == null ? null : MakeSprite(name, early, tex.Width, tex, null);
             s_sprites[name] = alone;
@@ -140,6 +140,50 @@ public static class GameArt
             Log.Error($"Picture {name} is in the art manifest but {Folder + e2.file} is missing");
         s_sprites[name] = null;
         return null;
+    }
+
+    /// <summary>Pictures decoded before any engine ran, by the source they were read from.</summary>
+    private sealed record DecodedAhead(IAssetSource Assets, Task<Dictionary<string, (Texture2D? Texture, List<string> Errors)>> Decoding);
+
+    private static volatile DecodedAhead? s_ahead;
+
+    /// <summary>Starts decoding these pictures on a worker before the engine runs (the window opening
+    /// holds the main thread meanwhile). The first engine that asks for one of them early, reading the
+    /// same source, takes it instead of decoding it; names the manifest lacks are left out.</summary>
+    public static void DecodeAhead(IAssetSource assets, IReadOnlyList<string> names)
+    {
+        s_ahead = new DecodedAhead(assets, Task.Run(() =>
+        {
+            var done = new Dictionary<string, (Texture2D?, List<string>)>(StringComparer.Ordinal);
+            // A manifest that cannot be read is reported by the engine's own read, on its thread.
+            Manifest? m;
+            try { m = assets.TryRead(Folder + "manifest.json") is { } bytes ? JsonSerializer.Deserialize<Manifest>(bytes) : null; }
+            catch (JsonException) { m = null; }
+            if (m == null) return done;
+            foreach (var name in names)
+            {
+                if (!m.sprites.TryGetValue(name, out var e) || e.file.Length == 0) continue;
+                var errors = new List<string>();
+                done[name] = (Decode(assets, Folder + e.file, errors), errors);
+            }
+            return done;
+        }));
+    }
+
+    /// <summary>The picture decoded ahead for <paramref name="name"/> from <paramref name="assets"/>,
+    /// taken once (each engine owns its textures).</summary>
+    private static bool TakeDecodedAhead(IAssetSource assets, string name, List<string> errors, out Texture2D? texture)
+    {
+        texture = null;
+        if (s_ahead is not { } ahead || !ReferenceEquals(ahead.Assets, assets)) return false;
+        var done = ahead.Decoding.GetAwaiter().GetResult();
+        lock (done)
+        {
+            if (!done.Remove(name, out var d)) return false;
+            errors.AddRange(d.Errors);
+            texture = d.Texture;
+            return true;
+        }
     }
 
     /// <summary>One picture file decoded, or null with the reason added to <paramref name="errors"/>.</summary>

@@ -28,6 +28,11 @@ public static class Scenes
         engine.Scenes.LoadFirst(Splash);
     }
 
+    /// <summary>The pictures the splash shows, decoded on a worker while the window opens.</summary>
+    public static void DecodeSplashAhead(IAssetSource assets) => GameArt.DecodeAhead(assets, SplashPictures);
+
+    private static readonly string[] SplashPictures = ["bg_normal", "logo", "bar_track", "bar_fill", "fx_dot"];
+
     /// <summary>What keeps the game's tables from being played, file by file; none when it can start.</summary>
     public static List<ContentFault> ContentFaults(IAssetSource assets)
     {

@@ -32,6 +32,46 @@ public class SplashToGameTests
         }
     }
 
+    [Fact]
+    public void The_splash_shows_the_same_pictures_decoded_while_the_window_opened_and_reads_none_itself()
+    {
+        (byte[] background, List<string> readHere) Splash(bool ahead)
+        {
+            var assets = new ReadLog(new FolderAssetSource(GameRig.AssetRoot));
+            int here = Environment.CurrentManagedThreadId;
+            if (ahead)
+            {
+                Scenes.DecodeSplashAhead(assets);
+                // As the window's opening would, give the worker the time to read them all.
+                var until = DateTime.UtcNow.AddSeconds(20);
+                while (assets.Reads.Count(r => r.thread != here && r.path.EndsWith(".png", StringComparison.Ordinal)) < 5 && DateTime.UtcNow < until) Thread.Sleep(5);
+            }
+            using var rig = GameRig.AtSplash(assets: assets);
+            var readHere = assets.Reads.Where(r => r.thread == here && r.path.EndsWith(".png", StringComparison.Ordinal)).Select(r => r.path).ToList();
+            rig.Host.Step();
+            var background = rig.Host.Drawn.ByName("Background").Single(c => c.Texture != null).Texture!.Pixels.ToArray();
+            return (background, readHere);
+        }
+        var plain = Splash(ahead: false);
+        var early = Splash(ahead: true);
+        Assert.NotEmpty(plain.readHere);
+        Assert.Empty(early.readHere);
+        Assert.Equal(plain.background, early.background);
+    }
+
+    /// <summary>The shipped content, with each file's read and the thread that read it.</summary>
+    private sealed class ReadLog(IAssetSource inner) : IAssetSource
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(string path, int thread)> Reads = new();
+        public bool Exists(string path) => inner.Exists(path);
+
+        public byte[]? TryRead(string path)
+        {
+            Reads.Enqueue((path, Environment.CurrentManagedThreadId));
+            return inner.TryRead(path);
+        }
+    }
+
     private static RectF Union(RectF a, RectF b)
     {
         float x0 = MathF.Min(a.xMin, b.xMin), y0 = MathF.Min(a.yMin, b.yMin);
