@@ -19,8 +19,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class Voice
     {
-        public AudioClip Clip = null!;
-        public ClipSound Owner = null!;
+        // Both null while the voice waits on the spare stack.
+        public AudioClip? Clip;
+        public ClipSound? Owner;
         public Sound Sound;
         public bool IsAlias;
         public bool Loop;
@@ -121,10 +122,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Release(int id, Voice v)
     {
         _voices.Remove(id);
-        if (v.IsAlias) v.Owner.FreeAliases.Push(v.Sound);
-        else v.Owner.BaseInUse = false;
-        v.Clip = null!;
-        v.Owner = null!;
+        if (v.Owner != null)
+        {
+            if (v.IsAlias) v.Owner.FreeAliases.Push(v.Sound);
+            else v.Owner.BaseInUse = false;
+        }
+        v.Clip = null;
+        v.Owner = null;
         _spareVoices.Push(v);
     }
 

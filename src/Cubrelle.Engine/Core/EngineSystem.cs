@@ -7,7 +7,14 @@ namespace Cubrelle.Engine;
 /// </summary>
 public abstract class EngineSystem
 {
-    protected internal Engine Engine { get; internal set; } = null!;
+    private Engine? _engine;
+
+    /// <summary>The engine that made the system; only <see cref="Engine.System{T}"/> sets it.</summary>
+    protected internal Engine Engine
+    {
+        get => _engine ?? throw new InvalidOperationException($"{GetType().Name} has no engine: make it with Engine.System<T>()");
+        internal set => _engine = value;
+    }
 
     /// <summary>Lower runs first within a stage.</summary>
     public virtual int Order => 0;

@@ -5,8 +5,10 @@ namespace Cubrelle.Game;
 /// <summary>One cell of a piece.</summary>
 public sealed class Block : Behaviour
 {
-    public Image icon = null!;
-    public Image star = null!;
+    // Wired by the block builder after AddComponent; a missing one is named when first used.
+    private Image? m_Icon, m_Star;
+    public Image icon { get => m_Icon ?? throw Unwired(nameof(icon)); set => m_Icon = value; }
+    public Image star { get => m_Star ?? throw Unwired(nameof(star)); set => m_Star = value; }
     /// <summary>The drop shadow under the block; on in the tray, off while dragged.</summary>
     public GameObject? shadow;
     public DGem dGem;
@@ -38,4 +40,6 @@ public sealed class Block : Behaviour
     }
 
     public void SetShadow(bool isEnable) => shadow?.SetActive(isEnable);
+
+    private InvalidOperationException Unwired(string what) => new($"Block {gameObject.name} has no {what} image wired");
 }

@@ -12,11 +12,26 @@ public sealed class Chunk : Behaviour
     public Vector2 m_OriScale;
     public Vector2 m_OriPos;
     public DColor Color;
-    public DChunk Data = null!;
+    private DChunk? m_Data;
+
+    /// <summary>The piece's shape, set by <see cref="OnBuild"/>.</summary>
+    public DChunk Data
+    {
+        get => m_Data ?? throw new InvalidOperationException($"Piece {gameObject.name} has no shape: OnBuild has not run");
+        set => m_Data = value;
+    }
+
     public List<Block> Blocks = new();
     public bool CanInsert = true;
     public int Index;
-    public Transform m_TBlock = null!;
+    private Transform? m_Blocks;
+
+    /// <summary>The holder of the piece's blocks, wired by the piece builder.</summary>
+    public Transform m_TBlock
+    {
+        get => m_Blocks ?? throw new InvalidOperationException($"Piece {gameObject.name} has no block holder wired");
+        set => m_Blocks = value;
+    }
 
     /// <summary>Whether presses and drags reach the piece's touch handler; switched off at game over.</summary>
     public bool IsTouchable = true;

@@ -10,7 +10,8 @@ public sealed class ChunkTap : Behaviour, ITapEvent
 {
     public const float TargetTime = 0.08f;
 
-    public Chunk m_Chunk = null!;
+    /// <summary>Found in Awake.</summary>
+    public Chunk? m_Chunk;
     public bool m_IsTapDown;
     public Vector3 m_TargetPos;
     public Vector3 m_TargetScaleChunk = Vector3.One;
@@ -40,7 +41,7 @@ public sealed class ChunkTap : Behaviour, ITapEvent
 
     public void OnTapDown(PointerEventData e)
     {
-        if (!m_Chunk.IsTouchable || m_IsTapDown) return;
+        if (m_Chunk == null || !m_Chunk.IsTouchable || m_IsTapDown) return;
         m_TimeTargetDelta = 0;
         m_IsTapDown = true;
         m_Chunk.IsPressed = true;
@@ -64,6 +65,7 @@ public sealed class ChunkTap : Behaviour, ITapEvent
         if (Trigger.HasInstance) Trigger.Ins.SetFollow(null);
         if (!m_IsTapDown) return;
         m_IsTapDown = false;
+        if (m_Chunk == null) return;
         m_Chunk.IsPressed = false;
         EvBlockPuz.Ins.onChunkTapUp?.Invoke(m_Chunk, e);
     }

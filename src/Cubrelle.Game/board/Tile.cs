@@ -8,9 +8,11 @@ public sealed class Tile : Behaviour
 {
     public static readonly Color m_ColorGray = Color.FromBytes(0xB3, 0xB3, 0xB3, 0xFF);
 
-    public Image icon = null!;
-    public Image gem = null!;
-    public Image hint = null!;
+    // Wired by the board builder after AddComponent; a missing one is named when first used.
+    private Image? m_Icon, m_Gem, m_Hint;
+    public Image icon { get => m_Icon ?? throw Unwired(nameof(icon)); set => m_Icon = value; }
+    public Image gem { get => m_Gem ?? throw Unwired(nameof(gem)); set => m_Gem = value; }
+    public Image hint { get => m_Hint ?? throw Unwired(nameof(hint)); set => m_Hint = value; }
     public RectTransform? TRect;
     public DColor dColor = DColor.Color1;
     public DGem dGem;
@@ -135,6 +137,8 @@ public sealed class Tile : Behaviour
         gem.gameObject.SetActive(true);
         gem.sprite = XlsBlockPuz.Ins.GemByC(dGem);
     }
+
+    private InvalidOperationException Unwired(string what) => new($"Tile {gameObject.name} has no {what} image wired");
 
     private void RedrawIcon(DColor color) =>
         icon.sprite = XlsBlockPuz.Ins.BlockByC(HasGem ? DColor.Obstacle : color);

@@ -9,7 +9,8 @@ public class UIDialog : Behaviour
 {
     public const string ExitTrigger = "AnimExit";
 
-    public Activity Context { get; private set; } = null!;
+    /// <summary>The activity that created the dialog; none before <see cref="OnCreate"/>.</summary>
+    public Activity? Context { get; private set; }
 
     public bool IsShowing { get; private set; }
 

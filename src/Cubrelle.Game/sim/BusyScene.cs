@@ -14,7 +14,7 @@ public sealed class BusyScene
 {
     private readonly InputFrame m_Input;
     private readonly Action m_Frame;
-    private GPuzBoard m_Board = null!;
+    private GPuzBoard? m_Board;
     private Vector2 m_On, m_Off;
     private int m_Count;
 
@@ -26,7 +26,12 @@ public sealed class BusyScene
         m_Frame = frame;
     }
 
-    public Chunk Piece { get; private set; } = null!;
+    private Chunk? m_Piece;
+
+    /// <summary>The held piece; set by <see cref="Prepare"/>.</summary>
+    public Chunk Piece => m_Piece ?? throw new InvalidOperationException("BusyScene.Prepare has not dealt the piece yet");
+
+    private GPuzBoard Board => m_Board ?? throw new InvalidOperationException("BusyScene.Prepare has not run yet");
 
     /// <summary>On a gem level: a gem tile is cleared twice a second, so copies fly to the goal all the time.</summary>
     public bool GemFlights { get; init; }
@@ -55,7 +60,7 @@ public sealed class BusyScene
         if (!GPuzChunks.HasInstance || GPuzChunks.Ins.transform.childCount == 0 || Camera.main is not { } cam) return false;
         var pieces = new List<Chunk>();
         GPuzChunks.Ins.GetChunks(pieces);
-        Piece = pieces[0];
+        m_Piece = pieces[0];
         m_Board = GPuzBoard.Ins;
         var d = Piece.Data;
         ulong shape = PlacementPolicy.ShapeMask(d.blocks, d.first.x, d.first.y);
@@ -96,12 +101,13 @@ public sealed class BusyScene
     /// picture of it, say).</summary>
     public void StepWith(Action frame)
     {
+        var board = Board;
         int n = m_Count++;
         StartedEffect = n % 60 == 0;
         m_Input.PointerPosition = n / 8 % 2 == 0 ? m_On : m_Off;
         m_Input.PointerHeld = true;
-        if (n % 60 == 0) m_Board.EraseLine(false, 7, 0.05f, DColor.Color3);
-        if (n % 240 == 0 && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(m_Board.transform);
+        if (n % 60 == 0) board.EraseLine(false, 7, 0.05f, DColor.Color3);
+        if (n % 240 == 0 && Fireworks.HasInstance) Fireworks.Ins.ShowBlast(board.transform);
         if (m_GemTile != null && n % 30 == 15)
         {
             StartedEffect = true;
@@ -110,7 +116,7 @@ public sealed class BusyScene
             GPuzMoldC.Ins.OnTileVfxBlast(m_GemTile);
         }
         frame();
-        if (m_Board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
+        if (board.grids[Piece.Data.first.x][Piece.Data.first.y].IsTemp) GhostSeen = true;
     }
 
     /// <summary>Whether the piece is still held (the drag is real, not a piece lying in the tray).</summary>

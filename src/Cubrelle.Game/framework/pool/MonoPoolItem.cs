@@ -3,19 +3,17 @@ using Cubrelle.Engine;
 /// <summary>One pool of copies of a template; free copies wait switched off under the container.</summary>
 public sealed class MonoPoolItem
 {
-    public GameObject template = null!;
+    public GameObject template;
     public int initCount = 1;
-    public Transform parent = null!;
-    public string name = "";
+    public Transform parent;
+    public string name;
     public List<GameObject> objList = new();
 
-    public MonoPoolItem Init(GameObject template, Transform parent)
+    public MonoPoolItem(GameObject template, Transform parent)
     {
         this.template = template;
         name = template.name;
         this.parent = parent;
-        objList.Clear();
-        return this;
     }
 
     public void InitPools()

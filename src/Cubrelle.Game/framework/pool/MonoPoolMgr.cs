@@ -20,7 +20,7 @@ public sealed class MonoPoolMgr : MonoSingleton<MonoPoolMgr>
         if (template == null || items.ContainsKey(template.name)) return null;
         var container = new GameObject(template.name, transform);
         container.SetActive(false);
-        var pool = new MonoPoolItem().Init(template, container.transform);
+        var pool = new MonoPoolItem(template, container.transform);
         items[template.name] = pool;
         return pool;
     }

@@ -20,7 +20,8 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
     /// <summary>A dialog is shown this long before the driver answers it.</summary>
     public const float DialogPause = 0.6f;
 
-    public ReplayFile file = null!;
+    /// <summary>The replay to play, wired by the scene builder; without one the driver does nothing.</summary>
+    public ReplayFile? file;
 
     /// <summary>Headless: no keys, no pause.</summary>
     public bool fast;
@@ -41,6 +42,9 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
     [NonSerialized] private float m_ShownSpeed = -1;
     [NonSerialized] private bool m_ShownPaused;
     [NonSerialized] private readonly List<Chunk> m_Tray = new();
+    [NonSerialized] private bool m_ToldNoFile;
+
+    private ReplayFile Replay => file ?? throw new InvalidOperationException("ReplayDriver has no replay file wired");
 
     public bool Paused { get; set; }
     public float Speed { get; private set; } = 1;
@@ -53,16 +57,22 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
     /// <summary>Placements played so far.</summary>
     public int Played => m_Next;
 
-    public bool Matches => Done && Failure == null && FinalScore == file.Score;
+    public bool Matches => Done && Failure == null && file != null && FinalScore == file.Score;
 
     /// <summary>One line for the player: the final score against the recorded one, or the failure.</summary>
     public string Verdict => Failure != null ? $"The replay does not match this game: {Failure}"
         : !Done ? "The replay has not ended"
-        : FinalScore == file.Score ? string.Create(CultureInfo.InvariantCulture, $"Replay over: score {FinalScore}, as recorded")
-        : string.Create(CultureInfo.InvariantCulture, $"The replay does not match this game: it ends on {FinalScore} and was recorded with {file.Score}");
+        : FinalScore == Replay.Score ? string.Create(CultureInfo.InvariantCulture, $"Replay over: score {FinalScore}, as recorded")
+        : string.Create(CultureInfo.InvariantCulture, $"The replay does not match this game: it ends on {FinalScore} and was recorded with {Replay.Score}");
 
     protected override void Update()
     {
+        if (file == null)
+        {
+            if (!m_ToldNoFile) Log.Error("ReplayDriver has no replay file wired; it plays nothing");
+            m_ToldNoFile = true;
+            return;
+        }
         if (!fast) Keys();
         if (!Done) Drive();
         ShowStatus();
@@ -78,7 +88,7 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
             return;
         }
         m_Seen = null;
-        var steps = file.Steps;
+        var steps = Replay.Steps;
         if (m_Next >= steps.Count)
         {
             m_Wait += dt;
@@ -122,7 +132,7 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
         if (dlg is GReviveDlg)
         {
             // Taken when the game went on after it, declined when it ended there.
-            string name = m_Next < file.Steps.Count ? "BtnRevive" : "BtnClose";
+            string name = m_Next < Replay.Steps.Count ? "BtnRevive" : "BtnClose";
             if (Find(dlg.transform, name) is { } button) KeyFocus.Click(button);
             m_SeenAt = float.MaxValue;
         }
@@ -132,7 +142,7 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
     {
         Done = true;
         FinalScore = OwnInfo.Ins.Score;
-        if (Failure == null && m_Next < file.Steps.Count) Failure = $"the game ended after {m_Next} of its {file.Steps.Count} placements";
+        if (Failure == null && m_Next < Replay.Steps.Count) Failure = $"the game ended after {m_Next} of its {Replay.Steps.Count} placements";
         Ended();
     }
 
@@ -177,7 +187,7 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
         m_ShownSpeed = Speed;
         m_ShownPaused = Paused;
         string text = Done ? Verdict : string.Create(CultureInfo.InvariantCulture,
-            $"Replay {m_Next}/{file.Steps.Count}   x{Speed:0.##}{(Paused ? "   paused" : "")}   (Space, Right, +, -)");
+            $"Replay {m_Next}/{Replay.Steps.Count}   x{Speed:0.##}{(Paused ? "   paused" : "")}   (Space, Right, +, -)");
         if (text == m_Shown) return;
         m_Shown = text;
         status.text = text;
