@@ -16,5 +16,8 @@ public sealed class EvNotMust
     /// <summary>A piece is being dropped: its tray slot and the cell its first block goes to.</summary>
     public Action<int, GridXY>? onChunkPlace;
 
+    /// <summary>A revive was granted and the game goes on.</summary>
+    public Action? onReviveOk;
+
     public static void Reset() => Cubrelle.Engine.Engine.Require.ResetLocal<EvNotMust>();
 }

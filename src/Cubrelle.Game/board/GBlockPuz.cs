@@ -392,6 +392,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         foreach (var line in GPuzBoard.Ins.grids)
             foreach (var tile in line) tile.OnReviveOk();
         GPuzChunks.Ins.OnReviveOk();
+        EvNotMust.Ins.onReviveOk?.Invoke();
     }
 
     /// <summary>The revive was declined or timed out.</summary>

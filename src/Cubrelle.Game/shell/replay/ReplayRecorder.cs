@@ -23,11 +23,10 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
 
     [NonSerialized] private ReplayFile? m_Game;
     [NonSerialized] private bool m_Recording;
-    [NonSerialized] private bool m_WasOffered;
     [NonSerialized] private string? m_Content;
     [NonSerialized] private EvBlockPuz? m_Hub;
     [NonSerialized] private EvNotMust? m_Shows;
-    [NonSerialized] private Action? m_OnStart, m_OnRestore, m_OnOver;
+    [NonSerialized] private Action? m_OnStart, m_OnRestore, m_OnOver, m_OnRevive;
     [NonSerialized] private Action<int, GridXY>? m_OnPlace;
 
     /// <summary>Game time when the game in play began.</summary>
@@ -45,13 +44,7 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
         Hook();
     }
 
-    protected override void Update()
-    {
-        Hook();
-        bool offered = GBlockPuz.HasInstance && GBlockPuz.Ins.IsReviveOffered;
-        if (m_WasOffered && !offered && m_Game != null && !OwnInfo.Ins.m_Current.IsGameOver) m_Game.Revives++;
-        m_WasOffered = offered;
-    }
+    protected override void Update() => Hook();
 
     protected override void OnDestroy()
     {
@@ -64,6 +57,7 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
         {
             m_Shows.onChunkPlace -= m_OnPlace;
             m_Shows.onGameOverShow -= m_OnOver;
+            m_Shows.onReviveOk -= m_OnRevive;
         }
     }
 
@@ -83,7 +77,13 @@ public sealed class ReplayRecorder : MonoSingleton<ReplayRecorder>
             m_Shows = shows;
             shows.onChunkPlace += m_OnPlace ??= OnPlace;
             shows.onGameOverShow += m_OnOver ??= OnGameOver;
+            shows.onReviveOk += m_OnRevive ??= OnReviveOk;
         }
+    }
+
+    private void OnReviveOk()
+    {
+        if (m_Game != null) m_Game.Revives++;
     }
 
     private void OnGameStart()

@@ -11,8 +11,7 @@ public sealed class StatsCounter : MonoSingleton<StatsCounter>
 
     [NonSerialized] private EvNotMust? m_Hub;
     [NonSerialized] private Action<int, int, DColor>? m_OnClear;
-    [NonSerialized] private Action? m_OnOver;
-    [NonSerialized] private bool m_WasOffered;
+    [NonSerialized] private Action? m_OnOver, m_OnRevive;
 
     protected override void Awake()
     {
@@ -20,21 +19,15 @@ public sealed class StatsCounter : MonoSingleton<StatsCounter>
         Hook();
     }
 
-    protected override void Update()
-    {
-        Hook();
-        bool offered = GBlockPuz.HasInstance && GBlockPuz.Ins.IsReviveOffered;
-        // The offer closed with the game going on: the revive was taken.
-        if (m_WasOffered && !offered && !OwnInfo.Ins.m_Current.IsGameOver && Counting)
-            OwnInfo.Ins.Stats.Revives = Math.Min(MaxCount, OwnInfo.Ins.Stats.Revives + 1);
-        m_WasOffered = offered;
-    }
+    // The hub is replaced when the main activity wakes; follow it.
+    protected override void Update() => Hook();
 
     protected override void OnDestroy()
     {
         if (m_Hub == null) return;
         m_Hub.onBoardClear -= m_OnClear;
         m_Hub.onGameOverShow -= m_OnOver;
+        m_Hub.onReviveOk -= m_OnRevive;
     }
 
     private static bool Counting => !ReplayDriver.HasInstance;
@@ -46,6 +39,7 @@ public sealed class StatsCounter : MonoSingleton<StatsCounter>
         m_Hub = hub;
         hub.onBoardClear += m_OnClear ??= OnClear;
         hub.onGameOverShow += m_OnOver ??= OnGameOver;
+        hub.onReviveOk += m_OnRevive ??= OnReviveOk;
     }
 
     private void OnClear(int lines, int extra, DColor color)
@@ -54,6 +48,11 @@ public sealed class StatsCounter : MonoSingleton<StatsCounter>
         var stats = OwnInfo.Ins.Stats;
         stats.Lines = (int)Math.Min(MaxCount, (long)stats.Lines + lines);
         stats.LongestCombo = Math.Max(stats.LongestCombo, OwnInfo.Ins.ConsecutiveY);
+    }
+
+    private void OnReviveOk()
+    {
+        if (Counting) OwnInfo.Ins.Stats.Revives = Math.Min(MaxCount, OwnInfo.Ins.Stats.Revives + 1);
     }
 
     private void OnGameOver()
