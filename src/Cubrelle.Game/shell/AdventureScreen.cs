@@ -43,19 +43,12 @@ public static class AdventureScreen
             ShellArt.Get("bar_glow", () => SpriteFactory.RoundedRect(120, 60, 28, new Color(1, 0.9f, 0.5f, 0.5f))));
         glow.gameObject.SetActive(false);
         map.m_Light = glow;
-        ShellLook.Picture("Track", bar.transform, Vector2.Zero, new Vector2(820, 48),
-            ShellArt.Get("bar_track", () => SpriteFactory.RoundedRect(80, 40, 19, new Color(0, 0, 0, 0.4f))));
-        var fill = ShellLook.Picture("Fill", bar.transform, Vector2.Zero, new Vector2(820, 48),
-            ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold)));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
+        var fill = ShellLook.FillBar(bar.transform, new Vector2(820, 48));
         // A cut of the stretched art loses the round end of a short fill: what shows is a sliced pill
         // as long as the fill, the filled image only holds the amount.
         fill.enabled = false;
         map.m_Progress = fill;
-        var pillFill = ShellLook.Picture("Pill", bar.transform, Vector2.Zero, new Vector2(820, 48),
-            ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold)));
+        var pillFill = ShellLook.Picture("Pill", bar.transform, Vector2.Zero, new Vector2(820, 48), ShellLook.BarFillSprite());
         var follow = bar.AddComponent<BarFollow>();
         follow.source = fill;
         follow.pill = (RectTransform)pillFill.transform;

@@ -87,13 +87,7 @@ public static class Scenes
         if (!ShellArt.Has("logo")) ShellLook.Label("Title", t, new Vector2(0, 260), new Vector2(900, 200), "Cubrelle", 150, ShellLook.Gold);
 
         var holder = ShellLook.Node("Bar", t, new Vector2(0, -520), new Vector2(816, 44));
-        ShellLook.Picture("Track", holder.transform, Vector2.Zero, new Vector2(816, 44),
-            ShellArt.Get("bar_track", () => SpriteFactory.RoundedRect(80, 40, 19, new Color(0, 0, 0, 0.4f))));
-        var fill = ShellLook.Picture("Fill", holder.transform, Vector2.Zero, new Vector2(816, 44),
-            ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, ShellLook.Gold)));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
+        var fill = ShellLook.FillBar(holder.transform, new Vector2(816, 44));
         var lightParent = ShellLook.Node("LightLane", holder.transform, new Vector2(-408, 0), new Vector2(0, 0));
         var light = ShellLook.Picture("TipLight", lightParent.transform, Vector2.Zero, new Vector2(90, 90),
             ShellArt.Get("fx_dot", () => SpriteFactory.Circle(64, new Color(1, 1, 0.85f, 0.85f))));

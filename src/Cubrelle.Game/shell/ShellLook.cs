@@ -60,6 +60,19 @@ public static class ShellLook
         return go;
     }
 
+    /// <summary>A bar's dark track and its gold fill (filled from the left, empty to begin with), filling <paramref name="bar"/>.</summary>
+    public static Image FillBar(Transform bar, Vector2 size)
+    {
+        Picture("Track", bar, Vector2.Zero, size, ShellArt.Get("bar_track", () => SpriteFactory.RoundedRect(80, 40, 19, new Color(0, 0, 0, 0.4f))));
+        var fill = Picture("Fill", bar, Vector2.Zero, size, BarFillSprite());
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        return fill;
+    }
+
+    public static Sprite BarFillSprite() => ShellArt.Get("bar_fill", () => SpriteFactory.RoundedRect(80, 40, 19, Gold));
+
     public static Image Picture(string name, Transform parent, Vector2 position, Vector2 size, Sprite sprite, Color? tint = null)
     {
         var img = Node(name, parent, position, size).AddComponent<Image>();

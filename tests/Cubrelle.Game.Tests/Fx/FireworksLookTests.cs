@@ -43,16 +43,5 @@ public class FireworksLookTests
 
     private static bool White(Color c) => MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.96f;
 
-    private static RectF Union(RenderList list, Func<DrawCommand, bool> which)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in list.Commands)
-        {
-            if (!which(c)) continue;
-            var b = c.ScreenBounds;
-            x0 = MathF.Min(x0, b.xMin); y0 = MathF.Min(y0, b.yMin); x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
-        }
-        Assert.True(x1 > x0, "the panel is not drawn");
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
+    private static RectF Union(RenderList list, Func<DrawCommand, bool> which) => DrawnBounds.Of(list, which, "the panel is not drawn");
 }

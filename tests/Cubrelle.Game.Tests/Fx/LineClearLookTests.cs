@@ -40,15 +40,5 @@ public class LineClearLookTests
     private static bool Inside(RectF b, RectF outer) =>
         b.xMin >= outer.xMin - 0.5f && b.xMax <= outer.xMax + 0.5f && b.yMin >= outer.yMin - 0.5f && b.yMax <= outer.yMax + 0.5f;
 
-    private static RectF Bounds(IEnumerable<DrawCommand> commands)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in commands)
-        {
-            var b = c.ScreenBounds;
-            x0 = MathF.Min(x0, b.xMin); y0 = MathF.Min(y0, b.yMin); x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
-        }
-        Assert.True(x1 > x0, "nothing drawn to measure");
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
+    private static RectF Bounds(IEnumerable<DrawCommand> commands) => DrawnBounds.Of(commands, "nothing drawn to measure");
 }
