@@ -152,7 +152,8 @@ public static class GameViewParts
 
         var badge = ShellArt.Get("combo_badge", () => SpriteFactory.RoundedRect(140, 92, 44, Color.FromBytes(255, 120, 60), 5, Color.FromBytes(255, 220, 120)));
         // The word fills most of the badge: at 540 x 960 its letters stand about 25 pixels tall.
-        var combo = ShellLook.Picture("TipCombo", hud.transform, new Vector2(290, 830), new Vector2(380, 124), badge);
+        // Between the best score and the settings button, clear of both.
+        var combo = ShellLook.Picture("TipCombo", hud.transform, new Vector2(130, 830), new Vector2(380, 124), badge);
         var atlas = combo.gameObject.AddComponent<UIAtlas>();
         atlas.bg = combo;
         atlas.label = ShellLook.Rim(ShellLook.Label("label", combo.transform, new Vector2(118, 4), new Vector2(120, 110), "0", 72, ShellLook.Ink),

@@ -77,6 +77,21 @@ public class ClassicDisplayTests
     }
 
     [Fact]
+    public void The_combo_badge_the_best_score_and_the_buttons_of_the_header_never_overlap()
+    {
+        using var rig = Playing();
+        var hud = GameObject.Find("MoldA")!.transform;
+        var names = new[] { "TipCombo", "BestPill", "BtnSetting" };
+        var rects = names.Select(n => (n, Rect((RectTransform)hud.Find(n)!))).ToList();
+        for (int a = 0; a < rects.Count; a++)
+            for (int b = a + 1; b < rects.Count; b++)
+                Assert.False(rects[a].Item2.Overlaps(rects[b].Item2), $"{rects[a].n} overlaps {rects[b].n}");
+    }
+
+    private static RectF Rect(RectTransform t) =>
+        new(t.anchoredPosition.X - t.sizeDelta.X / 2, t.anchoredPosition.Y - t.sizeDelta.Y / 2, t.sizeDelta.X, t.sizeDelta.Y);
+
+    [Fact]
     public void The_early_score_report_is_skipped_quietly_without_a_host_bridge()
     {
         var rig = new GameRig();
