@@ -36,8 +36,12 @@ internal sealed class GameRig : IDisposable
     public GameRig(MemoryPreferenceStore? prefs = null, int seed = 5, IRandomSource? random = null, string? applicationId = null)
         : this(prefs, seed, random, applicationId, atSplash: false, newPlayer: false) { }
 
+    /// <summary>The game run to its main scene on a screen of this size (a window of it).</summary>
+    public static GameRig OnScreen(int width, int height) =>
+        new GameRig(null, 5, null, null, atSplash: true, newPlayer: false, screen: (width, height)).ToMain();
+
     private GameRig(MemoryPreferenceStore? prefs, int seed, IRandomSource? random, string? applicationId, bool atSplash, bool newPlayer, IAssetSource? assets = null,
-        Func<GameServices, GameServices>? services = null)
+        Func<GameServices, GameServices>? services = null, (int W, int H)? screen = null)
     {
         Log.StderrEnabled = false;
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -51,7 +55,7 @@ internal sealed class GameRig : IDisposable
             AppVersion = "2.3.4",
         };
         config.LogSinks.Add(LogSink);
-        Host = new HeadlessHost(seed: seed, config: config);
+        Host = screen is { } size ? new HeadlessHost(size.W, size.H, seed, config) : new HeadlessHost(seed: seed, config: config);
         HostCalls.Attach();
         var settings = new GameSettings();
         if (applicationId != null) settings.ApplicationId = applicationId;

@@ -6,36 +6,53 @@ using Log = Cubrelle.Engine.Log;
 
 namespace Cubrelle.Desktop;
 
-/// <summary>One font file baked at a few pixel sizes, with the characters it really has.</summary>
+/// <summary>One font file baked at a few pixel sizes, each on first use, with the characters it
+/// really has. A small window never asks for the largest size, whose atlas is the biggest.</summary>
 internal sealed unsafe class BakedFace
 {
     public static readonly int[] Sizes = [32, 64, 128];
 
     private readonly Raylib_cs.Font[] _fonts;
-    private readonly Dictionary<int, int>[] _glyphIndex;
+    private readonly Dictionary<int, int>?[] _glyphIndex;
     private readonly HashSet<int>? _covers;
     private readonly bool _owned;
+    private readonly byte[]? _file;
+    private readonly string _extension = "";
+    private readonly int[] _codepoints = [];
+    // Sizes from here up cannot be baked; text is scaled up from the one below.
+    private int _limit;
 
-    private BakedFace(Raylib_cs.Font[] fonts, HashSet<int>? covers, bool owned)
+    private BakedFace(Raylib_cs.Font builtIn)
     {
-        _fonts = fonts;
-        _covers = covers;
-        _owned = owned;
-        _glyphIndex = new Dictionary<int, int>[fonts.Length];
-        for (int s = 0; s < fonts.Length; s++)
-        {
-            var map = new Dictionary<int, int>();
-            var f = fonts[s];
-            for (int i = 0; i < f.GlyphCount; i++) map.TryAdd(f.Glyphs[i].Value, i);
-            _glyphIndex[s] = map;
-        }
+        _fonts = [builtIn];
+        _glyphIndex = [IndexOf(builtIn)];
+        _limit = 1;
+    }
+
+    private BakedFace(byte[] file, string extension, int[] codepoints)
+    {
+        _file = file;
+        _extension = extension;
+        _codepoints = codepoints;
+        _covers = [.. codepoints];
+        _owned = true;
+        _fonts = new Raylib_cs.Font[Sizes.Length];
+        _glyphIndex = new Dictionary<int, int>?[Sizes.Length];
+        _limit = Sizes.Length;
+    }
+
+    private static Dictionary<int, int> IndexOf(Raylib_cs.Font f)
+    {
+        var map = new Dictionary<int, int>();
+        for (int i = 0; i < f.GlyphCount; i++) map.TryAdd(f.Glyphs[i].Value, i);
+        return map;
     }
 
     /// <summary>raylib's own face, for when a font file is missing or broken.</summary>
-    public static BakedFace BuiltIn() => new([Raylib.GetFontDefault()], null, owned: false);
+    public static BakedFace BuiltIn() => new(Raylib.GetFontDefault());
 
-    /// <summary>Bakes the file at each size with the wanted characters it covers; none when the file is
-    /// not a usable font.</summary>
+    /// <summary>The file with the wanted characters it covers, its smallest size baked; none when
+    /// the file is not a usable font.</summary>
     public static BakedFace? Load(byte[] file, string extension, IReadOnlyCollection<int> wanted)
     {
         var covers = CmapReader.Codepoints(file);
@@ -43,8 +60,13 @@ internal sealed unsafe class BakedFace
         var codepoints = new List<int>();
         foreach (var c in wanted) if (covers.Contains(c)) codepoints.Add(c);
         if (codepoints.Count == 0) return null;
-        var cps = codepoints.ToArray();
-        var fonts = new List<Raylib_cs.Font>(Sizes.Length);
+        var face = new BakedFace(file, extension, [.. codepoints]);
+        return face.Bake(0) ? face : null;
+    }
+
+    /// <summary>Bakes one size; false when it cannot be (then no larger one is tried).</summary>
+    private bool Bake(int s)
+    {
         int defaultTexture = (int)Raylib.GetFontDefault().Texture.Id;
         // raylib sizes the atlas from the glyph count, so a face of a few big glyphs may not fit at the
         // largest size; such a size is dropped and the text is scaled up from the one below. raylib's
@@ -52,18 +74,33 @@ internal sealed unsafe class BakedFace
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            for (int s = 0; s < Sizes.Length; s++)
+            var f = Raylib.LoadFontFromMemory(_extension, _file!, Sizes[s], _codepoints, _codepoints.Length);
+            bool usable = f.GlyphCount > 0 && f.Texture.Id != 0 && (int)f.Texture.Id != defaultTexture;
+            if (usable && AllPacked(f))
             {
-                var f = Raylib.LoadFontFromMemory(extension, file, Sizes[s], cps, cps.Length);
-                bool usable = f.GlyphCount > 0 && f.Texture.Id != 0 && (int)f.Texture.Id != defaultTexture;
-                if (usable && AllPacked(f)) { Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear); fonts.Add(f); continue; }
-                if (usable) Raylib.UnloadFont(f);
-                break;
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(f);
+                _fonts[s] = f;
+                _glyphIndex[s] = IndexOf(f);
+                return true;
             }
+            if (usable) Raylib.UnloadFont(f);
+            _limit = s;
+            return false;
         }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        if (fonts.Count == 0) return null;
-        return new BakedFace([.. fonts], [.. cps], owned: true);
+    }
+
+    /// <summary>raylib keeps a CPU copy of every glyph beside the atlas; text is drawn from the atlas
+    /// alone, so the copies only take memory.</summary>
+    private static void DropGlyphImages(Raylib_cs.Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            // Unloading the font frees each glyph's image again: nothing is left to free.
+            f.Glyphs[i].Image = default;
+        }
     }
 
     private static bool AllPacked(Raylib_cs.Font f)
@@ -80,13 +117,22 @@ internal sealed unsafe class BakedFace
     /// <summary>True when the face has its own glyph for the character (raylib's face claims ASCII).</summary>
     public bool Covers(int codepoint) => _covers?.Contains(codepoint) ?? (codepoint is >= 32 and < 127);
 
-    public int SizeIndex(float px) => _fonts.Length == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _fonts.Length), px);
+    /// <summary>The size text of <paramref name="px"/> is drawn from, baked if it was not yet.</summary>
+    public int SizeIndex(float px)
+    {
+        while (true)
+        {
+            int i = _limit == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _limit), px);
+            if (_glyphIndex[i] != null || Bake(i)) return i;
+        }
+    }
 
     /// <summary>The advance of a character in pixels at <paramref name="px"/>.</summary>
     public float Advance(int codepoint, float px, int sizeIndex)
     {
         var f = _fonts[sizeIndex];
-        if (!_glyphIndex[sizeIndex].TryGetValue(codepoint, out int i)) i = _glyphIndex[sizeIndex].GetValueOrDefault('?');
+        var index = _glyphIndex[sizeIndex]!;
+        if (!index.TryGetValue(codepoint, out int i)) i = index.GetValueOrDefault('?');
         float adv = f.Glyphs[i].AdvanceX;
         if (adv <= 0) adv = f.Recs[i].Width;
         return adv * px / f.BaseSize;
@@ -98,7 +144,8 @@ internal sealed unsafe class BakedFace
     public void Unload()
     {
         if (!_owned) return;
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        for (int s = 0; s < _fonts.Length; s++)
+            if (_glyphIndex[s] != null) Raylib.UnloadFont(_fonts[s]);
     }
 }
 

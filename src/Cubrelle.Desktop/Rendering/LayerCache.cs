@@ -92,6 +92,8 @@ internal sealed class LayerCache : IDisposable
     public void Prepare(RenderList list, Func<int, RectF> measure, Redraw redraw)
     {
         _frame++;
+        // The layers of a scene that is gone go before the next scene's are made, not beside them.
+        Evict();
         _runs.Clear();
         Copied = Redrawn = Patched = 0;
         var commands = list.Commands;
@@ -122,7 +124,6 @@ internal sealed class LayerCache : IDisposable
             i = end;
         }
         if (direct < commands.Length) _runs.Add(new Run { Start = direct, End = commands.Length });
-        Evict();
     }
 
     /// <summary>True when the layer is to be copied from its texture, whose top-left goes at (x, y).</summary>
@@ -383,7 +384,7 @@ internal sealed class LayerCache : IDisposable
     private void Evict()
     {
         foreach (var (layer, e) in _entries)
-            if (_frame - e.SeenFrame > FramesKeptUnseen) _gone.Add(layer);
+            if (layer.isDestroyed || _frame - e.SeenFrame > FramesKeptUnseen) _gone.Add(layer);
         foreach (var layer in _gone)
         {
             var e = _entries[layer];

@@ -128,6 +128,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         stats.Screens = stats.CoveredPixels / Math.Max(1.0, (double)vp.Width * vp.Height);
         Stats = stats;
+        _textures.EndFrame();
     }
 
     private void DrawRange(RenderList list, int start, int end, ref FrameStats stats)

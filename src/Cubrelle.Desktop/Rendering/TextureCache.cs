@@ -14,12 +14,21 @@ internal sealed unsafe class TextureCache : IDisposable
         public Raylib_cs.Texture2D Grey;
         public int GreyVersion = -1;
         public OpacityGrid? Opacity;
+        public long UsedFrame;
+        /// <summary>The engine let the pixels go: this copy is the only one left.</summary>
+        public bool OnlyCopy;
     }
 
     /// <summary>Let static textures' pixels go once uploaded (not when grey copies may be needed).</summary>
     public bool ReleasePixels { get; set; }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _unused = new();
+    private long _frame;
+
+    /// <summary>Frames a texture whose pixels are still at hand may go undrawn before its GPU copy
+    /// is dropped (drawn again, it is uploaded again): the splash's pictures, a closed dialog's.</summary>
+    public const int FramesKeptUnused = 120;
 
     public uint Get(EngineTexture t)
     {
@@ -34,7 +43,11 @@ internal sealed unsafe class TextureCache : IDisposable
             if (t.Static && ReleasePixels)
             {
                 e.Opacity = OpacityGrid.Of(t);
+                e.OnlyCopy = true;
                 t.ReleasePixels();
+                // The frame loop allocates nothing, so no collection would come for a long time to
+                // take back the page's pixels, which the GPU copy has now replaced.
+                if (big) Collect();
             }
         }
         else if (e.Version != t.Version && !t.PixelsReleased)
@@ -42,11 +55,26 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.UpdateTexture<byte>(e.Gpu, t.Pixels);
             e.Version = t.Version;
         }
+        e.UsedFrame = _frame;
         return e.Gpu.Id;
     }
 
+    /// <summary>Ends a frame; now and then drops the GPU copies of textures that went unused.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 60 != 0) return;
+        foreach (var (id, e) in _entries)
+            if (!e.OnlyCopy && _frame - e.UsedFrame > FramesKeptUnused) _unused.Add(id);
+        foreach (var id in _unused)
+        {
+            Unload(_entries[id]);
+            _entries.Remove(id);
+        }
+        _unused.Clear();
+    }
+
     /// <summary>Pixel bytes from which a static texture's upload hands its memory back at once.</summary>
-    public const int BigTexture = 4 << 20;
+    public const int BigTexture = 1 << 20;
 
     // Once per big picture, while the game loads; its memory goes back to the system.
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -102,13 +130,15 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    private static void Unload(Entry e)
+    {
+        Raylib.UnloadTexture(e.Gpu);
+        if (e.GreyVersion >= 0) Raylib.UnloadTexture(e.Grey);
+    }
+
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-        {
-            Raylib.UnloadTexture(e.Gpu);
-            if (e.GreyVersion >= 0) Raylib.UnloadTexture(e.Grey);
-        }
+        foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
     }
 }

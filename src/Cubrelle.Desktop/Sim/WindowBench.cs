@@ -80,9 +80,10 @@ public static class WindowBench
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
             Cubrelle.Sim.BusyScene.SkipTutorial(services.Preferences);
-            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
+            engine.SetScreenSize(viewport.Width, viewport.Height);
+            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
             renderer.Viewport = viewport;
             renderer.WindowPixels = (rw, rh);
             renderer.PixelScale = new System.Numerics.Vector2((float)rw / Math.Max(1, Raylib.GetScreenWidth()), (float)rh / Math.Max(1, Raylib.GetScreenHeight()));

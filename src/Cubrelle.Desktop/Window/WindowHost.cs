@@ -103,6 +103,9 @@ public sealed class WindowHost
         int exit = 0;
         try
         {
+            // The game sizes its pictures to the window while it loads them.
+            var first = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            engine.SetScreenSize(first.Width, first.Height);
             bool started = RegisterScenes?.Invoke(engine, services.GameServicesFor(host)) ?? true;
             // A screenshot that was asked for but not written is a failed run.
             if (!Loop(engine, renderer, host, overlay, stop, stepped) || !started) exit = 1;

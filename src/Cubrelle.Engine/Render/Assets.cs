@@ -67,14 +67,27 @@ public sealed class Sprite
     }
 
     public string name { get; }
-    public Texture2D texture { get; }
+    public Texture2D texture { get; private set; }
 
     /// <summary>The sprite's pixels inside the texture (x, y from the texture's top-left).</summary>
-    public RectF rect { get; }
+    public RectF rect { get; private set; }
 
     /// <summary>The pivot in pixels from the sprite's bottom-left corner.</summary>
-    public Vector2 pivot { get; }
-    public float pixelsPerUnit { get; }
+    public Vector2 pivot { get; private set; }
+    public float pixelsPerUnit { get; private set; }
+
+    /// <summary>Points the sprite at the same picture held elsewhere, at another resolution (pages
+    /// made again for a bigger window): its size on screen, pivot and border stay where they were
+    /// relative to the picture, so whatever shows it needs no change.</summary>
+    public void Repoint(Texture2D newTexture, RectF newRect)
+    {
+        float k = rect.width > 0 ? newRect.width / rect.width : 1f;
+        texture = newTexture;
+        pivot *= k;
+        border *= k;
+        pixelsPerUnit *= k;
+        rect = newRect;
+    }
 
     /// <summary>The 9-slice border in pixels: left, bottom, right, top. Sliced images keep these
     /// margins at their size and stretch only the middle.</summary>

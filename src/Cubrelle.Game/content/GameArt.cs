@@ -45,6 +45,22 @@ public static class GameArt
     private const int AtlasPageSize = 2048;
     private const int AtlasPadding = 2;
 
+    /// <summary>The canvas the pictures are drawn for: at this screen size they show 1 : 1.</summary>
+    public const int DesignWidth = 1080, DesignHeight = 1920;
+
+    /// <summary>The resolution the pages are made at for a screen of this size: as many pixels as
+    /// the screen shows of them (in steps of an eighth), never more than the files have. A smaller
+    /// window then holds a quarter of the pixels and draws them 1 : 1 instead of shrinking them.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float wanted = Math.Max((float)screenWidth / DesignWidth, (float)screenHeight / DesignHeight);
+        return Math.Clamp(MathF.Ceiling(wanted * 8f - 1e-4f) / 8f, 0.125f, 1f);
+    }
+
+    /// <summary>The scale the current pages were made at (1 before they are).</summary>
+    public static float PageScale => RunState.Scale;
+
     // Each engine reads its own asset source, so each run has its own manifest and pages.
     private sealed class Loaded
     {
@@ -52,6 +68,12 @@ public static class GameArt
         public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
         public bool Packed;
         public Task<PackResult>? Packing;
+        public float Scale = 1f;
+        /// <summary>Pages being made again at <see cref="RepackScale"/> for a resized window.</summary>
+        public Task<PackResult>? Repacking;
+        public float RepackScale;
+        /// <summary>A scale whose pages could not be made: not tried again.</summary>
+        public float FailedScale = -1f;
     }
 
     /// <summary>The pictures decoded and packed, and what went wrong on the way (logged by the main thread).</summary>
@@ -96,8 +118,11 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed || state.Packing != null) return;
-        var assets = Engine.Engine.Require.Assets;
-        state.Packing = Task.Run(() => PackAll(m, assets));
+        var engine = Engine.Engine.Require;
+        var assets = engine.Assets;
+        float scale = state.Scale = ScaleFor(engine.ScreenWidth, engine.ScreenHeight);
+        state.Packing = Task.Run(() => PackAll(m, assets, scale));
+        engine.System<ArtScaleWatch>();
     }
 
     /// <summary>Waits for the packed pictures (started by <see cref="BeginLoading"/>, or packs them now).</summary>
@@ -106,12 +131,17 @@ public static class GameArt
         var m = Current;
         var state = RunState;
         if (state.Packed) return;
-        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets);
+        var packed = state.Packing != null ? state.Packing.GetAwaiter().GetResult() : PackAll(m, Engine.Engine.Require.Assets, state.Scale);
         state.Packing = null;
         state.Packed = true;
         foreach (var e in packed.Errors) Log.Error(e);
-        // Pictures read on their own before the pack keep their sprites; the rest come from the pages.
-        foreach (var (name, sprite) in packed.Sprites) s_sprites.TryAdd(name, sprite);
+        // Pictures read on their own before the pack (the splash's) move onto the pages, so their
+        // own textures can go; whatever shows them keeps its sprite.
+        foreach (var (name, sprite) in packed.Sprites)
+        {
+            if (!s_sprites.TryAdd(name, sprite) && s_sprites[name] is { } early && !early.texture.Static && sprite.texture.Static)
+                early.Repoint(sprite.texture, sprite.rect);
+        }
     }
 
     /// <summary>The sprite of that manifest name, or none (also when its file is missing or broken).
@@ -219,7 +249,7 @@ public static class GameArt
     /// engine state: it may run on a worker thread. The pages are laid out from the files' headers and
     /// each file is decoded only when its turn to be copied comes, then dropped, so the decoded
     /// pictures are never all held at once.</summary>
-    private static PackResult PackAll(Manifest m, IAssetSource assets)
+    private static PackResult PackAll(Manifest m, IAssetSource assets, float scale)
     {
         var errors = new List<string>();
         var names = new List<string>();
@@ -227,6 +257,9 @@ public static class GameArt
         var sizes = new List<(int Width, int Height)>();
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = new List<int>();
+        var fullSize = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var role in StretchedRoles)
+            if (m.roles.TryGetValue(role, out var n)) fullSize.Add(n);
         foreach (var (name, e) in m.sprites)
         {
             var path = Folder + e.file;
@@ -246,19 +279,30 @@ public static class GameArt
                 at = files.Count;
                 loaded[path] = at;
                 files.Add((path, bytes));
-                sizes.Add(size);
+                sizes.Add(fullSize.Contains(name) ? size : Scaled(size, scale));
             }
             names.Add(name);
             index.Add(at);
         }
         var broken = new bool[files.Count];
+        long garbage = 0;
         Texture2D? Load(int i)
         {
             var (path, bytes) = files[i];
             files[i] = (path, null);
             var tex = Decode(bytes!, path, errors);
             broken[i] = tex == null;
-            return tex;
+            if (tex == null) return null;
+            // A decode leaves about twice the picture's size behind. Pictures this big go straight to
+            // the large-object heap, which nothing else collects while the splash shows: hand it back
+            // every few megabytes rather than let all of it pile up at once.
+            garbage += 2L * tex.Pixels.Length;
+            if (garbage >= GarbageBetweenCollections)
+            {
+                garbage = 0;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
+            return Downscale.To(tex, sizes[i].Width, sizes[i].Height);
         }
         var atlas = TextureAtlas.Pack(Folder + "atlas", sizes, Load, AtlasPageSize, AtlasPadding);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
@@ -275,13 +319,61 @@ public static class GameArt
                 continue;
             }
             if (broken[at]) continue;
-            if (!alone.TryGetValue(at, out var own)) alone[at] = own = files[at].bytes is { } b ? Decode(b, files[at].path, errors) : null;
+            if (!alone.TryGetValue(at, out var own))
+                alone[at] = own = files[at].bytes is { } b && Decode(b, files[at].path, errors) is { } whole ? Downscale.To(whole, sizes[at].Width, sizes[at].Height) : null;
             if (own != null) sprites[names[i]] = MakeSprite(names[i], entry, own.Width, own, null);
         }
         // The pages are what the game draws from from now on; the renderer may let their pixels go
         // once it holds a copy.
         foreach (var page in atlas.Pages) page.Static = true;
+        // Every decoded file is garbage now, tens of megabytes of it; the frame loop allocates
+        // nothing, so no collection would come to hand that memory back for a long while.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new PackResult(sprites, errors);
+    }
+
+    private const long GarbageBetweenCollections = 6 << 20;
+
+    /// <summary>Pictures stretched over the whole canvas: their files hold no more pixels than a
+    /// small window shows of them, so they are never made smaller.</summary>
+    private static readonly string[] StretchedRoles = ["background", "backgroundExcited"];
+
+    private static (int Width, int Height) Scaled((int Width, int Height) size, float scale) =>
+        // Rounded up: a picture never has fewer pixels than the screen shows of it.
+        scale >= 1f ? size : (Math.Min(size.Width, (int)MathF.Ceiling(size.Width * scale - 1e-3f)), Math.Min(size.Height, (int)MathF.Ceiling(size.Height * scale - 1e-3f)));
+
+    /// <summary>Starts making the pages again at <paramref name="scale"/> on a worker, unless that is
+    /// under way or they are at it already.</summary>
+    internal static void Repack(float scale)
+    {
+        var state = RunState;
+        if (!state.Packed || state.Repacking != null || state.Scale == scale || state.FailedScale == scale) return;
+        var m = Current;
+        var assets = Engine.Engine.Require.Assets;
+        state.RepackScale = scale;
+        state.Repacking = Task.Run(() => PackAll(m, assets, scale));
+    }
+
+    /// <summary>Once the pages made again are ready, moves every sprite onto them (on the main
+    /// thread, between frames): whatever shows a sprite keeps it and draws the sharper pixels.</summary>
+    internal static void TakeRepack()
+    {
+        var state = RunState;
+        if (state.Repacking is not { IsCompleted: true } done) return;
+        state.Repacking = null;
+        PackResult packed;
+        try { packed = done.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            // The sprites stay on the pages they have, only less sharp.
+            state.FailedScale = state.RepackScale;
+            Log.Error($"The pictures could not be made again for the new window size: {e.Message}");
+            return;
+        }
+        foreach (var (name, fresh) in packed.Sprites)
+            if (s_sprites.TryGetValue(name, out var old) && old != null && old.texture.Static) old.Repoint(fresh.texture, fresh.rect);
+        state.Scale = state.RepackScale;
+        Log.Info($"Pictures made again at {state.Scale:0.###} of their size for the new window size");
     }
 
     /// <summary>The picture playing a role on screen ("background", "trophy", "countdownFill"…).</summary>
