@@ -52,6 +52,8 @@ internal sealed class LayerCache : IDisposable
         /// <summary>The part of the texture known to be opaque, in its pixels from the top-left.</summary>
         public int OpaqueX, OpaqueY, OpaqueW, OpaqueH;
         public long SeenFrame;
+        /// <summary>Seen in an earlier frame: its commands are saved to compare with.</summary>
+        public bool Seen;
     }
 
     /// <summary>A stretch of the frame's commands: drawn from a layer's texture when
@@ -65,9 +67,9 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>Draws commands [start, end) of the list into a layer's texture: the commands at screen
-    /// point p land on texture pixel p - offset; with a clip, only inside it (texture pixels) and
-    /// only the commands that reach it, the clip cleared first.</summary>
-    public delegate void Redraw(int start, int end, Entry layer, Vector2 offset, RectF? clip);
+    /// point p land on texture pixel p - offset; with clips, only inside each (texture pixels) and
+    /// only the commands that reach it, each clip cleared first.</summary>
+    public delegate void Redraw(int start, int end, Entry layer, Vector2 offset, List<RectF>? clips);
 
     private readonly Dictionary<StaticLayer, Entry> _entries = new();
     private readonly List<StaticLayer> _gone = new();
@@ -148,6 +150,14 @@ internal sealed class LayerCache : IDisposable
         if (x0 > x1) return false;
         // Where pixel (0, 0) of the texture is this frame, had the layer only moved.
         var texAt = e.TexOrigin + (anchor - e.Anchor);
+        if (!e.Seen)
+        {
+            // Drawn directly the first time: a texture pays only for a layer that stays the same, and
+            // the first frame of a scene (the program's first picture) comes sooner without one.
+            e.Seen = true;
+            Save(e, list, start, end, anchor, texAt);
+            return false;
+        }
         bool same = Diff(e, list, start, end, anchor);
         bool fits = e.HasTarget && x0 >= texAt.X && y0 >= texAt.Y && x1 <= texAt.X + e.Width && y1 <= texAt.Y + e.Height;
         bool patch = false;
@@ -158,7 +168,7 @@ internal sealed class LayerCache : IDisposable
             if (patch)
             {
                 // Only the changed rectangles, with this frame's commands.
-                foreach (var r in _dirty) redraw(start, end, e, texAt, r);
+                redraw(start, end, e, texAt, _dirty);
                 Patched += _dirty.Count;
             }
             else e.Fresh = false;

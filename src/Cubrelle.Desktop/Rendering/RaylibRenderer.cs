@@ -228,42 +228,48 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws a layer's commands into its texture, screen point p on texture pixel p - offset;
-    /// with a clip, only there and only the commands that reach it.</summary>
-    private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, RectF? clip)
+    /// with clips, only inside each and only the commands that reach it. All in one pass into the
+    /// texture: each switch of target costs the rasteriser a round of its threads.</summary>
+    private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, List<RectF>? clips)
     {
         var list = _list!;
         Raylib.BeginTextureMode(layer.Target);
-        if (clip is { } c)
-        {
-            Rlgl.EnableScissorTest();
-            // The scissor box counts from the bottom of the texture.
-            Rlgl.Scissor((int)c.x, layer.Height - (int)c.yMax, (int)c.width, (int)c.height);
-        }
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
         _intoLayer = true;
         _state = MaterialKind.Mask;
         SetMaterial(MaterialKind.Default);
         Rlgl.Translatef(-offset.X, -offset.Y, 0);
         var ignored = new FrameStats();
-        if (clip is { } area)
+        if (clips == null)
         {
-            for (int i = start; i < end; i++)
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            DrawRange(list, start, end, ref ignored);
+        }
+        else
+        {
+            Rlgl.EnableScissorTest();
+            foreach (var area in clips)
             {
-                var b = _layers.BoundsInLayer(i - start);
-                if (b.xMax - offset.X < area.x || b.x - offset.X > area.xMax || b.yMax - offset.Y < area.y || b.y - offset.Y > area.yMax) continue;
-                DrawRange(list, i, i + 1, ref ignored);
+                Rlgl.DrawRenderBatchActive();
+                // The scissor box counts from the bottom of the texture.
+                Rlgl.Scissor((int)area.x, layer.Height - (int)area.yMax, (int)area.width, (int)area.height);
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                for (int i = start; i < end; i++)
+                {
+                    var b = _layers.BoundsInLayer(i - start);
+                    if (b.xMax - offset.X < area.x || b.x - offset.X > area.xMax || b.yMax - offset.Y < area.y || b.y - offset.Y > area.yMax) continue;
+                    DrawRange(list, i, i + 1, ref ignored);
+                }
             }
         }
-        else DrawRange(list, start, end, ref ignored);
         Rlgl.DrawRenderBatchActive();
         if (_state == MaterialKind.Grey) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
-        if (clip != null) Rlgl.DisableScissorTest();
+        if (clips != null) Rlgl.DisableScissorTest();
         _intoLayer = false;
         _state = MaterialKind.Default;
         Raylib.EndTextureMode();
-        if (clip == null)         FindOpaque(list.Commands, start, end, layer);
+        if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 
     /// <summary>The biggest opaque quad of the layer, as whole pixels of its texture: copied without

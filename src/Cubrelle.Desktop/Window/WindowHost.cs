@@ -64,11 +64,19 @@ public sealed class WindowHost
         var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The audio device opens on a worker while the window opens: the two share nothing, and
+        // the device takes a while to answer.
+        var opening = Task.Run(() =>
+        {
+            AlsaErrorSilencer.Install();
+            return RaylibAudioBackend.Create();
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cubrelle: the window could not be opened (is a display available?)");
+            if (opening.GetAwaiter().GetResult() is IDisposable device) device.Dispose();
             services.Dispose();
             return 1;
         }
@@ -80,8 +88,7 @@ public sealed class WindowHost
 
         var fonts = new FontLibrary(services.Assets);
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
-        AlsaErrorSilencer.Install();
-        var audio = RaylibAudioBackend.Create();
+        var audio = opening.GetAwaiter().GetResult();
         var config = new EngineConfig
         {
             DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
