@@ -68,10 +68,11 @@ public static class CliOptions
     /// file cannot be read; the game then reports the content itself).</summary>
     public static Option<int> Level(string name, string description)
     {
-        int? count = LevelCatalogue.Count(DesktopServices.AssetRoot);
-        string range = count is int n ? $"from 1 to {n}" : "of at least 1";
-        return Value(name, "N", description, $"{name} needs a level number {range}",
-            (string v, out int level) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && (count == null || level <= count));
+        // Counting reads the content files: only when a level is asked for, not on every start.
+        var count = new Lazy<int?>(() => LevelCatalogue.Count(DesktopServices.AssetRoot));
+        return Value(name, "N", description,
+            text => $"{name} needs a level number {(count.Value is int n ? $"from 1 to {n}" : "of at least 1")}, not '{text}'",
+            (string v, out int level) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && (count.Value == null || level <= count.Value));
     }
 
     /// <summary>An option with one value, read by <paramref name="read"/>; a value it refuses is a
