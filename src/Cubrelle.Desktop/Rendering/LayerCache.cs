@@ -54,7 +54,23 @@ internal sealed class LayerCache : IDisposable
         public long SeenFrame;
         /// <summary>Seen in an earlier frame: its commands are saved to compare with.</summary>
         public bool Seen;
+        /// <summary>Set while the layer is one opaque picture shown 1 : 1: copied from the picture's
+        /// own texture, with no texture of the layer's.</summary>
+        public PlainSource? Plain;
     }
+
+    /// <summary>Where a plain layer's pixels are: a texture and the part of it, in texture
+    /// coordinates from its top-left, that lands on W × H screen pixels from (X, Y).</summary>
+    internal struct PlainSource
+    {
+        public uint Texture;
+        public float U0, V0, U1, V1;
+        public int X, Y, W, H;
+    }
+
+    /// <summary>Whether command <paramref name="index"/> is an opaque picture drawn 1 : 1 at whole
+    /// pixels, and where its pixels are.</summary>
+    public delegate bool PlainPicture(int index, out PlainSource source);
 
     /// <summary>A stretch of the frame's commands: drawn from a layer's texture when
     /// <see cref="Entry"/> is set, else command by command.</summary>
@@ -91,7 +107,7 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>Splits the list into runs and brings the textures of the cached layers up to date.
     /// <paramref name="measure"/> gives a command's extent on screen.</summary>
-    public void Prepare(RenderList list, Func<int, RectF> measure, Redraw redraw)
+    public void Prepare(RenderList list, Func<int, RectF> measure, Redraw redraw, PlainPicture plain)
     {
         _frame++;
         // The layers of a scene that is gone go before the next scene's are made, not beside them.
@@ -115,7 +131,7 @@ internal sealed class LayerCache : IDisposable
             if (entry.SeenFrame != _frame)
             {
                 entry.SeenFrame = _frame;
-                if (Update(entry, layer.ScreenAnchor, list, i, end, measure, redraw, out int x, out int y))
+                if (Update(entry, layer.ScreenAnchor, list, i, end, measure, redraw, plain, out int x, out int y))
                 {
                     if (direct < i) _runs.Add(new Run { Start = direct, End = i });
                     _runs.Add(new Run { Start = i, End = end, Entry = entry, X = x, Y = y });
@@ -129,10 +145,25 @@ internal sealed class LayerCache : IDisposable
     }
 
     /// <summary>True when the layer is to be copied from its texture, whose top-left goes at (x, y).</summary>
-    private bool Update(Entry e, Vector2 anchor, RenderList list, int start, int end, Func<int, RectF> measure, Redraw redraw, out int x, out int y)
+    private bool Update(Entry e, Vector2 anchor, RenderList list, int start, int end, Func<int, RectF> measure, Redraw redraw, PlainPicture plain,
+        out int x, out int y)
     {
         x = y = 0;
         int n = end - start;
+        if (n == 1 && plain(start, out var picture))
+        {
+            // A backdrop: copying its picture costs what copying a texture of it would, without the
+            // texture's memory.
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            e.HasTarget = e.Fresh = e.Seen = false;
+            e.Count = 0;
+            e.Plain = picture;
+            (e.Width, e.Height) = (picture.W, picture.H);
+            (e.OpaqueX, e.OpaqueY, e.OpaqueW, e.OpaqueH) = (0, 0, picture.W, picture.H);
+            (x, y) = (picture.X, picture.Y);
+            return true;
+        }
+        e.Plain = null;
         if (_newBounds.Length < n)
         {
             _newBounds = new RectF[Math.Max(n, _newBounds.Length * 2)];

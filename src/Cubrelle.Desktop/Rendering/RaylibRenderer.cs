@@ -37,6 +37,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FrameMemo _memo = new();
     private readonly Func<int, RectF> _measure;
     private readonly LayerCache.Redraw _redraw;
+    private readonly LayerCache.PlainPicture _plain;
     private RenderList? _list;
     private MaterialKind _state;
     // Without the shader, grey images draw a grey copy of their texture with a grey tint.
@@ -52,6 +53,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!_greyShaderOk) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
         _measure = Measure;
         _redraw = Redraw;
+        _plain = Plain;
         // Grey copies are made from the pixels, so they stay when there is no grey shader.
         _textures.ReleasePixels = _greyShaderOk;
     }
@@ -97,7 +99,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _list = list;
         var runs = _layers.Runs;
         runs.Clear();
-        if (CacheLayers) _layers.Prepare(list, _measure, _redraw);
+        if (CacheLayers) _layers.Prepare(list, _measure, _redraw, _plain);
         else runs.Add(new LayerCache.Run { Start = 0, End = list.Count });
         _list = null;
         var stats = new FrameStats { Commands = list.Count, LayersCopied = _layers.Copied, LayersRedrawn = _layers.Redrawn, LayerPatches = _layers.Patched };
@@ -272,6 +274,34 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 
+    /// <summary>Whether a command is an untinted opaque picture whose pixels land 1 : 1 on whole
+    /// screen pixels, so that it can be copied like a layer's texture.</summary>
+    private bool Plain(int index, out LayerCache.PlainSource source)
+    {
+        source = default;
+        ref readonly var c = ref _list!.Commands[index];
+        if (c.Kind != DrawKind.Quad || c.Texture is not { } t || c.Material != MaterialKind.Default) return false;
+        if (c.Color.r < 1f || c.Color.g < 1f || c.Color.b < 1f || c.Color.a < 1f) return false;
+        if (c.TL.Y != c.TR.Y || c.BL.Y != c.BR.Y || c.TL.X != c.BL.X || c.TR.X != c.BR.X) return false;
+        var src = c.Source;
+        float w = c.TR.X - c.TL.X, h = c.BL.Y - c.TL.Y;
+        if (!Whole(c.TL.X) || !Whole(c.TL.Y) || !Whole(w) || !Whole(h) || !Whole(src.x) || !Whole(src.y)
+            || MathF.Abs(w - src.width) > PixelSlack || MathF.Abs(h - src.height) > PixelSlack) return false;
+        uint id = TextureId(t, c.Material);
+        if (!_textures.IsOpaque(t, src)) return false;
+        source = new LayerCache.PlainSource
+        {
+            Texture = id,
+            U0 = src.x / t.Width, V0 = src.y / t.Height, U1 = src.xMax / t.Width, V1 = src.yMax / t.Height,
+            X = (int)MathF.Round(c.TL.X), Y = (int)MathF.Round(c.TL.Y), W = (int)MathF.Round(w), H = (int)MathF.Round(h),
+        };
+        return true;
+    }
+
+    private const float PixelSlack = 0.01f;
+
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) <= PixelSlack;
+
     /// <summary>The biggest opaque quad of the layer, as whole pixels of its texture: copied without
     /// blending, since whatever the layer draws over it keeps it opaque.</summary>
     private void FindOpaque(ReadOnlySpan<DrawCommand> commands, int start, int end, LayerCache.Entry layer)
@@ -382,10 +412,18 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         float w = layer.Width, h = layer.Height;
         // Render textures hold their rows bottom up.
         float u0 = sx / w, u1 = (sx + sw) / w, v0 = 1 - sy / h, v1 = 1 - (sy + sh) / h;
+        uint texture = layer.Target.Texture.Id;
+        if (layer.Plain is { } p)
+        {
+            // A picture's rows run top down, within its part of the texture.
+            u0 = p.U0 + (p.U1 - p.U0) * sx / w; u1 = p.U0 + (p.U1 - p.U0) * (sx + sw) / w;
+            v0 = p.V0 + (p.V1 - p.V0) * sy / h; v1 = p.V0 + (p.V1 - p.V0) * (sy + sh) / h;
+            texture = p.Texture;
+        }
         float x0 = x + sx, y0 = y + sy, x1 = x0 + sw, y1 = y0 + sh;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(layer.Target.Texture.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);

@@ -257,6 +257,7 @@ public static class GameArt
         var sizes = new List<(int Width, int Height)>();
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = new List<int>();
+        var alone = new List<bool>();
         var fullSize = new HashSet<string>(StringComparer.Ordinal);
         foreach (var role in StretchedRoles)
             if (m.roles.TryGetValue(role, out var n)) fullSize.Add(n);
@@ -279,7 +280,11 @@ public static class GameArt
                 at = files.Count;
                 loaded[path] = at;
                 files.Add((path, bytes));
-                sizes.Add(fullSize.Contains(name) ? size : Scaled(size, scale));
+                bool stretched = fullSize.Contains(name);
+                sizes.Add(stretched ? size : Scaled(size, scale));
+                // A stretched picture fills a page's height on its own and leaves the rest of it
+                // empty: it gets a texture of its own instead.
+                alone.Add(stretched);
             }
             names.Add(name);
             index.Add(at);
@@ -304,10 +309,12 @@ public static class GameArt
             }
             return Downscale.To(tex, sizes[i].Width, sizes[i].Height);
         }
-        var atlas = TextureAtlas.Pack(Folder + "atlas", sizes, Load, AtlasPageSize, AtlasPadding);
+        var packedSizes = new List<(int Width, int Height)>(sizes.Count);
+        for (int i = 0; i < sizes.Count; i++) packedSizes.Add(alone[i] ? (0, 0) : sizes[i]);
+        var atlas = TextureAtlas.Pack(Folder + "atlas", packedSizes, Load, AtlasPageSize, AtlasPadding);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        // Too big for a page: on a texture of its own.
-        var alone = new Dictionary<int, Texture2D?>();
+        // Too big for a page, or stretched: on a texture of its own.
+        var own = new Dictionary<int, Texture2D?>();
         for (int i = 0; i < names.Count; i++)
         {
             int at = index[i];
@@ -319,9 +326,13 @@ public static class GameArt
                 continue;
             }
             if (broken[at]) continue;
-            if (!alone.TryGetValue(at, out var own))
-                alone[at] = own = files[at].bytes is { } b && Decode(b, files[at].path, errors) is { } whole ? Downscale.To(whole, sizes[at].Width, sizes[at].Height) : null;
-            if (own != null) sprites[names[i]] = MakeSprite(names[i], entry, own.Width, own, null);
+            if (!own.TryGetValue(at, out var texture))
+            {
+                own[at] = texture = files[at].bytes is { } b && Decode(b, files[at].path, errors) is { } whole ? Downscale.To(whole, sizes[at].Width, sizes[at].Height) : null;
+                // Never drawn into: the renderer may let the pixels go as it does a page's.
+                if (texture != null) texture.Static = true;
+            }
+            if (texture != null) sprites[names[i]] = MakeSprite(names[i], entry, texture.Width, texture, null);
         }
         // The pages are what the game draws from from now on; the renderer may let their pixels go
         // once it holds a copy.
