@@ -51,14 +51,14 @@ public sealed class WindowHost
         }
         using var stop = new StopSignals();
         var wall = new SystemClock();
-        DesktopServices services;
-        try { services = DesktopServices.Create(_options, wall); }
-        catch (DataFolderException e)
+        // The data folder, the settings and the record are read on a worker while the window opens,
+        // which holds this thread for a while; the content check starts there once they are.
+        var preparing = Task.Run(() =>
         {
-            Console.Error.WriteLine($"Cubrelle: {e.Message}");
-            return 1;
-        }
-        WhileOpening?.Invoke(services.Assets);
+            var ready = DesktopServices.Create(_options, wall);
+            WhileOpening?.Invoke(ready.Assets);
+            return ready;
+        });
         // A seed makes a run repeatable: game time then moves one fixed step a frame, whatever
         // the real frame took.
         var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
@@ -73,11 +73,17 @@ public sealed class WindowHost
         });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
-        if (!Raylib.IsWindowReady())
+        DesktopServices? services = null;
+        string? failed = null;
+        try { services = preparing.GetAwaiter().GetResult(); }
+        catch (DataFolderException e) { failed = e.Message; }
+        if (!Raylib.IsWindowReady()) failed ??= "the window could not be opened (is a display available?)";
+        if (failed != null || services == null)
         {
-            Console.Error.WriteLine("Cubrelle: the window could not be opened (is a display available?)");
+            Console.Error.WriteLine($"Cubrelle: {failed}");
             if (opening.GetAwaiter().GetResult() is IDisposable device) device.Dispose();
-            services.Dispose();
+            services?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

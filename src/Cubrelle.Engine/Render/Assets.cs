@@ -14,16 +14,51 @@ public sealed class Texture2D
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(pixels));
         Id = Interlocked.Increment(ref s_nextId);
     }
+
+    /// <summary>A static picture whose pixels are made only when first asked for (a picture that
+    /// may never be shown holds no memory until it is).</summary>
+    public Texture2D(string name, int width, int height, Func<byte[]> makePixels) : this(name, width, height, Array.Empty<byte>(), lazy: true)
+    {
+        _make = makePixels;
+        Static = true;
+    }
+
+    private Texture2D(string name, int width, int height, byte[] none, bool lazy)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = none;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    private Func<byte[]>? _make;
+    private byte[] _pixels;
 
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; private set; }
+
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_make is { } make)
+            {
+                _make = null;
+                var made = make();
+                if (made.Length != Width * Height * 4) throw new InvalidOperationException($"Texture {Name}: the pixels made do not match its size");
+                _pixels = made;
+            }
+            return _pixels;
+        }
+    }
     public int Version { get; private set; }
 
     /// <summary>Pixels that will not change once made: a backend holding its own copy may let them go
@@ -37,7 +72,8 @@ public sealed class Texture2D
     public void ReleasePixels()
     {
         if (!Static) throw new InvalidOperationException($"Texture {Name} may change; its pixels are kept");
-        Pixels = [];
+        _make = null;
+        _pixels = [];
         PixelsReleased = true;
     }
 

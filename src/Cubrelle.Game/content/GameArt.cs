@@ -327,11 +327,7 @@ public static class GameArt
             }
             if (broken[at]) continue;
             if (!own.TryGetValue(at, out var texture))
-            {
-                own[at] = texture = files[at].bytes is { } b && Decode(b, files[at].path, errors) is { } whole ? Downscale.To(whole, sizes[at].Width, sizes[at].Height) : null;
-                // Never drawn into: the renderer may let the pixels go as it does a page's.
-                if (texture != null) texture.Static = true;
-            }
+                own[at] = texture = files[at].bytes is { } b ? OnItsOwn(files[at].path, b, sizes[at]) : null;
             if (texture != null) sprites[names[i]] = MakeSprite(names[i], entry, texture.Width, texture, null);
         }
         // The pages are what the game draws from from now on; the renderer may let their pixels go
@@ -348,6 +344,20 @@ public static class GameArt
     /// <summary>Pictures stretched over the whole canvas: their files hold no more pixels than a
     /// small window shows of them, so they are never made smaller.</summary>
     private static readonly string[] StretchedRoles = ["background", "backgroundExcited"];
+
+    /// <summary>A picture on a texture of its own, decoded only once it is first drawn: a picture
+    /// kept for a rare moment (the excited backdrop) holds no memory until then. Never drawn into,
+    /// so the renderer may let its pixels go as it does a page's.</summary>
+    private static Texture2D OnItsOwn(string path, byte[] file, (int Width, int Height) size) =>
+        new(path, size.Width, size.Height, () =>
+        {
+            var errors = new List<string>();
+            var whole = Decode(file, path, errors);
+            foreach (var e in errors) Log.Error(e);
+            // A file that cannot be decoded after all shows as nothing rather than stopping the frame.
+            if (whole == null || whole.Width < size.Width || whole.Height < size.Height) return new byte[size.Width * size.Height * 4];
+            return Downscale.To(whole, size.Width, size.Height).Pixels;
+        });
 
     private static (int Width, int Height) Scaled((int Width, int Height) size, float scale) =>
         // Rounded up: a picture never has fewer pixels than the screen shows of it.

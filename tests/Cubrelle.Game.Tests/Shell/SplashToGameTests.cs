@@ -54,9 +54,12 @@ public class SplashToGameTests
         }
         var plain = Splash(ahead: false);
         var early = Splash(ahead: true);
-        Assert.NotEmpty(plain.readHere);
+        // Without the early decode the pictures come from the pack or are read here, whichever is
+        // first; either way they are the file's pixels.
+        var file = Png.Decode(File.ReadAllBytes(Path.Combine(GameRig.AssetRoot, "Art", "bg_normal.png"))).Pixels;
+        Assert.Equal(file, plain.background);
         Assert.Empty(early.readHere);
-        Assert.Equal(plain.background, early.background);
+        Assert.Equal(file, early.background);
     }
 
     /// <summary>The shipped content, with each file's read and the thread that read it.</summary>
