@@ -31,8 +31,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontLibrary _fonts;
     private readonly Dictionary<(string, EngineColor), List<(string text, EngineColor color)>> _runs = new();
-    private readonly Shader _grey;
-    private readonly bool _greyShaderOk;
+    private Shader _grey;
+    private bool? _greyBuilt;
     private readonly LayerCache _layers = new();
     private readonly FrameMemo _memo = new();
     private readonly Func<int, RectF> _measure;
@@ -48,14 +48,28 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(FontLibrary fonts)
     {
         _fonts = fonts;
-        _grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
-        _greyShaderOk = Raylib.IsShaderValid(_grey) && _grey.Id != Rlgl.GetShaderIdDefault();
-        if (!_greyShaderOk) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
         _measure = Measure;
         _redraw = Redraw;
         _plain = Plain;
         // Grey copies are made from the pixels, so they stay when there is no grey shader.
-        _textures.ReleasePixels = _greyShaderOk;
+        // Grey copies need the pixels, but only where the grey shader cannot be built, which a GL 3.3
+        // context always can; there, a picture whose pixels are gone is tinted grey instead.
+        _textures.ReleasePixels = true;
+    }
+
+    /// <summary>Whether grey images are drawn with the grey shader, built when first needed (a grey
+    /// image or the first picture whose pixels may go): the first frame comes sooner without it.</summary>
+    private bool GreyShaderOk
+    {
+        get
+        {
+            if (_greyBuilt is { } built) return built;
+            _grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
+            bool ok = Raylib.IsShaderValid(_grey) && _grey.Id != Rlgl.GetShaderIdDefault();
+            if (!ok) Log.Warning("The grey shader could not be built; grey images use grey copies of their textures");
+            _greyBuilt = ok;
+            return ok;
+        }
     }
 
     /// <summary>Keep static layers in textures of their own (on by default; off to compare).</summary>
@@ -468,7 +482,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void SetMaterial(MaterialKind kind)
     {
         if (kind == MaterialKind.Mask) kind = MaterialKind.Default;
-        _greyTint = kind == MaterialKind.Grey && !_greyShaderOk;
+        _greyTint = kind == MaterialKind.Grey && !GreyShaderOk;
         if (_greyTint) kind = MaterialKind.Default;
         if (kind == _state) return;
         bool wasAdditive = _state == MaterialKind.Additive, additive = kind == MaterialKind.Additive;
@@ -495,7 +509,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private uint TextureId(Engine.Texture2D? t, MaterialKind material)
     {
         if (t == null) return Rlgl.GetTextureIdDefault();
-        return material == MaterialKind.Grey && !_greyShaderOk ? _textures.GetGrey(t) : _textures.Get(t);
+        return material == MaterialKind.Grey && !GreyShaderOk ? _textures.GetGrey(t) : _textures.Get(t);
     }
 
     private void Quad(in DrawCommand c)
@@ -650,7 +664,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _layers.Dispose();
         _textures.Dispose();
-        if (_greyShaderOk) Raylib.UnloadShader(_grey);
+        if (_greyBuilt == true) Raylib.UnloadShader(_grey);
     }
 }
 

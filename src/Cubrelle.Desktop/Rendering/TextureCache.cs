@@ -19,7 +19,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public bool OnlyCopy;
     }
 
-    /// <summary>Let static textures' pixels go once uploaded (not when grey copies may be needed).</summary>
+    /// <summary>Let static textures' pixels go once uploaded.</summary>
     public bool ReleasePixels { get; set; }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -34,13 +34,16 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!_entries.TryGetValue(t.Id, out var e))
         {
-            bool big = t.Static && ReleasePixels && t.Pixels.Length >= BigTexture;
+            bool release = t.Static && ReleasePixels;
+            // While the program starts, the loaders hand their garbage back themselves when they
+            // finish; a collection here would only hold up the first frames.
+            bool big = release && t.Pixels.Length >= BigTexture && _frame >= StartFrames;
             // Two copies of a big picture are about to be held for a moment: leave no garbage beside them.
             if (big) Collect();
             e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
             _entries[t.Id] = e;
             // The GPU copy is the one drawn from; what the renderer still asks of the pixels is kept.
-            if (t.Static && ReleasePixels)
+            if (release)
             {
                 e.Opacity = OpacityGrid.Of(t);
                 e.OnlyCopy = true;
@@ -73,6 +76,9 @@ internal sealed unsafe class TextureCache : IDisposable
         _unused.Clear();
     }
 
+    /// <summary>Frames at the start in which uploads collect no garbage.</summary>
+    public const int StartFrames = 30;
+
     /// <summary>Pixel bytes from which a static texture's upload hands its memory back at once.</summary>
     public const int BigTexture = 1 << 20;
 
@@ -84,6 +90,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         Get(t);
         var e = _entries[t.Id];
+        // Its pixels are gone: the colour copy, which the caller tints grey.
+        if (t.PixelsReleased) return e.Gpu.Id;
         if (e.GreyVersion == t.Version) return e.Grey.Id;
         var grey = Greyscale(t.Pixels);
         if (e.GreyVersion < 0) e.Grey = Upload(grey, t.Width, t.Height);

@@ -68,6 +68,8 @@ public static class GameArt
         public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
         public bool Packed;
         public Task<PackResult>? Packing;
+        /// <summary>Pictures read on their own while the pack ran (the splash's).</summary>
+        public readonly HashSet<string> Early = new(StringComparer.Ordinal);
         public float Scale = 1f;
         /// <summary>Pages being made again at <see cref="RepackScale"/> for a resized window.</summary>
         public Task<PackResult>? Repacking;
@@ -139,9 +141,13 @@ public static class GameArt
         // own textures can go; whatever shows them keeps its sprite.
         foreach (var (name, sprite) in packed.Sprites)
         {
-            if (!s_sprites.TryAdd(name, sprite) && s_sprites[name] is { } early && !early.texture.Static && sprite.texture.Static)
-                early.Repoint(sprite.texture, sprite.rect);
+            if (s_sprites.TryAdd(name, sprite) || !state.Early.Contains(name) || s_sprites[name] is not { } early) continue;
+            // A picture on a texture of its own already has one: the early one, at the same size.
+            bool sameAlone = sprite.rect.width == sprite.texture.Width && sprite.rect.height == sprite.texture.Height
+                && early.texture.Width == sprite.texture.Width && early.texture.Height == sprite.texture.Height;
+            if (!sameAlone) early.Repoint(sprite.texture, sprite.rect);
         }
+        state.Early.Clear();
     }
 
     /// <summary>The sprite of that manifest name, or none (also when its file is missing or broken).
@@ -159,8 +165,11 @@ public static class GameArt
             var errors = new List<string>();
             var tex = TakeDecodedAhead(assets, name, errors, out var ahead) ? ahead : Decode(assets, Folder + early.file, errors);
             foreach (var e in errors) Log.Error(e);
+            // Never drawn into: the renderer may let the pixels go once it holds them.
+            if (tex != null) tex.Static = true;
             var alone = tex == null ? null : MakeSprite(name, early, tex.Width, tex, null);
             s_sprites[name] = alone;
+            state.Early.Add(name);
             return alone;
         }
         if (!state.Packed) FinishLoading();
