@@ -10,7 +10,9 @@ namespace Cubrelle.Desktop;
 /// really has. A small window never asks for the largest size, whose atlas is the biggest.</summary>
 internal sealed unsafe class BakedFace
 {
-    public static readonly int[] Sizes = [32, 64, 96, 128];
+    // raylib's atlas packing was seen corrupting memory at 96 pixels (an intermittent crash some
+    // frames later); these sizes are the ones measured sound.
+    public static readonly int[] Sizes = [32, 64, 128];
 
     private readonly Raylib_cs.Font[] _fonts;
     private readonly Dictionary<int, int>?[] _glyphIndex;

@@ -64,13 +64,6 @@ public sealed class WindowHost
         var stepped = _options.Seed != null ? new ManualClock(wall.WallClockMs) { UtcOffsetMinutes = ((IClock)wall).UtcOffsetMinutes } : null;
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The audio device opens on a worker while the window opens: the two share nothing, and
-        // the device takes a while to answer.
-        var opening = Task.Run(() =>
-        {
-            AlsaErrorSilencer.Install();
-            return RaylibAudioBackend.Create();
-        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
         DesktopServices? services = null;
@@ -81,7 +74,6 @@ public sealed class WindowHost
         if (failed != null || services == null)
         {
             Console.Error.WriteLine($"Cubrelle: {failed}");
-            if (opening.GetAwaiter().GetResult() is IDisposable device) device.Dispose();
             services?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
@@ -94,7 +86,10 @@ public sealed class WindowHost
 
         var fonts = new FontLibrary(services.Assets);
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
-        var audio = opening.GetAwaiter().GetResult();
+        // On this thread, after the window: a sound system may talk to the display server while it
+        // starts, which is not safe beside the window's own start on another thread.
+        AlsaErrorSilencer.Install();
+        var audio = RaylibAudioBackend.Create();
         var config = new EngineConfig
         {
             DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
