@@ -13,10 +13,11 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public Raylib_cs.Texture2D Grey;
         public int GreyVersion = -1;
+        /// <summary>Set once the engine let the pixels go: what is still asked of them.</summary>
         public OpacityGrid? Opacity;
         public long UsedFrame;
         /// <summary>The engine let the pixels go: this copy is the only one left.</summary>
-        public bool OnlyCopy;
+        public bool OnlyCopy => Opacity != null;
     }
 
     /// <summary>Let static textures' pixels go once uploaded.</summary>
@@ -46,7 +47,6 @@ internal sealed unsafe class TextureCache : IDisposable
             if (release)
             {
                 e.Opacity = OpacityGrid.Of(t);
-                e.OnlyCopy = true;
                 t.ReleasePixels();
                 // The frame loop allocates nothing, so no collection would come for a long time to
                 // take back the page's pixels, which the GPU copy has now replaced.

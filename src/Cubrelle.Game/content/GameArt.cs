@@ -266,7 +266,8 @@ public static class GameArt
         var sizes = new List<(int Width, int Height)>();
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = new List<int>();
-        var alone = new List<bool>();
+        // What the pack lays out: none for a picture kept on a texture of its own.
+        var packedSizes = new List<(int Width, int Height)>();
         var fullSize = new HashSet<string>(StringComparer.Ordinal);
         foreach (var role in StretchedRoles)
             if (m.roles.TryGetValue(role, out var n)) fullSize.Add(n);
@@ -293,7 +294,7 @@ public static class GameArt
                 sizes.Add(stretched ? size : Scaled(size, scale));
                 // A stretched picture fills a page's height on its own and leaves the rest of it
                 // empty: it gets a texture of its own instead.
-                alone.Add(stretched);
+                packedSizes.Add(stretched ? (0, 0) : sizes[^1]);
             }
             names.Add(name);
             index.Add(at);
@@ -318,8 +319,6 @@ public static class GameArt
             }
             return Downscale.To(tex, sizes[i].Width, sizes[i].Height);
         }
-        var packedSizes = new List<(int Width, int Height)>(sizes.Count);
-        for (int i = 0; i < sizes.Count; i++) packedSizes.Add(alone[i] ? (0, 0) : sizes[i]);
         var atlas = TextureAtlas.Pack(Folder + "atlas", packedSizes, Load, AtlasPageSize, AtlasPadding);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         // Too big for a page, or stretched: on a texture of its own.
