@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using EngineTexture = Cubrelle.Engine.Texture2D;
 
 namespace Cubrelle.Desktop;
@@ -17,19 +18,29 @@ internal sealed class OpacityGrid
         _opaque = new bool[cols * rows];
     }
 
+    /// <summary>Row by row, eight pixels' words at a time: a full-screen picture is read in well under
+    /// a millisecond, on the first frame's path.</summary>
     public static OpacityGrid Of(EngineTexture t)
     {
-        var g = new OpacityGrid((t.Width + Block - 1) / Block, (t.Height + Block - 1) / Block);
-        var px = t.Pixels;
-        for (int by = 0; by < g._rows; by++)
+        int w = t.Width, h = t.Height;
+        var g = new OpacityGrid((w + Block - 1) / Block, (h + Block - 1) / Block);
+        Array.Fill(g._opaque, true);
+        var words = MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan(0, w * h * 4));
+        // The alpha byte of an RGBA pixel read as one word.
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        for (int y = 0; y < h; y++)
+        {
+            var row = words.Slice(y * w, w);
+            int first = y / Block * g._cols;
             for (int bx = 0; bx < g._cols; bx++)
             {
-                bool all = true;
-                for (int y = by * Block; y < Math.Min(t.Height, (by + 1) * Block) && all; y++)
-                    for (int x = bx * Block; x < Math.Min(t.Width, (bx + 1) * Block) && all; x++)
-                        all = px[(y * t.Width + x) * 4 + 3] == 255;
-                g._opaque[by * g._cols + bx] = all;
+                if (!g._opaque[first + bx]) continue;
+                int x0 = bx * Block;
+                uint all = alpha;
+                foreach (uint px in row.Slice(x0, Math.Min(Block, w - x0))) all &= px;
+                if ((all & alpha) != alpha) g._opaque[first + bx] = false;
             }
+        }
         return g;
     }
 

@@ -87,9 +87,10 @@ public sealed class WindowHost
         var fonts = new FontLibrary(services.Assets);
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
         // On this thread, after the window: a sound system may talk to the display server while it
-        // starts, which is not safe beside the window's own start on another thread.
+        // starts, which is not safe beside the window's own start on another thread. Opened once the
+        // first frame is shown, unless a sound is asked for sooner.
         AlsaErrorSilencer.Install();
-        var audio = RaylibAudioBackend.Create();
+        var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
         var config = new EngineConfig
         {
             DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
@@ -116,7 +117,7 @@ public sealed class WindowHost
             engine.SetScreenSize(first.Width, first.Height);
             bool started = RegisterScenes?.Invoke(engine, services.GameServicesFor(host)) ?? true;
             // A screenshot that was asked for but not written is a failed run.
-            if (!Loop(engine, renderer, host, overlay, stop, stepped) || !started) exit = 1;
+            if (!Loop(engine, renderer, host, overlay, stop, stepped, audio) || !started) exit = 1;
             if (stop.Requested) Log.Info($"Stopping on {stop.Signal}: the game saves as when the window closes");
             // Closing the window is a pause as far as the game is concerned: it saves then. That
             // last frame draws nothing, the window is going.
@@ -133,8 +134,7 @@ public sealed class WindowHost
         {
             try { services.Preferences.Save(); }
             catch (Exception e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
-            // The silent backend means the device never opened; there is nothing to close.
-            if (audio is IDisposable d) d.Dispose();
+            audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
@@ -145,7 +145,7 @@ public sealed class WindowHost
     }
 
     /// <summary>Runs the frames; false when the closing screenshot could not be saved.</summary>
-    private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped)
+    private bool Loop(Engine.Engine engine, RaylibRenderer renderer, DesktopHost host, HostOverlay overlay, StopSignals stop, ManualClock? stepped, DeferredAudioBackend audio)
     {
         bool ok = true;
         int frames = 0, drawn = 0, lastDrawn = 0;
@@ -205,6 +205,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
                 lastDrawn = frames;
                 drawn++;
+                audio.Open();
             }
             else
             {

@@ -1,7 +1,7 @@
 using Cubrelle.Engine;
 
 /// <summary>The game's stored settings and record, over the engine's preference store. Every write is
-/// saved at once.</summary>
+/// saved at once, but for the first start's music default (<see cref="SetMusicMuteUnsaved"/>).</summary>
 public static class Preference
 {
     public const string KeySoundVol = "SoundVol";
@@ -17,6 +17,10 @@ public static class Preference
     public static void SetSoundMute(bool value) => SetSoundVol(value ? 0 : 1);
     public static bool GetSoundMute() => GetSoundVol(1) < 0.01f;
     public static void SetMusicMute(bool value, float openVol) => SetMusicVol(value ? 0 : openVol);
+
+    /// <summary>Mutes the music in the store without saving it there and then: for a default that is
+    /// worked out again at every start until the next save writes it down.</summary>
+    public static void SetMusicMuteUnsaved() => Store.SetFloat(KeyMusicVol, 0);
     public static bool GetMusicMute() => GetMusicVol(1) < 0.01f;
 
     public static bool HasKey(string key) => Store.HasKey(key);

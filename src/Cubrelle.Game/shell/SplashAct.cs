@@ -35,7 +35,10 @@ public sealed class SplashAct : Behaviour
             m_Bridge = MorvinBridge.Ins;
             m_Bridge.CbAdSplashClose += OnAdSplashClose;
         }
-        if (IsDefaultMusic(Preference.GetMusicVol(DefaultMusic))) Preference.SetMusicMute(true, 1);
+        // A first start mutes the music. Nothing is lost if the program stops before the next save
+        // writes that down: the next start mutes it again. Saving here would hold up the first
+        // frame by a write to disk.
+        if (IsDefaultMusic(Preference.GetMusicVol(DefaultMusic))) Preference.SetMusicMuteUnsaved();
         SoundMgr.SoundVol = Preference.GetSoundVol(1);
         SoundMgr.MusicVol = Preference.GetMusicVol(1);
         Invoke(nameof(GoSceneLoading), 0.25f);

@@ -39,6 +39,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_first_launch_mutes_the_music_with_no_save_before_the_first_picture_and_keeps_it_muted()
+    {
+        var rig = GameRig.AtSplash(newPlayer: true);
+        rig.Host.Step();
+        // A write to disk here would hold up the first frame; the next save writes the default down.
+        Assert.Equal(0, rig.Prefs.SaveCount);
+        Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+        rig.ToMain();
+        Assert.Equal(0f, SoundMgr.MusicVol);
+        // What the store holds is what the next save, at the latest the one as the window closes, writes.
+        var again = rig.Restart().ToMain();
+        Assert.Equal(0f, SoundMgr.MusicVol);
+        Assert.Equal(0f, again.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+    }
+
+    [Fact]
     public void The_first_launch_music_can_be_switched_on_and_the_choice_survives_a_restart()
     {
         var rig = GameRig.AtSplash(newPlayer: true).ToMain();
