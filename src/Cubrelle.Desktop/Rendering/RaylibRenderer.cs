@@ -44,6 +44,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool _greyTint;
     // Drawing into a layer's texture, whose pixels keep premultiplied colour and coverage.
     private bool _intoLayer;
+    // Frames drawn so far, the one being drawn included.
+    private int _presented;
 
     public RaylibRenderer(FontLibrary fonts)
     {
@@ -106,6 +108,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawNext = false;
         LastFrameDrawn = true;
+        if (_presented < int.MaxValue) _presented++;
         if (SkipUnchanged) _memo.Save(list, vp, WindowPixels, PixelScale);
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and either winding of triangle fans must both show.
@@ -375,7 +378,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             var opaque = new Box(x + ox, y + oy, ow, oh);
             Span<Box> parts = stackalloc Box[4];
             int n = Subtract(opaque, covered, parts);
-            Rlgl.DisableColorBlend();
+            // The first frame copies blended, which for opaque pixels gives the same picture: a
+            // software rasteriser builds a shader for each blend state the first time it is used,
+            // and the first picture comes sooner with one fewer to build.
+            bool plainCopy = _presented > 1;
+            if (plainCopy) Rlgl.DisableColorBlend();
             for (int i = 0; i < n; i++)
             {
                 var p = parts[i];
@@ -383,7 +390,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
                 pixels += (double)p.W * p.H;
             }
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (plainCopy) Rlgl.EnableColorBlend();
         }
         else (ox, oy, ow, oh) = (0, 0, 0, 0);
         int w = layer.Width, h = layer.Height;
