@@ -52,6 +52,8 @@ public static class WindowBench
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
+        // As the program's own window sets the C heap up (both windows of this run share it).
+        NativeHeap.HandBackLargeBlocks();
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);

@@ -50,6 +50,8 @@ public sealed class WindowHost
             return 1;
         }
         using var stop = new StopSignals();
+        // Before the window and its rasteriser make their first big blocks.
+        NativeHeap.HandBackLargeBlocks();
         var wall = new SystemClock();
         // The data folder, the settings and the record are read on a worker while the window opens,
         // which holds this thread for a while; the content check starts there once they are.
