@@ -1,0 +1,21 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Cubrelle.Desktop.Host;
+using Cubrelle.Desktop.Sim;
+
+namespace Cubrelle.Desktop;
+
+/// <summary>Generated JSON metadata for the desktop program's own files and lines, all written with
+/// the default options, so reading them at start-up costs no reflection.</summary>
+[JsonSerializable(typeof(WindowPlace))]
+[JsonSerializable(typeof(List<RankEntry>))]
+[JsonSerializable(typeof(ReplayVerdict))]
+internal sealed partial class DesktopJsonContext : JsonSerializerContext
+{
+    /// <summary>The default options, with this metadata ahead of reflection.</summary>
+    public static readonly JsonSerializerOptions Plain = new()
+    {
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver()),
+    };
+}
