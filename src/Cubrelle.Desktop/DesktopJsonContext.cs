@@ -11,11 +11,14 @@ namespace Cubrelle.Desktop;
 [JsonSerializable(typeof(WindowPlace))]
 [JsonSerializable(typeof(List<RankEntry>))]
 [JsonSerializable(typeof(ReplayVerdict))]
-internal sealed partial class DesktopJsonContext : JsonSerializerContext
+internal sealed partial class DesktopJsonContext : JsonSerializerContext;
+
+/// <summary>The default options, with the generated metadata ahead of reflection. Kept out of the
+/// context class: a static field there may be set before the context's own generated statics.</summary>
+internal static class DesktopJson
 {
-    /// <summary>The default options, with this metadata ahead of reflection.</summary>
     public static readonly JsonSerializerOptions Plain = new()
     {
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(DesktopJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 }
