@@ -110,7 +110,7 @@ public sealed class Leaderboard
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_entries));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_entries, DesktopJson.Plain));
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

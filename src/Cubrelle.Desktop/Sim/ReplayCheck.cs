@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
 using Cubrelle.Game;
@@ -10,6 +11,15 @@ namespace Cubrelle.Desktop.Sim;
 /// data folder, and prints one JSON line with the final score; 0 when it ends on its recorded
 /// score, 1 when it is refused or ends elsewhere (the reason on the error writer).
 /// </summary>
+/// <summary>The line <see cref="ReplayCheck"/> prints.</summary>
+internal sealed record ReplayVerdict(
+    [property: JsonPropertyName("replay")] string? Replay,
+    [property: JsonPropertyName("mode")] string Mode,
+    [property: JsonPropertyName("placements")] int Placements,
+    [property: JsonPropertyName("score")] int Score,
+    [property: JsonPropertyName("recordedScore")] int RecordedScore,
+    [property: JsonPropertyName("matches")] bool Matches);
+
 public static class ReplayCheck
 {
     /// <summary>Game seconds a replay may run; far beyond any real game's pace when played headless.</summary>
@@ -57,15 +67,9 @@ public static class ReplayCheck
             // The engine of this run is the current one: the record read is this game's.
             int score = OwnInfo.Ins.Score;
             if (matched == null) verdict = "The replay does not match this game: it never reached its end";
-            output.WriteLine(JsonSerializer.Serialize(new
-            {
-                replay = options.ReplayPath,
-                mode = replay.Mode,
-                placements = replay.Steps.Count,
-                score,
-                recordedScore = replay.Score,
-                matches = matched == true,
-            }));
+            output.WriteLine(JsonSerializer.Serialize(
+                new ReplayVerdict(options.ReplayPath, replay.Mode, replay.Steps.Count, score, replay.Score, matched == true),
+                DesktopJson.Plain));
             if (matched != true) errors.WriteLine($"Cubrelle simulate: {verdict}");
             return matched == true ? 0 : 1;
         }

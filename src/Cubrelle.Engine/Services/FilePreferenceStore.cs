@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Cubrelle.Engine;
 
@@ -26,10 +27,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public const string AsideTag = "corrupt";
     private const int Format = 1;
 
-    private static readonly JsonSerializerOptions s_options = new()
+    internal static readonly JsonSerializerOptions s_options = new()
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(EngineJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly IClock? _clock;
@@ -57,7 +59,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Set when the file could not be opened: it is then never written over.</summary>
     public string? Locked => _locked;
 
-    private sealed class FileShape
+    internal sealed class FileShape
     {
         [JsonPropertyName("format")] public int Format { get; set; }
         [JsonPropertyName("floats")] public SortedDictionary<string, float>? Floats { get; set; }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Cubrelle.Engine;
 
@@ -9,22 +10,26 @@ namespace Cubrelle.Engine;
 /// <c>[JsonPropertyOrder]</c>), enums as numbers, no indentation. Text is escaped only where JSON
 /// needs it, so names in any script stay readable; that is fine because the output goes to the
 /// game's own files and host messages, never into a web page.
+/// <para>A program adds its generated JSON metadata with <see cref="AddResolver"/> before the
+/// options are first used; types no added resolver knows are read and written by reflection.</para>
 /// </summary>
 public static class Json
 {
-    public static JsonSerializerOptions Options { get; } = MakeOptions();
+    private static readonly JsonResolverChain s_chain = new(MakeOptions);
 
-    private static JsonSerializerOptions MakeOptions()
+    /// <summary>The options, made read-only on first use.</summary>
+    public static JsonSerializerOptions Options => s_chain.Options;
+
+    /// <summary>Puts generated metadata ahead of reflection. Adding the same resolver again does
+    /// nothing; a new one once the options are in use is refused, since it would be ignored.</summary>
+    public static void AddResolver(IJsonTypeInfoResolver resolver) => s_chain.Add(resolver);
+
+    private static JsonSerializerOptions MakeOptions() => new()
     {
-        var o = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            WriteIndented = false,
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        };
-        o.MakeReadOnly(populateMissingResolver: true);
-        return o;
-    }
+        IncludeFields = true,
+        WriteIndented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     /// <summary>The value as JSON text ("null" for none).</summary>
     public static string ToJson(object? value) =>

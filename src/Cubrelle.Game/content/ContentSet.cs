@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Engine;
 
 namespace Cubrelle;
@@ -39,6 +40,7 @@ public sealed class ContentSet
         AllowTrailingCommas = true,
         Converters = { new DArrayRowConverter() },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Reads every content file; a file that is missing or cannot be read is a fault.</summary>

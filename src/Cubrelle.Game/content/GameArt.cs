@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Engine;
 using Cubrelle.Game;
 
@@ -16,7 +17,7 @@ public static class GameArt
 {
     private const string Folder = "Art/";
 
-    private sealed class Manifest
+    internal sealed class Manifest
     {
         public Dictionary<string, Entry> sprites { get; set; } = new();
         public Dictionary<string, string> blocks { get; set; } = new();
@@ -25,7 +26,7 @@ public static class GameArt
         public Dictionary<string, string> roles { get; set; } = new();
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public string file { get; set; } = "";
         public int width { get; set; }
@@ -33,13 +34,19 @@ public static class GameArt
         public Border? border { get; set; }
     }
 
-    private sealed class Border
+    internal sealed class Border
     {
         public float left { get; set; }
         public float right { get; set; }
         public float top { get; set; }
         public float bottom { get; set; }
     }
+
+    /// <summary>The default options, with generated metadata ahead of reflection.</summary>
+    internal static readonly JsonSerializerOptions ManifestOptions = new()
+    {
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ArtJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     // Pages big enough for the backgrounds side by side, small enough for any GPU.
     private const int AtlasPageSize = 2048;
@@ -102,7 +109,7 @@ public static class GameArt
             Log.Error("Art/manifest.json is missing: the game is drawn without its pictures");
             return new Manifest();
         }
-        try { return JsonSerializer.Deserialize<Manifest>(bytes) ?? new Manifest(); }
+        try { return JsonSerializer.Deserialize<Manifest>(bytes, ManifestOptions) ?? new Manifest(); }
         catch (JsonException e)
         {
             Log.Error($"Art/manifest.json cannot be read ({e.Message}): the game is drawn without its pictures");
@@ -196,7 +203,7 @@ public static class GameArt
             var done = new Dictionary<string, (Texture2D?, List<string>)>(StringComparer.Ordinal);
             // A manifest that cannot be read is reported by the engine's own read, on its thread.
             Manifest? m;
-            try { m = assets.TryRead(Folder + "manifest.json") is { } bytes ? JsonSerializer.Deserialize<Manifest>(bytes) : null; }
+            try { m = assets.TryRead(Folder + "manifest.json") is { } bytes ? JsonSerializer.Deserialize<Manifest>(bytes, ManifestOptions) : null; }
             catch (JsonException) { m = null; }
             if (m == null) return done;
             foreach (var name in names)

@@ -27,7 +27,7 @@ public sealed class InfoDaily
     /// <summary>Asked for where the deals stand whenever the record is written.</summary>
     [JsonIgnore] public Func<ulong>? readDraws;
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions Options = RecordJsonContext.NewOptions();
 
     public string ToJson()
     {

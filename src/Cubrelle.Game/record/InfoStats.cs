@@ -24,7 +24,7 @@ public sealed class InfoStats
     /// <summary>The average classic score, 0 before the first game.</summary>
     [JsonIgnore] public int Average => Games > 0 ? (int)Math.Round((double)ScoreSum / Games) : 0;
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions Options = RecordJsonContext.NewOptions();
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -51,7 +51,7 @@ public sealed class OwnInfo
     [JsonIgnore] public List<string> Stage => m_Current.Stage;
     [JsonIgnore] public List<string> Chunks => m_Current.Chunks;
 
-    internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions JsonOptions = RecordJsonContext.NewOptions();
 
     public void OnGameEnter(bool isClassic) => m_Current = isClassic ? Classic : Challenge;
 

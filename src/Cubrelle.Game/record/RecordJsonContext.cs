@@ -1,0 +1,22 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Cubrelle;
+
+/// <summary>Generated JSON metadata for the player's stored records (public fields included), so
+/// saving them costs no reflection.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(OwnInfo))]
+[JsonSerializable(typeof(InfoStats))]
+[JsonSerializable(typeof(InfoDaily))]
+internal sealed partial class RecordJsonContext : JsonSerializerContext
+{
+    /// <summary>The records' options: public fields included, and types this context lacks still
+    /// written by reflection.</summary>
+    public static JsonSerializerOptions NewOptions() => new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver()),
+    };
+}

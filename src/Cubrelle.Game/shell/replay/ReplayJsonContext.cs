@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Cubrelle.Game;
+
+/// <summary>Generated JSON metadata for replay files. Its options are those of <see cref="ReplayFile"/>'s.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(ReplayFile))]
+internal sealed partial class ReplayJsonContext : JsonSerializerContext;

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Cubrelle.Engine.Tests.Services;
+
+public class GeneratedJsonTests
+{
+    private sealed class Point { public int X { get; set; } = 1; }
+
+    /// <summary>A resolver that renames every member, so its use shows in the text.</summary>
+    private static IJsonTypeInfoResolver Renaming(string prefix) => new DefaultJsonTypeInfoResolver
+    {
+        Modifiers = { ti => { foreach (var p in ti.Properties) p.Name = prefix + p.Name; } },
+    };
+
+    [Fact]
+    public void Resolvers_added_before_first_use_come_first_and_a_late_one_is_refused()
+    {
+        var chain = new JsonResolverChain(() => new JsonSerializerOptions());
+        var first = Renaming("a_");
+        chain.Add(first);
+        chain.Add(Renaming("b_"));
+        chain.Add(first);
+        Assert.Equal("{\"a_X\":1}", JsonSerializer.Serialize(new Point(), chain.Options));
+        Assert.Same(chain.Options, chain.Options);
+        Assert.True(chain.Options.IsReadOnly);
+        chain.Add(first);
+        var e = Assert.Throws<InvalidOperationException>(() => chain.Add(Renaming("c_")));
+        Assert.Contains("already in use", e.Message);
+        Assert.Equal("{\"a_X\":1}", JsonSerializer.Serialize(new Point(), chain.Options));
+    }
+
+    [Fact]
+    public void Without_added_resolvers_every_type_is_written_by_reflection()
+    {
+        _ = Json.Options;
+        Assert.Throws<InvalidOperationException>(() => Json.AddResolver(Renaming("late_")));
+        Assert.Equal("{\"X\":1}", Json.ToJson(new Point()));
+    }
+
+    public static TheoryData<string> PreferenceTexts => new()
+    {
+        "{\"format\":1,\"floats\":{\"a\":0.5,\"b\":\"NaN\",\"c\":\"-Infinity\",\"d\":\"Infinity\",\"e\":-0,\"f\":3.4028235E+38},\"ints\":{\"Level\":3,\"min\":-2147483648},\"strings\":{\"Name\":\"é \\\"<x>\\\" \\u2028 \\u0001\",\"\":\"\"}}",
+        "{\"format\":1,\"floats\":{},\"ints\":{},\"strings\":{}}",
+        "{\"format\":2}",
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferenceTexts))]
+    public void The_preferences_file_is_written_and_read_as_by_reflection(string text)
+    {
+        var options = FilePreferenceStore.s_options;
+        var reflective = new JsonSerializerOptions(options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+        var viaGenerated = JsonSerializer.Deserialize<FilePreferenceStore.FileShape>(text, options)!;
+        var viaReflection = JsonSerializer.Deserialize<FilePreferenceStore.FileShape>(text, reflective)!;
+        string written = JsonSerializer.Serialize(viaGenerated, options);
+        Assert.Equal(JsonSerializer.Serialize(viaReflection, reflective), written);
+        Assert.Equal(JsonSerializer.Serialize(viaGenerated, reflective), written);
+        Assert.Same(EngineJsonContext.Default, options.GetTypeInfo(typeof(FilePreferenceStore.FileShape)).OriginatingResolver);
+    }
+}
