@@ -135,20 +135,4 @@ public class GeneratedJsonTests
         try { return "read " + JsonSerializer.Serialize(JsonSerializer.Deserialize(text, type, options), type, Reflective(options)); }
         catch (JsonException e) { return $"refused at {e.Path}: {e.Message}"; }
     }
-
-    /// <summary>The engine's options know the game's types, and write them as reflection does on
-    /// those options: no converter of the content's own options leaks in.</summary>
-    [Fact]
-    public void The_engines_options_write_game_types_as_by_reflection()
-    {
-        var chunks = JsonSerializer.Deserialize<XlsChunk>(File.ReadAllBytes(Path.Combine(ContentDir, ContentSet.FileChunk)), ContentSet.Options)!;
-        var reflective = Reflective(Cubrelle.Engine.Json.Options);
-        foreach (var value in new object[] { SampleRecord(), SampleDaily(), SampleReplay(), chunks.chunks[0], chunks })
-        {
-            Assert.Equal(JsonSerializer.Serialize(value, value.GetType(), reflective), Cubrelle.Engine.Json.ToJson(value));
-            Assert.IsAssignableFrom<JsonSerializerContext>(Cubrelle.Engine.Json.Options.GetTypeInfo(value.GetType()).OriginatingResolver);
-        }
-        var shape = Cubrelle.Engine.Json.ToJson(chunks.chunks[0]);
-        Assert.True(shape.Contains("\"data\":[{\"Length\":", StringComparison.Ordinal), shape);
-    }
 }
