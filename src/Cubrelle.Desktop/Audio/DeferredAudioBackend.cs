@@ -15,7 +15,13 @@ internal sealed class DeferredAudioBackend(Func<IAudioBackend> open) : IAudioBac
     public bool IsOpen => _inner != null;
 
     /// <summary>Opens the device if it is not open yet.</summary>
-    public IAudioBackend Open() => _inner ??= open();
+    public IAudioBackend Open()
+    {
+        if (_inner != null) return _inner;
+        _inner = open();
+        if (_inner.IsAvailable) Log.Info("Audio device opened");
+        return _inner;
+    }
 
     public bool IsAvailable => Open().IsAvailable;
 

@@ -44,8 +44,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool _greyTint;
     // Drawing into a layer's texture, whose pixels keep premultiplied colour and coverage.
     private bool _intoLayer;
-    // Frames drawn so far, the one being drawn included.
-    private int _presented;
+    // A frame has been shown: the first one is being drawn while this is false.
+    private bool _shownOne;
 
     public RaylibRenderer(FontLibrary fonts)
     {
@@ -53,14 +53,13 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _measure = Measure;
         _redraw = Redraw;
         _plain = Plain;
-        // Grey copies are made from the pixels, so they stay when there is no grey shader.
         // Grey copies need the pixels, but only where the grey shader cannot be built, which a GL 3.3
         // context always can; there, a picture whose pixels are gone is tinted grey instead.
         _textures.ReleasePixels = true;
     }
 
-    /// <summary>Whether grey images are drawn with the grey shader, built when first needed (a grey
-    /// image or the first picture whose pixels may go): the first frame comes sooner without it.</summary>
+    /// <summary>Whether grey images are drawn with the grey shader, built when the first grey image
+    /// is drawn: the first frame comes sooner without it.</summary>
     private bool GreyShaderOk
     {
         get
@@ -108,7 +107,6 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawNext = false;
         LastFrameDrawn = true;
-        if (_presented < int.MaxValue) _presented++;
         if (SkipUnchanged) _memo.Save(list, vp, WindowPixels, PixelScale);
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and either winding of triangle fans must both show.
@@ -148,6 +146,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         stats.Screens = stats.CoveredPixels / Math.Max(1.0, (double)vp.Width * vp.Height);
         Stats = stats;
         _textures.EndFrame();
+        _shownOne = true;
     }
 
     private void DrawRange(RenderList list, int start, int end, ref FrameStats stats)
@@ -381,8 +380,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             // The first frame copies blended, which for opaque pixels gives the same picture: a
             // software rasteriser builds a shader for each blend state the first time it is used,
             // and the first picture comes sooner with one fewer to build.
-            bool plainCopy = _presented > 1;
-            if (plainCopy) Rlgl.DisableColorBlend();
+            if (_shownOne) Rlgl.DisableColorBlend();
             for (int i = 0; i < n; i++)
             {
                 var p = parts[i];
@@ -390,7 +388,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
                 pixels += (double)p.W * p.H;
             }
             Rlgl.DrawRenderBatchActive();
-            if (plainCopy) Rlgl.EnableColorBlend();
+            if (_shownOne) Rlgl.EnableColorBlend();
         }
         else (ox, oy, ow, oh) = (0, 0, 0, 0);
         int w = layer.Width, h = layer.Height;

@@ -51,7 +51,7 @@ public sealed class WindowHost
         }
         using var stop = new StopSignals();
         // Before the window and its rasteriser make their first big blocks.
-        NativeHeap.HandBackLargeBlocks();
+        if (NativeHeap.HandBackLargeBlocks()) Log.Info($"C heap: blocks of {NativeHeap.OwnMappingFrom / 1024} KB and more go back to the system when freed");
         var wall = new SystemClock();
         // The data folder, the settings and the record are read on a worker while the window opens,
         // which holds this thread for a while; the content check starts there once they are.
