@@ -178,28 +178,28 @@ public sealed class EventSystem : EngineSystem
     public GameObject? Raycast(Vector2 screenPoint)
     {
         var proj = Projection.Current(null);
-        GameObject? best = null;
         var roots = Engine.Renderer.OrderedRoots();
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], screenPoint, proj, ref best);
-        return best;
+        // What is drawn last is on top: walked from the top down, the first target hit is the answer.
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (Visit(roots[i], screenPoint, proj) is { } hit) return hit;
+        return null;
     }
 
-    private static void Visit(GameObject go, Vector2 p, in Projection proj, ref GameObject? best)
+    /// <summary>The topmost target hit in the subtree: its children, last drawn first, before
+    /// the object itself, which they cover.</summary>
+    private static GameObject? Visit(GameObject go, Vector2 p, in Projection proj)
     {
-        if (!go._activeInHierarchy || go._destroyed) return;
+        if (!go._activeInHierarchy || go._destroyed) return null;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is IRaycastTarget r && (comps[i] is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj))
-            {
-                best = go;
-                break;
-            }
-        }
+            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return null;
         var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, p, proj, ref best);
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (Visit(children[i].gameObject, p, proj) is { } hit) return hit;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IRaycastTarget r && (comps[i] is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj))
+                return go;
+        return null;
     }
 
     /// <summary>True when a canvas group above the object makes it non-interactable.</summary>

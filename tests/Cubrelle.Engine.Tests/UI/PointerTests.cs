@@ -87,6 +87,37 @@ public class PointerTests
     }
 
     [Fact]
+    public void The_hit_is_the_last_drawn_target_under_the_point()
+    {
+        var (host, canvas) = MakeCanvas();
+        var events = host.Engine.System<EventSystem>();
+        var parent = Box(canvas.transform, "parent", Vector2.Zero, new Vector2(600, 600));
+        var child = Box(parent.transform, "child", Vector2.Zero, new Vector2(200, 200));
+        var later = Box(canvas.transform, "later", new Vector2(250, 0), new Vector2(200, 200));
+        // A sibling without a target of its own, whose child covers the parent's middle.
+        var holder = GameObject.CreateUI("holder", parent.transform);
+        var deep = Box(holder.transform, "deep", new Vector2(0, 250), new Vector2(100, 100));
+        var top = GameObject.CreateUI("top").AddComponent<Canvas>();
+        top.gameObject.AddComponent<CanvasScaler>();
+        top.sortingOrder = 5;
+        var over = Box(top.transform, "over", new Vector2(-250, 0), new Vector2(100, 100));
+        host.Step();
+
+        GameObject? At(float x, float y) => events.Raycast(canvas.CanvasToScreen(new Vector2(x, y)));
+        Assert.Same(child, At(0, 0));
+        Assert.Same(later, At(260, 0));
+        Assert.Same(deep, At(0, 250));
+        Assert.Same(over, At(-250, 0));
+        Assert.Same(parent, At(-150, -150));
+        Assert.Null(At(400, 400));
+
+        child.GetComponent<Image>()!.raycastTarget = false;
+        over.SetActive(false);
+        Assert.Same(parent, At(0, 0));
+        Assert.Same(parent, At(-250, 0));
+    }
+
+    [Fact]
     public void A_drag_begins_past_the_threshold_and_ends_on_release()
     {
         var (host, canvas) = MakeCanvas();
