@@ -11,7 +11,7 @@ namespace Cubrelle.Desktop;
 /// textured rlgl primitives, texts with the baked faces, then black bars over anything that strays
 /// outside the viewport.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private const string GreyFragment = """
         #version 330
@@ -243,51 +243,6 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         float x0 = origin.X - pad, y0 = origin.Y - pad;
         float x1 = origin.X + widest + pad, y1 = origin.Y + lineH * lineCount + pad;
         return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>Draws a layer's commands into its texture, screen point p on texture pixel p - offset;
-    /// with clips, only inside each and only the commands that reach it. All in one pass into the
-    /// texture: each switch of target costs the rasteriser a round of its threads.</summary>
-    private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, List<RectF>? clips)
-    {
-        var list = _list!;
-        Raylib.BeginTextureMode(layer.Target);
-        Rlgl.DisableBackfaceCulling();
-        _intoLayer = true;
-        _state = MaterialKind.Mask;
-        SetMaterial(MaterialKind.Default);
-        Rlgl.Translatef(-offset.X, -offset.Y, 0);
-        var ignored = new FrameStats();
-        if (clips == null)
-        {
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            DrawRange(list, start, end, ref ignored);
-        }
-        else
-        {
-            Rlgl.EnableScissorTest();
-            foreach (var area in clips)
-            {
-                Rlgl.DrawRenderBatchActive();
-                // The scissor box counts from the bottom of the texture.
-                Rlgl.Scissor((int)area.x, layer.Height - (int)area.yMax, (int)area.width, (int)area.height);
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-                for (int i = start; i < end; i++)
-                {
-                    var b = _layers.BoundsInLayer(i - start);
-                    if (b.xMax - offset.X < area.x || b.x - offset.X > area.xMax || b.yMax - offset.Y < area.y || b.y - offset.Y > area.yMax) continue;
-                    DrawRange(list, i, i + 1, ref ignored);
-                }
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        if (_state == MaterialKind.Grey) Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
-        if (clips != null) Rlgl.DisableScissorTest();
-        _intoLayer = false;
-        _state = MaterialKind.Default;
-        Raylib.EndTextureMode();
-        if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 
     /// <summary>Whether a command is an untinted opaque picture whose pixels land 1 : 1 on whole
