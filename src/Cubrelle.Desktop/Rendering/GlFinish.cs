@@ -5,16 +5,19 @@ namespace Cubrelle.Desktop;
 
 /// <summary>
 /// glFinish, which raylib does not wrap, reached through the GL loader inside raylib's own library,
-/// so that it is the driver raylib draws with. Where it cannot be found, waiting is left to the
-/// driver, which does it anyway, only later.
+/// so that it is the driver raylib draws with. Only a software rasteriser is waited for: there a
+/// wait keeps a frame in one round of its threads, while a graphics card queues the work and would
+/// only stall. Where the loader's entries cannot be found, nothing is waited for.
 /// </summary>
 internal static unsafe class GlFinish
 {
+    private const int GlRenderer = 0x1F01;
     private static delegate* unmanaged<void> _finish;
     private static bool _looked;
 
-    /// <summary>Waits until everything drawn so far is done. Only with a window open.</summary>
-    public static void Wait()
+    /// <summary>Waits until everything drawn so far is done, on a software rasteriser. Only with a
+    /// window open.</summary>
+    public static void WaitOnSoftware()
     {
         if (!_looked) Find();
         if (_finish != null) _finish();
@@ -24,8 +27,19 @@ internal static unsafe class GlFinish
     {
         _looked = true;
         // The loader keeps each entry point in a variable of its own, filled as the window opened.
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glFinish", out var slot))
-            _finish = (delegate* unmanaged<void>)*(IntPtr*)slot;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+            || !NativeLibrary.TryGetExport(raylib, "glad_glFinish", out var finishSlot)
+            || !NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var stringSlot))
+            return;
+        var getString = (delegate* unmanaged<int, byte*>)*(IntPtr*)stringSlot;
+        if (getString == null) return;
+        var renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
+        if (IsSoftware(renderer)) _finish = (delegate* unmanaged<void>)*(IntPtr*)finishSlot;
     }
+
+    /// <summary>Whether a GL renderer's name is one of Mesa's software rasterisers.</summary>
+    internal static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
 }
