@@ -108,19 +108,13 @@ internal sealed partial class RaylibRenderer
         float x0 = MathF.Max(MathF.Min(ax, bx), cut.x), x1 = MathF.Min(MathF.Max(ax, bx), cut.xMax);
         float y0 = MathF.Max(MathF.Min(ay, by), cut.y), y1 = MathF.Min(MathF.Max(ay, by), cut.yMax);
         if (x1 <= x0 || y1 <= y0) return;
-        var tex = c.Texture;
-        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (tex != null)
-        {
-            u0 = c.Source.x / tex.Width; u1 = c.Source.xMax / tex.Width;
-            v0 = c.Source.y / tex.Height; v1 = c.Source.yMax / tex.Height;
-        }
+        var (u0, v0, u1, v1) = SourceUv(c);
         // A mirrored quad runs from right to left; the picture follows its corners either way.
         float U(float x) => u0 + (u1 - u0) * (x - ax) / (bx - ax);
         float V(float y) => v0 + (v1 - v0) * (y - ay) / (by - ay);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(TextureId(tex, c.Material));
+        Rlgl.SetTexture(TextureId(c.Texture, c.Material));
         SetColor(c.Color);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(U(x0), V(y0)); Rlgl.Vertex2f(x0, y0);

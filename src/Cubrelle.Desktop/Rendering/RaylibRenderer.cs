@@ -472,18 +472,16 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return material == MaterialKind.Grey && !GreyShaderOk ? _textures.GetGrey(t) : _textures.Get(t);
     }
 
+    /// <summary>Where a quad's picture lies in its texture, as texture coordinates (all of it without one).</summary>
+    private static (float U0, float V0, float U1, float V1) SourceUv(in DrawCommand c) =>
+        c.Texture is { } t ? (c.Source.x / t.Width, c.Source.y / t.Height, c.Source.xMax / t.Width, c.Source.yMax / t.Height) : (0, 0, 1, 1);
+
     private void Quad(in DrawCommand c)
     {
-        var tex = c.Texture;
-        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (tex != null)
-        {
-            u0 = c.Source.x / tex.Width; u1 = c.Source.xMax / tex.Width;
-            v0 = c.Source.y / tex.Height; v1 = c.Source.yMax / tex.Height;
-        }
+        var (u0, v0, u1, v1) = SourceUv(c);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(TextureId(tex, c.Material));
+        Rlgl.SetTexture(TextureId(c.Texture, c.Material));
         SetColor(c.Color);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.TL.X, c.TL.Y);
