@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Sim;
+using Cubrelle.Engine;
 
 namespace Cubrelle.Desktop;
 
@@ -19,6 +19,6 @@ internal static class DesktopJson
 {
     public static readonly JsonSerializerOptions Plain = new()
     {
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(DesktopJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(DesktopJsonContext.Default),
     };
 }

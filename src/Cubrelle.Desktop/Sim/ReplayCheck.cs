@@ -6,11 +6,6 @@ using Cubrelle.Game;
 
 namespace Cubrelle.Desktop.Sim;
 
-/// <summary>
-/// <c>simulate --replay FILE</c>: plays the replay through the real game headless, in a throw-away
-/// data folder, and prints one JSON line with the final score; 0 when it ends on its recorded
-/// score, 1 when it is refused or ends elsewhere (the reason on the error writer).
-/// </summary>
 /// <summary>The line <see cref="ReplayCheck"/> prints.</summary>
 internal sealed record ReplayVerdict(
     [property: JsonPropertyName("replay")] string? Replay,
@@ -20,6 +15,11 @@ internal sealed record ReplayVerdict(
     [property: JsonPropertyName("recordedScore")] int RecordedScore,
     [property: JsonPropertyName("matches")] bool Matches);
 
+/// <summary>
+/// <c>simulate --replay FILE</c>: plays the replay through the real game headless, in a throw-away
+/// data folder, and prints one JSON line with the final score; 0 when it ends on its recorded
+/// score, 1 when it is refused or ends elsewhere (the reason on the error writer).
+/// </summary>
 public static class ReplayCheck
 {
     /// <summary>Game seconds a replay may run; far beyond any real game's pace when played headless.</summary>

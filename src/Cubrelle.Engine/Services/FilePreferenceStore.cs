@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Cubrelle.Engine;
 
@@ -31,7 +30,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(EngineJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(EngineJsonContext.Default),
     };
 
     private readonly IClock? _clock;

@@ -10,26 +10,26 @@ namespace Cubrelle.Engine;
 /// <c>[JsonPropertyOrder]</c>), enums as numbers, no indentation. Text is escaped only where JSON
 /// needs it, so names in any script stay readable; that is fine because the output goes to the
 /// game's own files and host messages, never into a web page.
-/// <para>A program adds its generated JSON metadata with <see cref="AddResolver"/> before the
-/// options are first used; types no added resolver knows are read and written by reflection.</para>
 /// </summary>
 public static class Json
 {
-    private static readonly JsonResolverChain s_chain = new(MakeOptions);
+    public static JsonSerializerOptions Options { get; } = MakeOptions();
 
-    /// <summary>The options, made read-only on first use.</summary>
-    public static JsonSerializerOptions Options => s_chain.Options;
-
-    /// <summary>Puts generated metadata ahead of reflection. Adding the same resolver again does
-    /// nothing; a new one once the options are in use is refused, since it would be ignored.</summary>
-    public static void AddResolver(IJsonTypeInfoResolver resolver) => s_chain.Add(resolver);
-
-    private static JsonSerializerOptions MakeOptions() => new()
+    private static JsonSerializerOptions MakeOptions()
     {
-        IncludeFields = true,
-        WriteIndented = false,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        o.MakeReadOnly(populateMissingResolver: true);
+        return o;
+    }
+
+    /// <summary>A file's generated metadata first, reflection behind it for any type it lacks.</summary>
+    public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver generated) =>
+        JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver());
 
     /// <summary>The value as JSON text ("null" for none).</summary>
     public static string ToJson(object? value) =>

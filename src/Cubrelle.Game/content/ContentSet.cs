@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Engine;
 
 namespace Cubrelle;
@@ -40,7 +39,7 @@ public sealed class ContentSet
         AllowTrailingCommas = true,
         Converters = { new DArrayRowConverter() },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(ContentJsonContext.Default),
     };
 
     /// <summary>Reads every content file; a file that is missing or cannot be read is a fault.</summary>

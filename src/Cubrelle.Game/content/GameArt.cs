@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Engine;
 using Cubrelle.Game;
 
@@ -45,7 +44,7 @@ public static class GameArt
     /// <summary>The default options, with generated metadata ahead of reflection.</summary>
     internal static readonly JsonSerializerOptions ManifestOptions = new()
     {
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ArtJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(ArtJsonContext.Default),
     };
 
     // Pages big enough for the backgrounds side by side, small enough for any GPU.

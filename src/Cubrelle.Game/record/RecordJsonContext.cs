@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
+using Cubrelle.Engine;
 
 namespace Cubrelle;
 
@@ -17,6 +17,6 @@ internal sealed partial class RecordJsonContext : JsonSerializerContext
     public static JsonSerializerOptions NewOptions() => new()
     {
         IncludeFields = true,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(Default),
     };
 }

@@ -7,36 +7,8 @@ public class GeneratedJsonTests
 {
     private sealed class Point { public int X { get; set; } = 1; }
 
-    /// <summary>A resolver that renames every member, so its use shows in the text.</summary>
-    private static IJsonTypeInfoResolver Renaming(string prefix) => new DefaultJsonTypeInfoResolver
-    {
-        Modifiers = { ti => { foreach (var p in ti.Properties) p.Name = prefix + p.Name; } },
-    };
-
     [Fact]
-    public void Resolvers_added_before_first_use_come_first_and_a_late_one_is_refused()
-    {
-        var chain = new JsonResolverChain(() => new JsonSerializerOptions());
-        var first = Renaming("a_");
-        chain.Add(first);
-        chain.Add(Renaming("b_"));
-        chain.Add(first);
-        Assert.Equal("{\"a_X\":1}", JsonSerializer.Serialize(new Point(), chain.Options));
-        Assert.Same(chain.Options, chain.Options);
-        Assert.True(chain.Options.IsReadOnly);
-        chain.Add(first);
-        var e = Assert.Throws<InvalidOperationException>(() => chain.Add(Renaming("c_")));
-        Assert.Contains("already in use", e.Message);
-        Assert.Equal("{\"a_X\":1}", JsonSerializer.Serialize(new Point(), chain.Options));
-    }
-
-    [Fact]
-    public void Without_added_resolvers_every_type_is_written_by_reflection()
-    {
-        _ = Json.Options;
-        Assert.Throws<InvalidOperationException>(() => Json.AddResolver(Renaming("late_")));
-        Assert.Equal("{\"X\":1}", Json.ToJson(new Point()));
-    }
+    public void The_engine_options_write_every_type_by_reflection() => Assert.Equal("{\"X\":1}", Json.ToJson(new Point()));
 
     public static TheoryData<string> PreferenceTexts => new()
     {

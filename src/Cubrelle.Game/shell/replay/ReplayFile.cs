@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
+using Cubrelle.Engine;
 
 namespace Cubrelle.Game;
 
@@ -65,7 +65,7 @@ public sealed class ReplayFile
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ReplayJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        TypeInfoResolver = Json.GeneratedFirst(ReplayJsonContext.Default),
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
