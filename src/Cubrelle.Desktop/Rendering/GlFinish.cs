@@ -34,7 +34,9 @@ internal static unsafe class GlFinish
         var getString = (delegate* unmanaged<int, byte*>)*(IntPtr*)stringSlot;
         if (getString == null) return;
         var renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
-        if (IsSoftware(renderer)) _finish = (delegate* unmanaged<void>)*(IntPtr*)finishSlot;
+        if (!IsSoftware(renderer)) return;
+        _finish = (delegate* unmanaged<void>)*(IntPtr*)finishSlot;
+        Cubrelle.Engine.Log.Info($"Layer redraws are waited for: the renderer is {renderer}, a software rasteriser");
     }
 
     /// <summary>Whether a GL renderer's name is one of Mesa's software rasterisers.</summary>
