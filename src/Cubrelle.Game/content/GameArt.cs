@@ -197,7 +197,9 @@ public static class GameArt
     /// same source, takes it instead of decoding it; names the manifest lacks are left out.</summary>
     public static void DecodeAhead(IAssetSource assets, IReadOnlyList<string> names)
     {
-        s_ahead = new DecodedAhead(assets, Task.Run(() =>
+        // A thread of its own: queued on a busy pool it could start only once the engine asks for
+        // the pictures, and then be run there, on the main thread, gaining nothing.
+        s_ahead = new DecodedAhead(assets, Task.Factory.StartNew(() =>
         {
             var done = new Dictionary<string, (Texture2D?, List<string>)>(StringComparer.Ordinal);
             // A manifest that cannot be read is reported by the engine's own read, on its thread.
@@ -212,7 +214,7 @@ public static class GameArt
                 done[name] = (Decode(assets, Folder + e.file, errors), errors);
             }
             return done;
-        }));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
     }
 
     /// <summary>The picture decoded ahead for <paramref name="name"/> from <paramref name="assets"/>,
