@@ -129,7 +129,7 @@ public static class GameArt
         var engine = Engine.Engine.Require;
         var assets = engine.Assets;
         float scale = state.Scale = ScaleFor(engine.ScreenWidth, engine.ScreenHeight);
-        state.Packing = Task.Run(() => PackAll(m, assets, scale));
+        state.Packing = OnOwnThread(() => PackAll(m, assets, scale));
         engine.System<ArtScaleWatch>();
     }
 
@@ -197,9 +197,7 @@ public static class GameArt
     /// same source, takes it instead of decoding it; names the manifest lacks are left out.</summary>
     public static void DecodeAhead(IAssetSource assets, IReadOnlyList<string> names)
     {
-        // A thread of its own: queued on a busy pool it could start only once the engine asks for
-        // the pictures, and then be run there, on the main thread, gaining nothing.
-        s_ahead = new DecodedAhead(assets, Task.Factory.StartNew(() =>
+        s_ahead = new DecodedAhead(assets, OnOwnThread(() =>
         {
             var done = new Dictionary<string, (Texture2D?, List<string>)>(StringComparer.Ordinal);
             // A manifest that cannot be read is reported by the engine's own read, on its thread.
@@ -214,8 +212,13 @@ public static class GameArt
                 done[name] = (Decode(assets, Folder + e.file, errors), errors);
             }
             return done;
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        }));
     }
+
+    /// <summary>Runs the decoding on a thread of its own. Queued on a busy thread pool it could start
+    /// only once the main thread waits for it, and then run there, overlapping nothing.</summary>
+    private static Task<T> OnOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The picture decoded ahead for <paramref name="name"/> from <paramref name="assets"/>,
     /// taken once (each engine owns its textures).</summary>
@@ -388,7 +391,7 @@ public static class GameArt
         var m = Current;
         var assets = Engine.Engine.Require.Assets;
         state.RepackScale = scale;
-        state.Repacking = Task.Run(() => PackAll(m, assets, scale));
+        state.Repacking = OnOwnThread(() => PackAll(m, assets, scale));
     }
 
     /// <summary>Once the pages made again are ready, moves every sprite onto them (on the main
