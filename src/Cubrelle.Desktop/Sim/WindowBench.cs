@@ -22,7 +22,9 @@ public static class WindowBench
     public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
         if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
-        if (DisplayProbe.Problem() is { } noDisplay)
+        string? noDisplay;
+        using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
+        if (noDisplay != null)
         {
             errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
             return 1;

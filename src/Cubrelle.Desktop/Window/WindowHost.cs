@@ -44,7 +44,8 @@ public sealed class WindowHost
     public int Run()
     {
         Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
-        if (DisplayProbe.Problem() is { } noDisplay)
+        using var display = DisplayProbe.Open();
+        if (display.Problem is { } noDisplay)
         {
             Console.Error.WriteLine($"Cubrelle: {noDisplay}");
             return 1;
@@ -68,6 +69,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Cubrelle");
+        display.Dispose();
         DesktopServices? services = null;
         string? failed = null;
         try { services = preparing.GetAwaiter().GetResult(); }
