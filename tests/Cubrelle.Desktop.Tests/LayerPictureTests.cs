@@ -13,8 +13,8 @@ public class LayerPictureTests
         var dir = Directory.CreateTempSubdirectory("cubrelle-layers-");
         try
         {
-            var on = await Shot(dir.FullName, "on");
-            var off = await Shot(dir.FullName, "off");
+            var on = await Shot(dir.FullName, "layers-on", "--layers", "on");
+            var off = await Shot(dir.FullName, "layers-off", "--layers", "off");
             var (differing, worst) = Compare(on, off);
             // Translucent edges go through the layer's premultiplied pixels: a level of rounding at most.
             Assert.True(worst <= 2, $"a pixel differs by {worst} levels");
@@ -26,12 +26,14 @@ public class LayerPictureTests
         }
     }
 
-    private static async Task<string> Shot(string dir, string layers)
+    /// <summary>The picture of frame 200 of a seeded game the bot plays, run with <paramref name="options"/>.</summary>
+    internal static async Task<string> Shot(string dir, string name, params string[] options)
     {
-        string shot = Path.Combine(dir, $"layers-{layers}.png");
+        string shot = Path.Combine(dir, $"{name}.png");
         string dll = Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll");
         // The bot plays a few moves; the seed steps game time 1/60 s a frame, so both runs draw the same frames.
-        var args = new List<string> { dll, "--frames", "200", "--seed", "3", "--autoplay", "--layers", layers, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data-" + layers) };
+        var args = new List<string> { dll, "--frames", "200", "--seed", "3", "--autoplay", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data-" + name) };
+        args.AddRange(options);
         var psi = WindowTests.Launcher(args);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -50,7 +52,7 @@ public class LayerPictureTests
     }
 
     /// <summary>The share of pixels that differ at all, and the largest difference of one channel.</summary>
-    private static unsafe (double differing, int worst) Compare(string a, string b)
+    internal static unsafe (double differing, int worst) Compare(string a, string b)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var ia = Raylib.LoadImage(a);

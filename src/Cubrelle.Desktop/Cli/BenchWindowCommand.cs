@@ -9,6 +9,8 @@ public sealed class BenchWindowOptions
     public int Height { get; set; } = 960;
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
+    /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
+    public FrameOverlap Overlap { get; set; } = FrameOverlap.Auto;
     public string? ScreenshotPath { get; set; }
     /// <summary>Also measure start-up and memory against an empty window, in fresh processes.</summary>
     public bool Startup { get; set; } = true;
@@ -31,6 +33,9 @@ public static class BenchWindowCommand
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")
+            .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
+                    ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
+                (o, v) => o.Overlap = v)
             .Add(CliOptions.FilePath("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);

@@ -40,6 +40,9 @@ public static class PlayCommand
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")
+            .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
+                    ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
+                (o, v) => o.Overlap = v)
             .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
             .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
                 (o, v) => o.Demo = v);

@@ -53,7 +53,7 @@ internal sealed partial class RaylibRenderer
         // The texture is read next. Waiting for it here keeps the window's own picture in one round
         // of a software rasteriser, which would otherwise be cut in two where the texture is first
         // read, the part before it waited for along with the texture.
-        GlFinish.WaitOnSoftware();
+        GlSync.WaitOnSoftware();
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 

@@ -97,8 +97,30 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The size of the whole window in render pixels.</summary>
     public (int W, int H) WindowPixels { get; set; } = (540, 960);
 
+    /// <summary>While set, a list handed in is kept to be drawn by <see cref="PresentDeferred"/>.</summary>
+    public bool Defer { get; set; }
+
+    private RenderList? _deferred;
+
+    /// <summary>Draws the list kept while <see cref="Defer"/> was set; nothing is drawn without one.</summary>
+    public void PresentDeferred()
+    {
+        if (_deferred is not { } list)
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        _deferred = null;
+        Present(list);
+    }
+
     public void Present(RenderList list)
     {
+        if (Defer)
+        {
+            _deferred = list;
+            return;
+        }
         var vp = Viewport;
         if (SkipUnchanged && !DrawNext && _memo.Same(list, vp, WindowPixels, PixelScale))
         {

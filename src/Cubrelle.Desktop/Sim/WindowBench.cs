@@ -92,14 +92,17 @@ public static class WindowBench
             renderer.WindowPixels = (rw, rh);
             renderer.PixelScale = new System.Numerics.Vector2((float)rw / Math.Max(1, Raylib.GetScreenWidth()), (float)rh / Math.Max(1, Raylib.GetScreenHeight()));
             engine.SetScreenSize(viewport.Width, viewport.Height);
-            // The game's clock moves a fixed step per frame, so the screen is the same however fast it draws.
-            void Frame()
+            // Frames as the program's window runs them, at no set rate. The game's clock moves a fixed
+            // step per frame, so the screen is the same however fast it draws.
+            var pump = new FramePump(renderer, o.Overlap);
+            void Update()
             {
                 clock.Advance(1.0 / 60);
-                Raylib.BeginDrawing();
                 engine.RunFrame();
-                Raylib.EndDrawing();
             }
+            Action update = Update;
+            Func<int> uncapped = static () => 0;
+            void Frame() => pump.Frame(update, uncapped);
             var busy = new BusyScene(engine.InputFrame, Frame);
             if (!busy.Prepare())
             {
@@ -124,9 +127,10 @@ public static class WindowBench
                     patched += s.LayerPatches;
                     counted++;
                 });
+                pump.ShowWaiting();
                 ratios[r] = games[r] / empties[r];
             }
-            if (o.ScreenshotPath != null && !Screenshot(busy, engine, clock, o.ScreenshotPath, errors)) return 1;
+            if (o.ScreenshotPath != null && !Screenshot(busy, pump, update, uncapped, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"empty window: {Median(empties):0} frames/s, busiest game screen: {Median(games):0} frames/s, {rw}x{rh} pixels, medians of {Rounds} rounds (piece held: {busy.PieceHeld}, errors logged: {logs.Errors.Count()})"));
@@ -154,24 +158,20 @@ public static class WindowBench
     }
 
     /// <summary>One more busy frame, saved as a PNG before it is shown.</summary>
-    private static bool Screenshot(BusyScene busy, Engine.Engine engine, ManualClock clock, string path, TextWriter errors)
+    private static bool Screenshot(BusyScene busy, FramePump pump, Action update, Func<int> rate, string path, TextWriter errors)
     {
-        // The frame is drawn by the busy step; the picture is read before the buffers swap.
+        // The frame is drawn by the busy step; the picture is read before it is shown.
         bool ok = false;
-        void Shot()
+        void Save()
         {
-            clock.Advance(1.0 / 60);
-            Raylib.BeginDrawing();
-            engine.RunFrame();
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var image = Raylib.LoadImageFromScreen();
             ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
         }
-        busy.StepWith(Shot);
+        busy.StepWith(() => pump.Frame(update, rate, Save));
         if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
         return ok;
     }

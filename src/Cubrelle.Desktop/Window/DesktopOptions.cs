@@ -44,6 +44,9 @@ public sealed class DesktopOptions
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
 
+    /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
+    public FrameOverlap Overlap { get; set; } = FrameOverlap.Auto;
+
     /// <summary>The level to open (one-based), instead of the usual first screen.</summary>
     public int? Level { get; set; }
 

@@ -153,8 +153,23 @@ public sealed class WindowHost
     {
         bool ok = true;
         int frames = 0, drawn = 0, lastDrawn = 0;
-        int appliedFps = int.MinValue;
         renderer.SkipUnchanged = true;
+        var pump = new FramePump(renderer, _options.Overlap);
+        void Update()
+        {
+            stepped?.Advance(FrameStep);
+            engine.RunFrame();
+            frames++;
+        }
+        // The frame's picture is drawn but not yet shown: the saved picture is the frame's own.
+        void Shoot()
+        {
+            if (_options.Frames is { } limit && frames >= limit && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            if (_options.ScreenshotEvery is { } every && frames % every == 0)
+                ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
+        }
+        Action update = Update, shoot = Shoot;
+        Func<int> rate = () => engine.TargetFrameRate;
         bool minimized = false, focused = true;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
@@ -171,11 +186,6 @@ public sealed class WindowHost
             }
             bool nowFocus = Raylib.IsWindowFocused();
             if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
-            if (engine.TargetFrameRate != appliedFps)
-            {
-                appliedFps = engine.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
-            }
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
@@ -196,27 +206,13 @@ public sealed class WindowHost
             bool shotDue = _options.ScreenshotEvery is { } due && (frames + 1) % due == 0;
             // The first frames, those whose picture is saved and one a second at least are drawn.
             renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
-            double started = Raylib.GetTime();
-            Raylib.BeginDrawing();
-            stepped?.Advance(FrameStep);
-            engine.RunFrame();
-            frames++;
-            if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
-            if (_options.ScreenshotEvery is { } every && frames % every == 0)
-                ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
-            if (renderer.LastFrameDrawn)
+            // Nothing moved when nothing is drawn: the shown picture stays and the frame is waited out.
+            bool fresh = pump.Frame(update, rate, shoot);
+            if (fresh)
             {
-                Raylib.EndDrawing();
                 lastDrawn = frames;
                 drawn++;
                 audio.Open();
-            }
-            else
-            {
-                // Nothing moved: the shown picture stays; wait out the frame as showing it would have.
-                Raylib.PollInputEvents();
-                double wait = 1.0 / (appliedFps > 0 ? appliedFps : IdleRate) - (Raylib.GetTime() - started);
-                if (wait > 0) Raylib.WaitTime(wait);
             }
             AfterFrame?.Invoke(frames);
             if (last) break;
@@ -228,8 +224,6 @@ public sealed class WindowHost
     /// <summary>Frames at most between two drawn ones, however still the picture.</summary>
     public const int RedrawAtLeastEvery = 60;
 
-    /// <summary>Frames a second while nothing moves, when the game sets no rate.</summary>
-    public const int IdleRate = 60;
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
     private static Letterbox Shake(Letterbox v, int frame)

@@ -1,6 +1,6 @@
 namespace Cubrelle.Desktop.Tests.Rendering;
 
-public class GlFinishTests
+public class GlSyncTests
 {
     [Theory]
     // Mesa's software rasterisers, as they name themselves, are waited for ...
@@ -14,5 +14,5 @@ public class GlFinishTests
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Only_a_software_rasteriser_is_waited_for(string? renderer, bool waits) =>
-        Assert.Equal(waits, GlFinish.IsSoftware(renderer));
+        Assert.Equal(waits, GlSync.IsSoftware(renderer));
 }
