@@ -44,6 +44,7 @@ public sealed class WindowHost
     public int Run()
     {
         Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        StartupProfile.Begin();
         using var display = DisplayProbe.Open();
         if (display.Problem is { } noDisplay)
         {
@@ -211,7 +212,7 @@ public sealed class WindowHost
             if (fresh)
             {
                 lastDrawn = frames;
-                drawn++;
+                if (drawn++ == 0) StartupProfile.End();
                 audio.Open();
             }
             AfterFrame?.Invoke(frames);
