@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Cubrelle.Desktop.Tests;
@@ -34,20 +33,8 @@ public class LayerPictureTests
         // The bot plays a few moves; the seed steps game time 1/60 s a frame, so both runs draw the same frames.
         var args = new List<string> { dll, "--frames", "200", "--seed", "3", "--autoplay", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data-" + name) };
         args.AddRange(options);
-        var psi = WindowTests.Launcher(args);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try { await p.WaitForExitAsync(guard.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish");
-        }
-        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"exit code {p.ExitCode}:\n{await output}{await errors}");
+        var (code, printed) = await WindowTests.RunToEnd(WindowTests.Launcher(args));
+        Assert.True(code == 0 && File.Exists(shot), $"exit code {code}:\n{printed}");
         return shot;
     }
 

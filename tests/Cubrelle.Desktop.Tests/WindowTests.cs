@@ -75,6 +75,25 @@ public class WindowTests
         return psi;
     }
 
+    /// <summary>Runs the program to its end (at most two minutes) and gives its exit code and what
+    /// it printed.</summary>
+    internal static async Task<(int code, string printed)> RunToEnd(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try { await p.WaitForExitAsync(guard.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish");
+        }
+        return (p.ExitCode, await output + await errors);
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

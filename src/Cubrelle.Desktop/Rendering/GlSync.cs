@@ -57,7 +57,7 @@ internal static unsafe class GlSync
         _flush = (delegate* unmanaged<void>)*(IntPtr*)flushSlot;
         var renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
         _software = IsSoftware(renderer);
-        if (_software) Cubrelle.Engine.Log.Info($"Layer redraws are waited for: the renderer is {renderer}, a software rasteriser");
+        if (_software) Cubrelle.Engine.Log.Info($"The renderer is {renderer}, a software rasteriser: layer redraws are waited for, and frames overlap while they run late");
     }
 
     /// <summary>Whether a GL renderer's name is one of Mesa's software rasterisers.</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Cubrelle.Desktop.Tests.Window;
 
 public class StartupProfileTests
@@ -31,14 +29,8 @@ public class StartupProfileTests
             string shot = Path.Combine(dir.FullName, "shot.png");
             var psi = WindowTests.Launcher([Path.Combine(AppContext.BaseDirectory, "Cubrelle.dll"), "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data")]);
             psi.Environment["XDG_CACHE_HOME"] = cache;
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(guard.Token);
-            Assert.True(p.ExitCode == 0 && File.Exists(shot), $"exit code {p.ExitCode}:\n{await output}{await errors}");
+            var (code, printed) = await WindowTests.RunToEnd(psi);
+            Assert.True(code == 0 && File.Exists(shot), $"exit code {code}:\n{printed}");
             Assert.NotEqual(damaged, File.ReadAllBytes(profile));
         }
         finally
