@@ -9,8 +9,18 @@ namespace Cubrelle.Desktop;
 /// software rasteriser's threads and shown at the start of the next frame, so the game updates the
 /// next frame while the threads draw this one, as a graphics card's queue would.
 /// </summary>
-internal sealed class FramePump(RaylibRenderer renderer, FrameOverlap overlap)
+internal sealed class FramePump
 {
+    private readonly RaylibRenderer renderer;
+    private readonly FrameOverlap overlap;
+
+    public FramePump(RaylibRenderer renderer, FrameOverlap overlap)
+    {
+        this.renderer = renderer;
+        this.overlap = overlap;
+        if (overlap != FrameOverlap.Auto) Cubrelle.Engine.Log.Info($"Frames overlap {(overlap == FrameOverlap.On ? "always" : "never")}, as asked");
+    }
+
     /// <summary>Frames a second while nothing moves, when no rate is set.</summary>
     public const int IdleRate = 60;
 
