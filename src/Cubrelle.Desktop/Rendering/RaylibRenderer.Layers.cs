@@ -52,8 +52,9 @@ internal sealed partial class RaylibRenderer
         Raylib.EndTextureMode();
         // The texture is read next. Waiting for it here keeps the window's own picture in one round
         // of a software rasteriser, which would otherwise be cut in two where the texture is first
-        // read, the part before it waited for along with the texture.
-        GlSync.WaitOnSoftware();
+        // read, the part before it waited for along with the texture. A frame that overlaps the
+        // next update is better off cut: this thread goes on with the frame meanwhile.
+        if (!_deferredFrame) GlSync.WaitOnSoftware();
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 

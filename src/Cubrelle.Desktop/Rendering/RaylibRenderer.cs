@@ -101,6 +101,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public bool Defer { get; set; }
 
     private RenderList? _deferred;
+    private bool _deferredFrame;
 
     /// <summary>Draws the list kept while <see cref="Defer"/> was set; nothing is drawn without one.</summary>
     public void PresentDeferred()
@@ -111,7 +112,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
         _deferred = null;
-        Present(list);
+        _deferredFrame = true;
+        try { Present(list); }
+        finally { _deferredFrame = false; }
     }
 
     public void Present(RenderList list)
