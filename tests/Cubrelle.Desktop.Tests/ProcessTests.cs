@@ -32,7 +32,7 @@ public sealed partial class ProcessTests : IDisposable
         using var p = Start(windowed: true, [Dll, "--data-dir", data, "--autoplay"]);
         await WaitForGameStart(p, data, thenSeconds: 4);
         Assert.Equal(0, kill(FindProgram(data), signal));
-        var (code, output) = await Finish(p);
+        var (code, output) = await WindowTests.Finish(p);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var (score, _) = SavedScores(data);
@@ -50,7 +50,7 @@ public sealed partial class ProcessTests : IDisposable
         using var p = Start(windowed: false, [Dll, "simulate", "--games", "1000000", "--data-dir", data]);
         await WaitForGameStart(p, data, thenSeconds: 1);
         Assert.Equal(0, kill(p.Id, signal));
-        var (code, output) = await Finish(p);
+        var (code, output) = await WindowTests.Finish(p);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var line = JsonNode.Parse(output.Split('\n')[0])!;
         Assert.True((int)line["games"]! < 1000000);
@@ -86,7 +86,7 @@ public sealed partial class ProcessTests : IDisposable
         var quiet = Path.Combine(_dir.FullName, "quiet");
         using (var p = Start(windowed: true, [Dll, "--data-dir", quiet, "--frames", "20"]))
         {
-            var (code, output) = await Finish(p);
+            var (code, output) = await WindowTests.Finish(p);
             Assert.True(code == 0, output);
             foreach (var l in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
                 Assert.Matches(@"^\[(warning|error)\] [^<]*$", l);
@@ -97,7 +97,7 @@ public sealed partial class ProcessTests : IDisposable
         var verbose = Path.Combine(_dir.FullName, "verbose");
         using (var p = Start(windowed: true, [Dll, "--data-dir", verbose, "--frames", "20", "--verbose"]))
         {
-            var (code, output) = await Finish(p);
+            var (code, output) = await WindowTests.Finish(p);
             Assert.True(code == 0, output);
             Assert.Contains("[info] ", output);
             Assert.DoesNotContain("ALSA lib", output);
@@ -114,7 +114,7 @@ public sealed partial class ProcessTests : IDisposable
         {
             var png = Path.Combine(_dir.FullName, name + ".png");
             using var p = Start(windowed: true, [Dll, "--data-dir", Path.Combine(_dir.FullName, name), "--seed", seed, "--autoplay", "--frames", "400", "--screenshot", png]);
-            var (code, output) = await Finish(p);
+            var (code, output) = await WindowTests.Finish(p);
             Assert.True(code == 0, output);
             return File.ReadAllBytes(png);
         }
@@ -153,20 +153,6 @@ public sealed partial class ProcessTests : IDisposable
             await Task.Delay(100);
         }
         Assert.Fail("the game did not start within a minute");
-    }
-
-    private static async Task<(int code, string output)> Finish(Process p)
-    {
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try { await p.WaitForExitAsync(guard.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish");
-        }
-        return (p.ExitCode, await stdout + await stderr);
     }
 
     private static string ReadShared(string path)

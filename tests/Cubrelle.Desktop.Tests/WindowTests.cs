@@ -19,22 +19,9 @@ public class WindowTests
             string hostLog = Path.Combine(dir.FullName, "host.jsonl");
             var programArgs = new List<string> { dll, "--frames", "30", "--screenshot", shot, "--screenshot-every", "10", "--data-dir", Path.Combine(dir.FullName, "data"), "--host-log", hostLog };
 
-            var psi = Launcher(programArgs);
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            // Only a guard against a hung window; a normal run takes a second or two.
-            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            try { await p.WaitForExitAsync(guard.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("the program did not finish");
-            }
-            string output = await stdout + await stderr;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{output}");
+            // The wait is only a guard against a hung window; a normal run takes a second or two.
+            var (code, output) = await RunToEnd(Launcher(programArgs));
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
             foreach (int frame in new[] { 10, 20, 30 })
                 Assert.True(File.Exists(WindowHost.NumberedShot(shot, frame)), $"frame {frame} was not saved:\n{output}");
@@ -82,6 +69,13 @@ public class WindowTests
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
+        return await Finish(p);
+    }
+
+    /// <summary>Waits for a started program (output redirected) to end, at most two minutes, and
+    /// gives its exit code and what it printed.</summary>
+    internal static async Task<(int code, string printed)> Finish(Process p)
+    {
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));

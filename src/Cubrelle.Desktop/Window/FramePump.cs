@@ -11,13 +11,13 @@ namespace Cubrelle.Desktop;
 /// </summary>
 internal sealed class FramePump
 {
-    private readonly RaylibRenderer renderer;
-    private readonly FrameOverlap overlap;
+    private readonly RaylibRenderer _renderer;
+    private readonly FrameOverlap _overlap;
 
     public FramePump(RaylibRenderer renderer, FrameOverlap overlap)
     {
-        this.renderer = renderer;
-        this.overlap = overlap;
+        _renderer = renderer;
+        _overlap = overlap;
         if (overlap != FrameOverlap.Auto) Cubrelle.Engine.Log.Info($"Frames overlap {(overlap == FrameOverlap.On ? "always" : "never")}, as asked");
     }
 
@@ -28,7 +28,7 @@ internal sealed class FramePump
     private bool _waiting;
 
     /// <summary>Whether the next frame overlaps: only on a software rasteriser, unless forced on.</summary>
-    public bool Overlapping => overlap switch
+    public bool Overlapping => _overlap switch
     {
         FrameOverlap.On => true,
         FrameOverlap.Off => false,
@@ -49,7 +49,7 @@ internal sealed class FramePump
             ShowWaiting();
             Raylib.BeginDrawing();
             update();
-            fresh = renderer.LastFrameDrawn;
+            fresh = _renderer.LastFrameDrawn;
             if (fresh)
             {
                 drawn?.Invoke();
@@ -60,13 +60,13 @@ internal sealed class FramePump
         else
         {
             // The rasteriser still draws the last frame while this one updates.
-            renderer.Defer = true;
+            _renderer.Defer = true;
             try { update(); }
-            finally { renderer.Defer = false; }
+            finally { _renderer.Defer = false; }
             ShowWaiting();
             Raylib.BeginDrawing();
-            renderer.PresentDeferred();
-            fresh = renderer.LastFrameDrawn;
+            _renderer.PresentDeferred();
+            fresh = _renderer.LastFrameDrawn;
             if (fresh)
             {
                 drawn?.Invoke();

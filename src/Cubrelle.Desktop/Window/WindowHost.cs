@@ -156,6 +156,7 @@ public sealed class WindowHost
         int frames = 0, drawn = 0, lastDrawn = 0;
         renderer.SkipUnchanged = true;
         var pump = new FramePump(renderer, _options.Overlap);
+        bool last = false;
         void Update()
         {
             stepped?.Advance(FrameStep);
@@ -165,7 +166,7 @@ public sealed class WindowHost
         // The frame's picture is drawn but not yet shown: the saved picture is the frame's own.
         void Shoot()
         {
-            if (_options.Frames is { } limit && frames >= limit && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
+            if (last && _options.ScreenshotPath != null) ok = SaveScreenshot(_options.ScreenshotPath);
             if (_options.ScreenshotEvery is { } every && frames % every == 0)
                 ok &= SaveScreenshot(NumberedShot(_options.ScreenshotPath ?? "frame.png", frames));
         }
@@ -203,7 +204,7 @@ public sealed class WindowHost
             if (_options.AutoPlay) host.CloseInterstitial();
             if (host.TakeClipboardRequest() is { } clip) Raylib.SetClipboardText(clip);
 
-            bool last = _options.Frames is { } limit && frames + 1 >= limit;
+            last = _options.Frames is { } limit && frames + 1 >= limit;
             bool shotDue = _options.ScreenshotEvery is { } due && (frames + 1) % due == 0;
             // The first frames, those whose picture is saved and one a second at least are drawn.
             renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
@@ -224,7 +225,6 @@ public sealed class WindowHost
 
     /// <summary>Frames at most between two drawn ones, however still the picture.</summary>
     public const int RedrawAtLeastEvery = 60;
-
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
     private static Letterbox Shake(Letterbox v, int frame)
