@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Cubrelle.Engine;
-using Cubrelle.Game;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Bench;
 
 /// <summary>Answers the bridge's calls with nothing, so the game runs without a desktop host.</summary>
-public sealed class QuietHost : Morvin.IHostChannel
+public sealed class QuietHost : Cubrelle.Game.Bridge.IHostChannel
 {
     public void Call(int sequence, string method, string[] args) { }
     public bool CallBool(int sequence, string method, string[] args) => false;

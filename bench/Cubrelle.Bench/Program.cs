@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
-
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
 // Steady-state cost of one engine frame (or, with the argument "game", of one game frame; with "level", of a gem level's frame): a scene of plain and nested objects, a canvas of images
 // and a few hundred looping tweens. The last line is the figure to compare.
 int frames = 2000;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Desktop;
 /// <summary>
 /// A small scene that exercises the desktop program end to end: a title, coloured tiles, a running
 /// counter, a tile that keeps moving and a button that tints under the pointer and clicks.

@@ -2,10 +2,11 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Engine;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop;
-
 /// <summary>Generated JSON metadata for the desktop program's own files and lines, all written with
 /// the default options, so reading them at start-up costs no reflection.</summary>
 [JsonSerializable(typeof(WindowPlace))]

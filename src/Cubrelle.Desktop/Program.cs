@@ -1,7 +1,9 @@
 using Cubrelle.Desktop.Cli;
+using Cubrelle.Desktop.Replay;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.Desktop;
-
 public static class Program
 {
     /// <summary>What the program's commands do.</summary>
@@ -25,7 +27,7 @@ public static class Program
                 }
                 : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
+            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }
@@ -34,7 +36,7 @@ public static class Program
     /// is never touched; the verdict is printed when it ends.</summary>
     private static int PlayReplay(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        var replay = ReplayLoader.Load(options.ReplayPath!, new Cubrelle.Engine.FolderAssetSource(DesktopServices.AssetRoot), DesktopServices.AssetRoot, out var error);
+        var replay = ReplayLoader.Load(options.ReplayPath!, new Cubrelle.Engine.Hosting.FolderAssetSource(DesktopServices.AssetRoot), DesktopServices.AssetRoot, out var error);
         if (replay == null)
         {
             errors.WriteLine($"Cubrelle: {error}");
@@ -67,21 +69,21 @@ public static class Program
 
     /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
     /// screen instead; false then. <paramref name="check"/> may hold the check started early.</summary>
-    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.GameServices services, TextWriter errors, EarlyContentCheck? check = null)
+    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.Shell.GameServices services, TextWriter errors, EarlyContentCheck? check = null)
     {
-        var faults = check?.Faults(engine.Assets) ?? Cubrelle.Game.Scenes.ContentFaults(engine.Assets);
+        var faults = check?.Faults(engine.Assets) ?? Cubrelle.Game.Shell.Scenes.ContentFaults(engine.Assets);
         if (faults.Count == 0)
         {
-            Cubrelle.Game.Scenes.Start(engine, services);
+            Cubrelle.Game.Shell.Scenes.Start(engine, services);
             return true;
         }
         errors.WriteLine($"Cubrelle: the game content has {faults.Count} fault(s); the game cannot start:");
         foreach (var f in faults)
         {
             errors.WriteLine("  " + f);
-            Cubrelle.Engine.Log.Error("Content fault: " + f);
+            Cubrelle.Engine.Core.Log.Error("Content fault: " + f);
         }
-        Cubrelle.Game.Scenes.ShowContentFaults(engine, faults);
+        Cubrelle.Game.Shell.Scenes.ShowContentFaults(engine, faults);
         return false;
     }
 
@@ -89,7 +91,7 @@ public static class Program
     /// summary line and 0, or one line per fault and 1.</summary>
     private static int ValidateContent(ValidateContentOptions options, TextWriter output, TextWriter errors)
     {
-        Cubrelle.Engine.Log.StderrEnabled = false;
+        Cubrelle.Engine.Core.Log.StderrEnabled = false;
         return ContentValidator.RunCli(output, options.AssetRoot);
     }
 }

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 
 namespace Cubrelle.Desktop;
-
 /// <summary>
 /// Turns Ctrl-C (SIGINT), SIGTERM and a closed terminal (SIGHUP) into a request to stop, so the
 /// program leaves the way closing the window does: the game saves, then the process exits with its
@@ -32,7 +31,7 @@ public sealed class StopSignals : IDisposable
         context.Cancel = true;
         Signal ??= context.Signal;
         // With the terminal gone, writing to it fails; the log file still gets everything.
-        if (context.Signal == PosixSignal.SIGHUP) Engine.Log.StderrEnabled = false;
+        if (context.Signal == PosixSignal.SIGHUP) Engine.Core.Log.StderrEnabled = false;
         _requested = true;
     }
 

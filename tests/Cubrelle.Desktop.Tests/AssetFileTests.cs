@@ -1,5 +1,6 @@
-using Cubrelle.Engine;
-using Cubrelle.Desktop;
+using Cubrelle.Desktop.Rendering;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop.Tests;
 

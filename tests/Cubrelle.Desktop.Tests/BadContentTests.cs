@@ -1,5 +1,7 @@
 using Cubrelle.Desktop.Sim;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 
 namespace Cubrelle.Desktop.Tests;
 
@@ -24,13 +26,13 @@ public class BadContentTests
         var config = new EngineConfig { Assets = BrokenCopy() };
         var host = new HeadlessHost(config: config);
         var errors = new StringWriter();
-        Assert.False(Program.StartGame(host.Engine, new Cubrelle.Game.GameServices(), errors));
+        Assert.False(Program.StartGame(host.Engine, new Cubrelle.Game.Shell.GameServices(), errors));
         host.Step(3);
         Assert.Contains("score.json, scores: is null", errors.ToString(), StringComparison.Ordinal);
         var texts = host.Drawn.Texts();
         Assert.Contains("Cubrelle cannot start", texts);
         Assert.Contains(texts, t => t.Contains("score.json, scores: is null", StringComparison.Ordinal));
-        Assert.False(Cubrelle.Game.GBlockPuz.HasInstance);
+        Assert.False(Cubrelle.Game.Board.GBlockPuz.HasInstance);
     }
 
     [Fact]

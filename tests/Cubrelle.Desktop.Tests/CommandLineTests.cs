@@ -1,6 +1,7 @@
 using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Sim;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Tests;
 

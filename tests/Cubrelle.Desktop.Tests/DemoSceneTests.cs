@@ -1,5 +1,9 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Sim;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Tests;
 

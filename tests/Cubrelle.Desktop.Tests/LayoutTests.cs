@@ -1,6 +1,7 @@
 using System.Numerics;
-using Cubrelle.Desktop;
-using Cubrelle.Engine;
+using Cubrelle.Desktop.Rendering;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
 namespace Cubrelle.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Cubrelle.Desktop.Window;
+
 namespace Cubrelle.Desktop.Tests;
 
 public class NativeHeapTests

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Buffers.Binary;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Tests;
 

@@ -1,4 +1,5 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
 namespace Cubrelle.Game.Tests;
 

@@ -1,7 +1,21 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
-using Morvin;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests;
 

@@ -1,4 +1,4 @@
-using Cubrelle.Engine;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.LevelTool.Tests;
 

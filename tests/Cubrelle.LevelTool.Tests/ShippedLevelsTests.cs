@@ -1,5 +1,6 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.LevelTool.Tests;
 

@@ -1,9 +1,12 @@
 using System.Text;
-using Cubrelle.Desktop.Sim;
-using Cubrelle.Engine;
 using CsCheck;
-using Morvin;
 using Xunit.Abstractions;
+using Cubrelle.Desktop.Sim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Reliability;
 

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
 
 namespace Cubrelle.LevelTool;
 

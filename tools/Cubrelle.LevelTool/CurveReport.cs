@@ -2,7 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.LevelTool;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.LevelTool;
 

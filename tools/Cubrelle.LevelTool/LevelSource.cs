@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.LevelTool;
 

@@ -1,3 +1,5 @@
+using Cubrelle.Game.Content;
+
 namespace Cubrelle.LevelTool;
 
 /// <summary>Where the level source, the content and the curve live in the repository.</summary>

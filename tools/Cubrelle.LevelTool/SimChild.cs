@@ -1,7 +1,7 @@
 using System.Globalization;
-using Cubrelle.Desktop;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Sim;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.LevelTool;
 

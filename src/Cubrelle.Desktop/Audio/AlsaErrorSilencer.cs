@@ -1,9 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Audio;
 /// <summary>
 /// ALSA prints its own error lines on stderr while it looks for a sound card (dozens on a machine
 /// without one), whatever the program's log level. Its error handler is replaced by one that puts

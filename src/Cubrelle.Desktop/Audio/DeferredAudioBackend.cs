@@ -1,7 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Audio;
 /// <summary>
 /// The audio device, opened once the first picture is on screen rather than before it: a sound
 /// system takes some milliseconds to start that the first frame need not wait for. A sound asked for

@@ -1,8 +1,8 @@
-using Cubrelle.Engine;
 using Raylib_cs;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Audio;
 /// <summary>
 /// Plays the engine's clips through raylib. A clip is decoded once into a sound; more voices of the
 /// same clip play through aliases that share its samples. Looping voices start again when they end.

@@ -1,7 +1,7 @@
 using System.CommandLine;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>What <c>Cubrelle bench-window</c> was asked to measure.</summary>
 public sealed class BenchWindowOptions
 {

@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Help;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>
 /// The program's command line: <c>play</c> (also the bare program), <c>simulate</c>,
 /// <c>validate-content</c> and <c>bench-window</c>, each with its own <c>--help</c>. A bad option or

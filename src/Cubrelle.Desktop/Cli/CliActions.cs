@@ -1,7 +1,7 @@
 using Cubrelle.Desktop.Sim;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>One command's work: its options in, the exit code out.</summary>
 public delegate int CliAction<in T>(T options, TextWriter output, TextWriter errors);
 

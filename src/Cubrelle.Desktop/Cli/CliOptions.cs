@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>
 /// The kinds of option the program takes, each with its own check and a message that says what a
 /// good value looks like. The messages name the option, so the reason stands on its own.

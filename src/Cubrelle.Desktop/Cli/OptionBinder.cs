@@ -1,7 +1,6 @@
 using System.CommandLine;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>
 /// Adds options to one command and copies the values a command line gives into a fresh
 /// <typeparamref name="T"/>; an option left out keeps <typeparamref name="T"/>'s own default. A new

@@ -1,8 +1,8 @@
 using System.CommandLine;
-using Cubrelle.Sim;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>The window's options, on <c>Cubrelle play</c> and on the bare <c>Cubrelle</c> alike.</summary>
 public static class PlayCommand
 {

@@ -1,9 +1,8 @@
 using System.CommandLine;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Sim;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary><c>Cubrelle simulate</c>: whole games headless with the bot.</summary>
 public static class SimulateCommand
 {

@@ -1,7 +1,6 @@
 using System.CommandLine;
 
 namespace Cubrelle.Desktop.Cli;
-
 /// <summary>What <c>Cubrelle validate-content</c> was asked to check.</summary>
 public sealed class ValidateContentOptions
 {

@@ -1,16 +1,19 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Desktop.Host;
-
 /// <summary>
 /// Answers the game's bridge on a desktop the way a phone's host application would: every answer is
 /// a JSON message posted to the bridge's scene object and delivered between frames. Nothing leaves
 /// the machine; analytics and the leaderboard stay in the data folder.
 /// </summary>
-public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
+public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
 {
     public const string AnalyticsFile = "analytics.jsonl";
     public const float RevivingSeconds = 1f;
@@ -51,9 +54,9 @@ public sealed class DesktopHost : IDisposable, Morvin.IHostChannel
     /// <summary>The host the bridge class talks to.</summary>
     public static DesktopHost? Current => t_current;
 
-    void Morvin.IHostChannel.Call(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnity", method, args);
+    void Cubrelle.Game.Bridge.IHostChannel.Call(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnity", method, args);
 
-    bool Morvin.IHostChannel.CallBool(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnityBool", method, args);
+    bool Cubrelle.Game.Bridge.IHostChannel.CallBool(int sequence, string method, string[] args) => Receive(sequence, "OnMsgByUnityBool", method, args);
 
     public DesktopHostState State { get; } = new();
     public Leaderboard Leaderboard => _board;

@@ -1,5 +1,4 @@
 namespace Cubrelle.Desktop.Host;
-
 /// <summary>What the window draws for the host over the game. Read each frame; changed only by the
 /// host.</summary>
 public sealed class DesktopHostState

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop.Host;
-
 public sealed record RankEntry(int Score, long TimeMs)
 {
     /// <summary>The latest time a date can show.</summary>

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 
 namespace Cubrelle.Desktop.Host;
-
 /// <summary>
 /// Opens web pages and mail links with the desktop's own opener (xdg-open, or open on macOS). The
 /// address is handed over as one argument of a started program, never through a shell, and only

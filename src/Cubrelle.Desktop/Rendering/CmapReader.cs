@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>Reads which characters a TrueType or OpenType file has glyphs for, from its character map,
 /// so text can fall back to another face per character.</summary>
 public static class CmapReader

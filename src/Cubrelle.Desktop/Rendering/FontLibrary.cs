@@ -1,11 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using EngineFont = Cubrelle.Engine.Font;
-using Log = Cubrelle.Engine.Log;
+using EngineFont = Cubrelle.Engine.Render.Font;
+using Log = Cubrelle.Engine.Core.Log;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>One font file baked at a few pixel sizes, each on first use, with the characters it
 /// really has. A small window never asks for the largest size, whose atlas is the biggest.</summary>
 internal sealed unsafe class BakedFace
@@ -161,14 +160,14 @@ internal sealed class FontLibrary : IDisposable
     public const string FallbackFontPath = "Fonts/Hans-Bold.otf";
     public const string GlyphListPath = "Fonts/glyphs.txt";
 
-    private readonly Cubrelle.Engine.IAssetSource _assets;
+    private readonly Cubrelle.Engine.Hosting.IAssetSource _assets;
     private readonly HashSet<int> _wanted = new();
     private readonly Dictionary<string, BakedFace> _faces = new(StringComparer.Ordinal);
     private readonly BakedFace _builtIn = BakedFace.BuiltIn();
     private BakedFace? _fallback;
     private bool _fallbackTried;
 
-    public FontLibrary(Cubrelle.Engine.IAssetSource assets)
+    public FontLibrary(Cubrelle.Engine.Hosting.IAssetSource assets)
     {
         _assets = assets;
         for (int c = 32; c < 127; c++) _wanted.Add(c);
@@ -258,8 +257,8 @@ internal sealed class FacePair(BakedFace main, BakedFace? fallback)
 }
 
 /// <summary>Measures text with the faces the renderer draws it with.</summary>
-internal sealed class RaylibTextMeasurer(FontLibrary fonts) : Cubrelle.Engine.ITextMeasurer
+internal sealed class RaylibTextMeasurer(FontLibrary fonts) : Cubrelle.Engine.Hosting.ITextMeasurer
 {
     public Vector2 Measure(EngineFont? font, string text, float sizePx) =>
-        fonts.For(font).Measure(Cubrelle.Engine.RichText.Strip(text), sizePx);
+        fonts.For(font).Measure(Cubrelle.Engine.UI.RichText.Strip(text), sizePx);
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>
 /// The last drawn frame's draw list, to tell a frame that would show exactly the same picture: the
 /// window then skips drawing and showing it, so an idle game costs next to nothing.

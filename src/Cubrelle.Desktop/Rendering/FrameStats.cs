@@ -1,5 +1,4 @@
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>What the window renderer drew in one frame.</summary>
 internal struct FrameStats
 {

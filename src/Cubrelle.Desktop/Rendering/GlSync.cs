@@ -1,8 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>
 /// glFinish and glFlush, which raylib does not wrap, reached through the GL loader inside raylib's
 /// own library, so that they go to the driver raylib draws with; and whether that driver is a
@@ -57,7 +56,7 @@ internal static unsafe class GlSync
         _flush = (delegate* unmanaged<void>)*(IntPtr*)flushSlot;
         var renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
         _software = IsSoftware(renderer);
-        if (_software) Cubrelle.Engine.Log.Info($"The renderer is {renderer}, a software rasteriser: layer redraws are waited for, and frames overlap while they run late");
+        if (_software) Cubrelle.Engine.Core.Log.Info($"The renderer is {renderer}, a software rasteriser: layer redraws are waited for, and frames overlap while they run late");
     }
 
     /// <summary>Whether a GL renderer's name is one of Mesa's software rasterisers.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Raylib_cs;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>
 /// The last picture of each static layer in a render texture of its own. A layer whose commands are
 /// the same as last frame's, or the same moved as a whole, is copied from its texture instead of

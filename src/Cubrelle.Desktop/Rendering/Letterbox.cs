@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>The part of the window the game draws in: the largest 9:16 rectangle that fits, centred,
 /// in whole pixels. The rest of the window is black bars.</summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)

@@ -1,8 +1,7 @@
 using System.Runtime.InteropServices;
-using EngineTexture = Cubrelle.Engine.Texture2D;
+using EngineTexture = Cubrelle.Engine.Render.Texture2D;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>Which blocks of a texture are fully opaque, kept when its pixels are let go: enough to tell
 /// that a rectangle of it is opaque (a block partly transparent counts as not opaque).</summary>
 internal sealed class OpacityGrid
@@ -45,7 +44,7 @@ internal sealed class OpacityGrid
     }
 
     /// <summary>True when every block the rectangle touches is opaque.</summary>
-    public bool Covers(Cubrelle.Engine.RectF r)
+    public bool Covers(Cubrelle.Engine.Core.RectF r)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(r.x) / Block), y0 = Math.Max(0, (int)MathF.Floor(r.y) / Block);
         int x1 = Math.Min(_cols - 1, ((int)MathF.Ceiling(r.xMax) - 1) / Block), y1 = Math.Min(_rows - 1, ((int)MathF.Ceiling(r.yMax) - 1) / Block);

@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Cubrelle.Engine;
 using Raylib_cs;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>
 /// Sends raylib's own messages into the program's log instead of straight to the console. Its
 /// errors stay errors; its warnings become information, since the program checks every failure

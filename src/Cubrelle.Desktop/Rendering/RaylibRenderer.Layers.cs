@@ -1,11 +1,12 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Raylib_cs;
-using EngineColor = Cubrelle.Engine.Color;
+using EngineColor = Cubrelle.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 // Drawing into a static layer's texture.
 internal sealed partial class RaylibRenderer
 {

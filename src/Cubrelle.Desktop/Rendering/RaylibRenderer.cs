@@ -1,11 +1,14 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Raylib_cs;
-using EngineColor = Cubrelle.Engine.Color;
+using EngineColor = Cubrelle.Engine.Core.Color;
 using RlColor = Raylib_cs.Color;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's draw list into the letterboxed viewport of the window: quads and triangles as
 /// textured rlgl primitives, texts with the baked faces, then black bars over anything that strays
@@ -491,7 +494,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private uint TextureId(Engine.Texture2D? t, MaterialKind material)
+    private uint TextureId(Engine.Render.Texture2D? t, MaterialKind material)
     {
         if (t == null) return Rlgl.GetTextureIdDefault();
         return material == MaterialKind.Grey && !GreyShaderOk ? _textures.GetGrey(t) : _textures.Get(t);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>Where a block of text goes inside its box for an anchor.</summary>
 public static class TextLayout
 {

@@ -1,8 +1,7 @@
 using Raylib_cs;
-using EngineTexture = Cubrelle.Engine.Texture2D;
+using EngineTexture = Cubrelle.Engine.Render.Texture2D;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Rendering;
 /// <summary>The GPU copies of the engine's textures, uploaded on first use and again when a texture's
 /// version changes. A grey copy is made only when the grey shader could not be built.</summary>
 internal sealed unsafe class TextureCache : IDisposable
@@ -102,7 +101,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>True when every pixel of <paramref name="source"/> (rounded out to whole pixels) is
     /// fully opaque.</summary>
-    public bool IsOpaque(EngineTexture t, Cubrelle.Engine.RectF source)
+    public bool IsOpaque(EngineTexture t, Cubrelle.Engine.Core.RectF source)
     {
         if (t.PixelsReleased) return _entries.TryGetValue(t.Id, out var e) && e.Opacity is { } grid && grid.Covers(source);
         int x0 = Math.Max(0, (int)MathF.Floor(source.x)), y0 = Math.Max(0, (int)MathF.Floor(source.y));

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Replay;
 /// <summary>
 /// The replays kept in the data folder's <c>replays</c> folder: the last <see cref="Kept"/> games
 /// (<c>game-TIME.json</c>, oldest removed first) and the best-scoring one (<c>best.json</c>). Each

@@ -1,8 +1,8 @@
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Replay;
 /// <summary>Reads a replay file named on the command line and checks it against this game's rules
 /// and content; what is wrong comes back as one sentence.</summary>
 public static class ReplayLoader

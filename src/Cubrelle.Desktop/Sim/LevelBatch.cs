@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>
 /// <c>simulate --levels all</c>: every level played with the same options, one line per level in
 /// level order. Each level runs in a process of its own, a few at a time, since the game's state is
@@ -82,7 +81,7 @@ public static class LevelBatch
         foreach (var a in new[]
         {
             "simulate", "--level", Num(level), "--games", Num(options.Games), "--seed", Num(options.Seed),
-            "--revive", options.Revive == Cubrelle.Sim.ReviveAnswer.Accept ? "accept" : "skip",
+            "--revive", options.Revive == Cubrelle.Game.Sim.ReviveAnswer.Accept ? "accept" : "skip",
         }) start.ArgumentList.Add(a);
         using var process = Process.Start(start);
         if (process == null) return (null, false, $"Cubrelle simulate: level {level} could not be started\n");

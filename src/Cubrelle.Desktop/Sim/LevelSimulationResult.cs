@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Cubrelle.Sim;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>The figures of one level played many times, written as one JSON line.</summary>
 public sealed record LevelSimulationResult(
     int Level, IReadOnlyList<LevelResult> Games, int Revives, long Frames, double GameSeconds, double WallSeconds, int Exceptions)

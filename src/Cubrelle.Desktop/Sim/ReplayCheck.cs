@@ -1,11 +1,17 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Cubrelle.Desktop.Host;
+using Cubrelle.Desktop.Replay;
+using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>The line <see cref="ReplayCheck"/> prints.</summary>
 internal sealed record ReplayVerdict(
     [property: JsonPropertyName("replay")] string? Replay,

@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>
 /// The throw-away data folder of a simulation run without <c>--data-dir</c>. It is removed when the
 /// run ends; a run killed before that leaves it behind, so each new run first removes the folders of

@@ -1,7 +1,6 @@
-using Cubrelle.Sim;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>What <c>Cubrelle simulate</c> was asked to do.</summary>
 public sealed class SimulateOptions
 {

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Cubrelle.Sim;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>The figures of one simulation, written as one JSON line.</summary>
 public sealed record SimulationResult(
     int Games, int Drops, int Lines, IReadOnlyList<int> Scores, int Revives, int GameOvers,

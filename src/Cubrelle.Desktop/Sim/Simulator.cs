@@ -1,9 +1,14 @@
 using Cubrelle.Desktop.Host;
+using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>
 /// Runs the real game (both scenes, every component, the desktop host answering the bridge, the
 /// record kept in a data folder) on the headless host with the bot, as fast as the machine goes.
@@ -29,7 +34,7 @@ public static class Simulator
     /// and nothing is played.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
-        var faults = Cubrelle.Game.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
+        var faults = Cubrelle.Game.Shell.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
         if (faults.Count > 0)
         {
             errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
@@ -114,7 +119,7 @@ public static class Simulator
             // Replays are kept only in a data folder that outlives the run.
             var game = services.GameServicesFor(host) with { StartLevel = level, DailyDay = options.DailyDay };
             if (options.DataDir == null) game = game with { Replays = null };
-            Cubrelle.Game.Scenes.Start(engine, game);
+            Cubrelle.Game.Shell.Scenes.Start(engine, game);
             while (!bot.Finished)
             {
                 bot.BeforeFrame(engine.InputFrame);

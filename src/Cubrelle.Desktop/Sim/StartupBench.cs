@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>
 /// Start-up and memory of the program against an empty window: fresh processes, one an empty Raylib
 /// window, the other the game through the real window host with the bot playing; each reports the
@@ -88,7 +88,7 @@ public static class StartupBench
                 {
                     WhileOpening = check.Start,
                     RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null, check),
-                    BeforeFrame = new Cubrelle.Sim.AutoPlayer().BeforeFrame,
+                    BeforeFrame = new Cubrelle.Game.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };
                 code = host.Run();

@@ -1,11 +1,16 @@
 using System.Globalization;
-using Cubrelle.Desktop.Cli;
-using Cubrelle.Engine;
-using Cubrelle.Sim;
 using Raylib_cs;
+using Cubrelle.Desktop.Cli;
+using Cubrelle.Desktop.Rendering;
+using Cubrelle.Desktop.Window;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Sim;
-
 /// <summary>
 /// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
 /// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
@@ -77,17 +82,17 @@ public static class WindowBench
             var clock = new ManualClock();
             var config = new EngineConfig
             {
-                DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
+                DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
                 Clock = clock, Random = new SeededRandom(7), Renderer = renderer, Text = new RaylibTextMeasurer(fonts),
                 Preferences = services.Preferences, Assets = services.Assets,
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);
-            Cubrelle.Sim.BusyScene.SkipTutorial(services.Preferences);
+            Cubrelle.Game.Sim.BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
-            Cubrelle.Game.Scenes.Start(engine, services.GameServicesFor(host));
+            Cubrelle.Game.Shell.Scenes.Start(engine, services.GameServicesFor(host));
             renderer.Viewport = viewport;
             renderer.WindowPixels = (rw, rh);
             renderer.PixelScale = new System.Numerics.Vector2((float)rw / Math.Max(1, Raylib.GetScreenWidth()), (float)rh / Math.Max(1, Raylib.GetScreenHeight()));

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Raylib_cs;
+using Cubrelle.Desktop.Rendering;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>Copies the window's mouse, first touch point and keys into the engine's input frame.</summary>
 internal static class DesktopInput
 {

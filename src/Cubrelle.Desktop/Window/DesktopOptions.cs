@@ -1,5 +1,4 @@
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>What the command line asked of the window (<c>Cubrelle play</c>, the default).</summary>
 public sealed class DesktopOptions
 {
@@ -39,7 +38,7 @@ public sealed class DesktopOptions
     public string? ReplayPath { get; set; }
 
     /// <summary>How the bot answers the revive offer.</summary>
-    public Cubrelle.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Sim.ReviveAnswer.Accept;
+    public Cubrelle.Game.Sim.ReviveAnswer Revive { get; set; } = Cubrelle.Game.Sim.ReviveAnswer.Accept;
 
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;

@@ -1,8 +1,12 @@
 using Cubrelle.Desktop.Host;
-using Cubrelle.Engine;
+using Cubrelle.Desktop.Replay;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Bridge;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>The program's lasting services: the data folder, the preference file, the log file, the
 /// settings and how the host behaves.</summary>
 public sealed class DesktopServices : IDisposable
@@ -57,12 +61,19 @@ public sealed class DesktopServices : IDisposable
 
     /// <summary>What the game is started with: these settings, and the desktop host as the bridge's
     /// channel unless the settings name another host class.</summary>
-    public Cubrelle.Game.GameServices GameServicesFor(DesktopHost host) => new()
+    public Cubrelle.Game.Shell.GameServices GameServicesFor(DesktopHost host) => new()
     {
         Settings = Settings,
-        HostChannel = Settings.HostBridgeClass == typeof(Host.MorvinBridge).FullName ? host : null,
+        HostChannel = IsDesktopBridge(Settings.HostBridgeClass) ? host : null,
         Replays = new ReplayFolder(DataDir),
     };
+
+    // The bridge class was called MorvinBridge before it was renamed; a settings file written then
+    // still names it and should keep reaching the desktop host.
+    private const string FormerBridgeClass = "Cubrelle.Desktop.Host.MorvinBridge";
+
+    private static bool IsDesktopBridge(string hostBridgeClass) =>
+        hostBridgeClass == typeof(Host.DesktopBridge).FullName || hostBridgeClass == FormerBridgeClass;
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// Finds out, before the window opens, whether there is a display to open it on. Without one the
 /// windowing library only prints warnings and then crashes, so the program asks the X server itself.

@@ -1,8 +1,8 @@
-using Cubrelle.Engine;
-using ContentFault = Cubrelle.ContentFault;
+using ContentFault = Cubrelle.Game.Content.ContentFault;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Content;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>The check of the game's content files, run on a worker while the window opens (which
 /// holds the main thread for a while) and waited for when the game starts; the splash's pictures
 /// are decoded meanwhile on another.</summary>
@@ -14,12 +14,12 @@ public sealed class EarlyContentCheck
     public void Start(IAssetSource assets)
     {
         _assets = assets;
-        Cubrelle.Game.Scenes.DecodeSplashAhead(assets);
-        _running = Task.Run(() => Cubrelle.Game.Scenes.ContentFaults(assets));
+        Cubrelle.Game.Shell.Scenes.DecodeSplashAhead(assets);
+        _running = Task.Run(() => Cubrelle.Game.Shell.Scenes.ContentFaults(assets));
     }
 
     /// <summary>The faults of <paramref name="assets"/>: those found early when it is the source the
     /// check was started on, else found now.</summary>
     public List<ContentFault> Faults(IAssetSource assets) =>
-        _running != null && ReferenceEquals(assets, _assets) ? _running.GetAwaiter().GetResult() : Cubrelle.Game.Scenes.ContentFaults(assets);
+        _running != null && ReferenceEquals(assets, _assets) ? _running.GetAwaiter().GetResult() : Cubrelle.Game.Shell.Scenes.ContentFaults(assets);
 }

@@ -1,5 +1,4 @@
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
 public enum FrameOverlap
 {

@@ -1,7 +1,7 @@
 using Raylib_cs;
+using Cubrelle.Desktop.Rendering;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// Draws and shows the window's frames, waits out each frame's time and reads the input once a
 /// frame, after the picture is shown. A frame is normally drawn and shown before the next is
@@ -18,7 +18,7 @@ internal sealed class FramePump
     {
         _renderer = renderer;
         _overlap = overlap;
-        if (overlap != FrameOverlap.Auto) Cubrelle.Engine.Log.Info($"Frames overlap {(overlap == FrameOverlap.On ? "always" : "never")}, as asked");
+        if (overlap != FrameOverlap.Auto) Cubrelle.Engine.Core.Log.Info($"Frames overlap {(overlap == FrameOverlap.On ? "always" : "never")}, as asked");
     }
 
     /// <summary>Frames a second while nothing moves, when no rate is set.</summary>
@@ -90,7 +90,7 @@ internal sealed class FramePump
     {
         string why = !overlapping ? $"{FramePacing.QuickToStop} frames in a row took under half of 1/{targetFps} s"
             : targetFps <= 0 ? "no frame rate is set" : $"{FramePacing.LateToStart} frames in a row took longer than 1/{targetFps} s";
-        Cubrelle.Engine.Log.Info(overlapping
+        Cubrelle.Engine.Core.Log.Info(overlapping
             ? $"Frames overlap from now on ({why}): each is updated while the rasteriser draws the last"
             : $"Frames no longer overlap ({why})");
     }

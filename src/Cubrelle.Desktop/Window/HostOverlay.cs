@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using static Cubrelle.Desktop.Window.OverlayPainter;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
-using Cubrelle.Game;
-using static Cubrelle.Desktop.OverlayPainter;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Shell;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// Draws what the desktop host shows over the game (toasts, the leaderboard, the reviving wait,
 /// placeholder advertisements) by adding to the frame's draw list before it reaches the window, and

@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Content;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>How many levels the shipped content holds, for checking a level asked for on the command line.</summary>
 public static class LevelCatalogue
 {

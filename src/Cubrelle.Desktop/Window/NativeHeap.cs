@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// The C heap's thresholds, fixed where the C library is glibc. glibc raises the size from which it
 /// maps blocks of their own each time such a block is freed, up to megabytes: after the first big

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>Adds the host's own pictures and labels to a frame's draw list, in screen pixels, with
 /// the game's art so the host's views look like the game's dialogs.</summary>
 internal static class OverlayPainter

@@ -1,7 +1,6 @@
 using System.Reflection;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>The program's version as the about dialog shows it.</summary>
 public static class ProgramVersion
 {

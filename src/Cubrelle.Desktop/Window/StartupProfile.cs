@@ -1,8 +1,8 @@
 using System.Runtime;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// The methods the runtime compiles from the window's start to its first frame, recorded in the
 /// user's cache folder. The next start compiles them again on a background thread while the window

@@ -1,10 +1,16 @@
 using System.Numerics;
-using Cubrelle.Desktop.Host;
-using Cubrelle.Engine;
 using Raylib_cs;
+using Cubrelle.Desktop.Audio;
+using Cubrelle.Desktop.Host;
+using Cubrelle.Desktop.Rendering;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>
 /// Runs the engine in a resizable window: the game's portrait picture letterboxed inside it, the
 /// mouse or first touch as the pointer, Escape as the back key (it never closes the window), F11 for
@@ -27,7 +33,7 @@ public sealed class WindowHost
 
     /// <summary>Builds the scenes into the engine before the first frame; false when what it shows
     /// instead is a fault (the program then ends with code 1 once the window closes).</summary>
-    public Func<Engine.Engine, Cubrelle.Game.GameServices, bool>? RegisterScenes { get; set; }
+    public Func<Engine.Engine, Cubrelle.Game.Shell.GameServices, bool>? RegisterScenes { get; set; }
 
     /// <summary>Called with the game's asset source before the window opens, which holds the main
     /// thread for a while: work it starts on a worker (the content check) runs meanwhile.</summary>
@@ -98,7 +104,7 @@ public sealed class WindowHost
         var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
         var config = new EngineConfig
         {
-            DefaultFont = new Engine.Font("main", FontLibrary.MainFontPath),
+            DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
             Clock = (IClock?)stepped ?? wall,
             Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
             Renderer = renderer,

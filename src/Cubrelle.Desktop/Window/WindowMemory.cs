@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
-
+namespace Cubrelle.Desktop.Window;
 /// <summary>Where the window was: its position and size out of full screen, and whether it was full screen.</summary>
 public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool FullScreen);
 

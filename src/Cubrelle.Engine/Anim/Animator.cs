@@ -1,5 +1,7 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
+namespace Cubrelle.Engine.Anim;
 /// <summary>A call made when a clip's playhead passes <see cref="time"/>: the named method on the
 /// animated object's components, with an int argument (as dialogs' exit clips call OnAnimExit(1)).</summary>
 public sealed class AnimationEvent(float time, string functionName, int intParameter = 0)

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Anim;
 /// <summary>How a curve moves into a key from the key before it.</summary>
 public enum KeyEase { Linear, InQuad, OutQuad, InOutQuad, OutBack, Step }
 

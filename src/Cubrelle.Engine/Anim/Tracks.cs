@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Anim;
 /// <summary>Base of the tracks: finds the animated transform (the animator's object, or a descendant
 /// by a slash-separated path of names) without allocating.</summary>
 public abstract class TransformTrack(string? path) : IAnimationTrack

@@ -1,5 +1,7 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Audio;
 /// <summary>A sound: its encoded file (WAV or OGG) and its length. The backend decodes it on load.</summary>
 public sealed class AudioClip
 {

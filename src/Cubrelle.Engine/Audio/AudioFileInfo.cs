@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Audio;
 /// <summary>Reads the length of an encoded sound without decoding it: RIFF WAV (integer PCM and float
 /// samples) and Ogg Vorbis.</summary>
 public static class AudioFileInfo

@@ -1,5 +1,7 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
 
+namespace Cubrelle.Engine.Audio;
 /// <summary>
 /// A player on a scene object: one clip with loop, volume and pitch, plus any number of one-shot
 /// plays on top. Volume and pitch changes reach the sounds already playing.

@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Audio;
 /// <summary>Lets the audio backend retire finished voices once a frame.</summary>
 internal sealed class AudioSystem : EngineSystem
 {

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// A component with life-cycle callbacks. The engine guarantees this order for each component:
 /// <list type="number">

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// An orthographic camera looking down the z axis. <see cref="orthographicSize"/> is half the visible
 /// height in world units. The portrait canvas of 1080 × 1920 units is shown as 7.2 × 12.8 world units.

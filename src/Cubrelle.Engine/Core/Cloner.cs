@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Cubrelle.Engine.Anim;
 
 // [NonSerialized] and [Serializable] are used here as markers of what a copy takes, not for formatters.
 #pragma warning disable SYSLIB0050
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// Copies an object subtree from a template. Component fields are copied except those marked
 /// <see cref="NonSerializedAttribute"/>; references to objects and components inside the template

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>An RGBA colour with float channels from 0 to 1.</summary>
 public struct Color : IEquatable<Color>
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Anything attached to a <see cref="GameObject"/>. Plain components have no callbacks;
 /// scripted ones derive from <see cref="Behaviour"/>.</summary>
 public abstract class Component

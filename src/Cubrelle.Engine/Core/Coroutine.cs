@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Something a stepped routine can yield to wait on.</summary>
 public abstract class YieldInstruction
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// A per-engine service stepped by the frame loop (tweens, animators, particles, physics, audio).
 /// Systems are made on first use with <see cref="Engine.System{T}"/> and stepped in order of

@@ -1,7 +1,7 @@
 using System.Text;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// A node of the scene graph: a name, an own active flag, a transform and a list of components.
 /// Objects are created in the active scene; <see cref="Destroy(GameObject?)"/> takes effect at the end

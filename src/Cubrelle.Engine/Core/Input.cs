@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Anim;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Keys the game and the hosts care about.</summary>
 public enum Key { None, Escape, Enter, Space, F11, F12, Left, Right, Up, Down, Backspace, Tab, Digit1, Digit2, Digit3, Plus, Minus, Shift }
 

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Runs the component callbacks in the documented order and keeps the per-frame lists.
 /// Lists are compacted after each pass, so changes made from callbacks are safe.</summary>
 internal sealed class Lifecycle

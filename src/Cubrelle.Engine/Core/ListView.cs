@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>A read-only view of an engine list whose <c>foreach</c> does not allocate (the list's
 /// own struct enumerator), so game code may walk components and children every frame.</summary>
 public readonly struct ListView<T> : IReadOnlyList<T>

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>How much a log line matters, least first.</summary>
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Small float helpers the game and the engine share.</summary>
 public static class Mathf
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// One value of each type for each engine, reached like a static: a singleton component or a hook
 /// that belongs to a run of the game. It is empty in a new engine, and engines on other threads have

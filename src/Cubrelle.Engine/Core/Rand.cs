@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>The one source of chance the game uses.</summary>
 public interface IRandomSource
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// A transform laid out inside its parent's rectangle: anchors (fractions of the parent's
 /// rectangle), a pivot (fraction of its own), a size delta and the pivot's position relative to the

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>A set of root objects. The game has two scenes built by code; objects kept across
 /// scene changes live in the persistent scene.</summary>
 public sealed class Scene

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>The game's view of the drawing surface, in pixels. Screen coordinates have their origin at
 /// the top-left corner with y growing downwards.</summary>
 public static class Screen

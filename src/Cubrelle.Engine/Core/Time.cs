@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>Where the engine reads time from: real time since start-up and the wall clock.</summary>
 public interface IClock
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Core;
 /// <summary>
 /// Position, rotation about z (degrees, counter-clockwise) and scale of an object relative to its
 /// parent, with the parent and the ordered children. Later siblings draw on top. World placement is

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Hosting;
 /// <summary>
 /// Runs the engine with no window and no GPU: a manual clock advanced by a fixed step per frame,
 /// scripted pointer and keys, silent audio, in-memory preferences unless given others, and a draw

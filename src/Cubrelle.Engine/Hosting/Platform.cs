@@ -1,7 +1,11 @@
 using System.Numerics;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Hosting;
 /// <summary>Draws a finished frame's draw list (a window, or nothing at all).</summary>
 public interface IRenderBackend
 {

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Interop;
 /// <summary>
 /// Calls into the host program: a public static method taking (sequence, method name, arguments) on
 /// a class that is already loaded in the process. Classes are looked up by full name among the loaded

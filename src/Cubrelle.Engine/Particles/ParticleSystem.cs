@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Particles;
 /// <summary>
 /// Emits, moves and draws small quads. Particles live in a fixed array of <see cref="maxParticles"/>
 /// made when the system first plays, so playing allocates nothing; particles past the capacity are

@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Particles;
 /// <summary>A value drawn uniformly between <see cref="min"/> and <see cref="max"/> for each new particle.</summary>
 [Serializable]
 public struct MinMax

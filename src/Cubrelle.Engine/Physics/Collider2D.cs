@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Physics;
 /// <summary>Receives the trigger overlaps of colliders on the same object.</summary>
 public interface ITriggerHandler2D
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>An RGBA picture in memory (rows from the top, 4 bytes a pixel). The desktop backend
 /// uploads it to the GPU on first draw and again whenever <see cref="Version"/> changes.</summary>
 public sealed class Texture2D

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>The CRC-32 that PNG chunks carry.</summary>
 internal static class Crc32
 {

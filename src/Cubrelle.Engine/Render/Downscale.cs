@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>Makes a picture smaller by averaging the source pixels each new pixel covers (a box
 /// filter over fractional areas). Colours are weighted by their alpha, so transparent pixels bring
 /// no dark fringe to an edge.</summary>

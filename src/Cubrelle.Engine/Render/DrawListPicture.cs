@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>
 /// The colour a frame's draw list leaves at a screen point, worked out on the CPU from the quads and
 /// triangles with their pictures, tints and blending (text is not drawn). It lets checks such as text

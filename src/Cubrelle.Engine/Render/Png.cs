@@ -2,9 +2,9 @@ using System.Buffers.Binary;
 using System.Text;
 using StbImageSharp;
 using StbImageWriteSharp;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>Reads and writes PNG pictures through StbImageSharp and StbImageWriteSharp. The file's
 /// chunks are checked here first, so a broken picture is refused with a reason a person can act on
 /// (and a truncated or altered file is never half-decoded).</summary>

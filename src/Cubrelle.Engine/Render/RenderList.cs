@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 public enum DrawKind : byte
 {
     /// <summary>A textured (or flat, without texture) quad given by four screen corners.</summary>

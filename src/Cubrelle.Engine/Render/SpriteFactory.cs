@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>
 /// Shapes drawn once on the CPU into textures: rounded rectangles, circles, rings, soft shadows and a
 /// plain white square. Drawing a baked sprite is far cheaper than drawing the shape every frame, so

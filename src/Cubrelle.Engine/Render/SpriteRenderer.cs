@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>Draws a sprite in world space, sized by its pixels per unit and placed by its pivot at
 /// the object's position; flips mirror it about the pivot.</summary>
 public sealed class SpriteRenderer : Renderable

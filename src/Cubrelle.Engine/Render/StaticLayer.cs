@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Render;
 /// <summary>
 /// Marks a subtree whose picture rarely changes (a backdrop, a board with its frame). The scene
 /// renderer tags the subtree's draw commands with this layer; a backend may keep the layer's last

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Render;
 /// <summary>How well one drawn text stands out from what is behind it.</summary>
 public readonly record struct TextContrastReading(string Text, float FontPx, float Ratio, float Required, Color Behind)
 {

@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Render;
 /// <summary>
 /// Pictures packed into a few shared page textures, so a renderer can draw many sprites without
 /// switching textures. Each picture keeps a band of its own edge pixels around it, so bilinear

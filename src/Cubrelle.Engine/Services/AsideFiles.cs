@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Services;
 /// <summary>
 /// Keeps bad data files for inspection under <c>&lt;file&gt;.&lt;tag&gt;-&lt;ms&gt;</c> beside them,
 /// the newest <see cref="Kept"/> copies of each, so one bad file never replaces an earlier one and a

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Services;
 /// <summary>Raised when the folder for preferences and logs cannot be made or used.</summary>
 public sealed class DataFolderException(string message, Exception? inner = null) : IOException(message, inner);
 

@@ -1,7 +1,8 @@
 using System.Text;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Services;
 /// <summary>
 /// Appends log lines, "&lt;ISO time&gt; [info|warning|error] message", to <c>cubrelle.log</c> in the data
 /// folder. When the file passes <see cref="MaxBytes"/> it becomes <c>cubrelle.log.1</c> (replacing the

@@ -1,9 +1,10 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Services;
 /// <summary>
 /// Preferences in one JSON file, <c>prefs.json</c>, in the data folder. The file is one object:
 /// <code>

@@ -2,9 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Services;
 /// <summary>
 /// The engine's JSON form: public fields and properties (order fixable with
 /// <c>[JsonPropertyOrder]</c>), enums as numbers, no indentation. Text is escaped only where JSON

@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.UI;
 
+namespace Cubrelle.Engine.Services;
 /// <summary>Text keys to float, int and text values, kept between launches. Writes stay in memory until
 /// <see cref="Save"/>.</summary>
 public interface IPreferenceStore

@@ -1,8 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Services;
 public enum FileReadOutcome
 {
     Read,

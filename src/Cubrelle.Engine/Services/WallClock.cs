@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Services;
 /// <summary>The wall clock for services that may work before an engine exists (the preference store
 /// and the log are made first): the clock they were given, else the running engine's, else the
 /// system's.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Tweening;
 /// <summary>
 /// A uniform Catmull-Rom curve through a list of points. Each segment gets a share
 /// of the progress proportional to its chord, so the speed stays roughly even along the path and the

@@ -1,5 +1,4 @@
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Tweening;
 /// <summary>How a tween's progress maps to its value between start and end.</summary>
 public enum Ease
 {

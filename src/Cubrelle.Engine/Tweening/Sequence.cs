@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Tweening;
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween. Content is laid out when the
 /// sequence starts; after that it cannot change. Nested tweens start (capture their start values)

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.Tweening;
 /// <summary>
 /// Makes and controls tweens on the current engine. Every tween starts playing on the next frame
 /// and is killed when it ends; its target (for <see cref="Kill"/> and <see cref="IsTweening"/>) is

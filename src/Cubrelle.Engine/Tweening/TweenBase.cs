@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Tweening;
 /// <summary>
 /// What tweens and sequences share: timing (delay, duration, loops), ease, ids, callbacks and the
 /// playhead. A tween plays from the frame after it was made; when it ends it is killed. Inside a

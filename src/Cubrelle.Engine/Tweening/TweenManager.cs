@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Tweening;
 /// <summary>
 /// Steps the engine's tweens after <c>Update</c>. A tween made during a frame is first stepped on the
 /// next one. Tweens made or killed from callbacks are safe: new ones wait in a list of their own and

@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.Tweening;
 /// <summary>Chained settings for tweens and sequences; each returns the tween it was given.</summary>
 public static class TweenSettings
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.UI;
 /// <summary>
 /// The root of a UI tree. A root canvas is sized to the screen in canvas units (through its
 /// <see cref="CanvasScaler"/>) and scaled so that it covers exactly what the camera shows; its

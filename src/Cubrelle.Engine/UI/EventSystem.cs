@@ -1,7 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.UI;
 /// <summary>The pointer event handed to handlers.</summary>
 public sealed class PointerEventData
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.UI;
 /// <summary>Something a pointer can hit.</summary>
 public interface IRaycastTarget
 {

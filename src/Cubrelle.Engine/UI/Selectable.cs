@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.UI;
 public enum Transition { None, ColorTint }
 
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle.Engine;
-
+namespace Cubrelle.Engine.UI;
 /// <summary>A text label drawn inside its rectangle. Sizes are in canvas units; rich-text colour tags
 /// (&lt;color=#RRGGBB&gt;…&lt;/color&gt;) are honoured by the backends.</summary>
 public sealed class Text : Graphic

@@ -1,5 +1,8 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
+using Cubrelle.Engine.Render;
 
+namespace Cubrelle.Engine.UI;
 /// <summary>
 /// Where toasts go: each in a band of the screen that covers no control and no other
 /// toast, as near the bottom as it can be. A toast keeps its place while that place stays free, so it

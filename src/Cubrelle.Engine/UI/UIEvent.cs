@@ -1,5 +1,6 @@
-namespace Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
+namespace Cubrelle.Engine.UI;
 /// <summary>A list of listeners, copied with its object when the object is cloned. Listeners bound
 /// to components inside a cloned template are rebound to the copies.</summary>
 [Serializable]

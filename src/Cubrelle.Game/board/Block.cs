@@ -1,7 +1,12 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>One cell of a piece.</summary>
 public sealed class Block : Behaviour
 {

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The few timed moves the board and pieces make, as stepped routines on their owner.</summary>
 internal static class BoardMotion
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The templates of the board's pooled objects: tile, piece and piece cell.</summary>
 public static class BoardPrefabs
 {
@@ -55,7 +58,7 @@ public static class BoardPrefabs
         chunk.m_TBlock = GameObject.CreateUI("blocks", go.transform).transform;
         // The whole 5 x 5 rectangle takes the press, so small pieces are easy to pick up.
         go.AddComponent<BoxCollider2D>().size = new Vector2(625, 625);
-        go.AddComponent<Morvin.TapCollider2DEvent>();
+        go.AddComponent<Cubrelle.Game.Framework.UI.TapCollider2DEvent>();
         go.AddComponent<ChunkTap>();
         return go;
     }

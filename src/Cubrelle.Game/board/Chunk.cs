@@ -1,8 +1,13 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Fx;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>A piece: one block per filled cell of its shape, resting in a tray slot or dragged.</summary>
 public sealed class Chunk : Behaviour
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.UI;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>A piece's touch handler: lifts the pressed piece above the finger, grows it to full size
 /// and makes it follow the drags.</summary>
 public sealed class ChunkTap : Behaviour, ITapEvent

@@ -1,7 +1,8 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The events the game needs: navigation, game start and restore, piece press and release, trigger.</summary>
 public sealed class EvBlockPuz
 {

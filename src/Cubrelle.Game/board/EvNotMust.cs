@@ -1,7 +1,7 @@
 using Cubrelle.Engine;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The events only displays and effects need.</summary>
 public sealed class EvNotMust
 {

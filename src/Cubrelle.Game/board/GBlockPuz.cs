@@ -1,8 +1,16 @@
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>Runs the games: entering, starting and restoring, the step after every drop, the end of
 /// a game with its one revive offer, and the game-over dialogs.</summary>
 public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot

@@ -1,7 +1,9 @@
 using Cubrelle.Engine;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Sound;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The combo order of level mode: which combo sound a clearing drop plays.</summary>
 public sealed class GPuzAudio : MonoSingleton<GPuzAudio>
 {

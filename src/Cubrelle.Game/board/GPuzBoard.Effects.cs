@@ -1,8 +1,12 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Fx;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The board's own animations: the start sweep, the game-over fill, the streak shake and the erase effect of cleared lines.
 /// None of them changes what the tiles hold.</summary>
 public sealed partial class GPuzBoard

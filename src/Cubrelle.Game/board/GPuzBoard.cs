@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The 8 x 8 board of tiles and the operations on the whole board.</summary>
 public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
 {

@@ -1,10 +1,16 @@
 using System.Collections;
 using System.Globalization;
+using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
-using static Cubrelle.XlsRatio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The tray: deals three pieces at a time, each in its own slot.</summary>
 public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
 {

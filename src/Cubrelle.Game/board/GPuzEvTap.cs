@@ -1,8 +1,14 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The input controller: the single-place hint on press, ghost cells and the line preview
 /// while dragging, and the drop or roll-back on release.</summary>
 public sealed class GPuzEvTap : MonoSingleton<GPuzEvTap>

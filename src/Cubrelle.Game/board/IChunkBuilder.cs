@@ -1,7 +1,7 @@
-using static Cubrelle.XlsRatio;
+using static Cubrelle.Game.Content.XlsRatio;
+using Cubrelle.Game.Content;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Board;
 /// <summary>Chooses the shapes of the next deal.</summary>
 public interface IChunkBuilder
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>A display of the game view (score, goals, table): told when the view is made and when a game is entered.</summary>
 public interface IGameDisplay
 {

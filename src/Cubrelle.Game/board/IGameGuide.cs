@@ -1,5 +1,6 @@
-namespace Cubrelle.Game;
+using Cubrelle.Game.Data;
 
+namespace Cubrelle.Game.Board;
 /// <summary>The tutorial as the controller and the drag see it; the tutorial itself lives with the modes.</summary>
 public interface IGameGuide
 {

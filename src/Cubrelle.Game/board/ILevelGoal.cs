@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The display that judges a level's goal after every drop.</summary>
 public interface ILevelGoal
 {

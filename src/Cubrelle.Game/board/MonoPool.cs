@@ -1,6 +1,11 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Fx;
+
+namespace Cubrelle.Game.Board;
 
 /// <summary>The game's spawn operations, one per pooled template.</summary>
 public static class MonoPool

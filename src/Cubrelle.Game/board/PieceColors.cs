@@ -1,7 +1,8 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The colour draw of a piece whose shape has none, in both modes.</summary>
 public static class PieceColors
 {

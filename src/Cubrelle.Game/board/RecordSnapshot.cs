@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Cubrelle.Game;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The board and tray snapshots written with the record.</summary>
 internal static class RecordSnapshot
 {

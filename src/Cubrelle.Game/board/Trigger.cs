@@ -1,8 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Board;
 /// <summary>The drag trigger: follows the dragged piece's first block and reports the nearest tile where it fits.</summary>
 public sealed class Trigger : MonoSingleton<Trigger>, ITriggerHandler2D
 {

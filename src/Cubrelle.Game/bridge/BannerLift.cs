@@ -1,8 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// Raises the bottom edge of the screen's safe areas above a banner advertisement. Lifts only
 /// accumulate: a later, smaller banner never lowers an area again.

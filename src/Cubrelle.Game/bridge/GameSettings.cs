@@ -1,8 +1,11 @@
 using System.Text.Json;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// The game's outside settings: shipped as <c>settings.json</c> among the assets, optionally
 /// overridden key by key by a file of the same name in the data folder. A key of the wrong kind is
@@ -13,7 +16,7 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
 
     /// <summary>Full name of the host's bridge class; looked up only among loaded assemblies.</summary>
-    public string HostBridgeClass { get; private set; } = "Cubrelle.Desktop.Host.MorvinBridge";
+    public string HostBridgeClass { get; private set; } = "Cubrelle.Desktop.Host.DesktopBridge";
 
     /// <summary>Name of the scene object that carries the bridge and receives the host's messages.</summary>
     public string BridgeObjectName { get; private set; } = "MorvinBridge";

@@ -1,7 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Interop;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>Reaches the host's bridge class through the engine's interop, which looks the class up
 /// only among the assemblies already loaded; a setting never makes the game load code.</summary>
 internal sealed class HostInteropChannel(string classFullName) : IHostChannel

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>Reads the keys of a host message. Numbers are read from their text form, so 1 and "1"
 /// read alike and anything unreadable reads as 0; a key holding a value of another kind (an object,
 /// a list, a boolean, or a number where a text belongs) reads as 0 or the empty text, and is named

@@ -1,5 +1,4 @@
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>The names the game and its host agree on: the calls the game makes, the requests it
 /// sends through <c>Call</c>, the messages the host posts back and the keys those messages carry.
 /// Both sides use these constants so a renamed call cannot reach only one of them.</summary>

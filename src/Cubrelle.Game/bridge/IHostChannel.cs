@@ -1,5 +1,4 @@
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>The two static calls of the host's bridge class: (sequence, method, args).</summary>
 public interface IHostChannel
 {

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>Everything the game can ask of its host application.</summary>
 public abstract class IMorvinBridge
 {

@@ -1,9 +1,12 @@
 using System.Text.Json.Nodes;
-using Cubrelle;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Interop;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// The game's one channel to its host: owns the platform bridge, the message numbers, the pending
 /// replies and the subscribers of the host's notifications. Lives from the first scene to the end

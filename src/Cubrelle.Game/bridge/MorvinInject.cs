@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>The game's requests of its host and its analytics entry points.</summary>
 public static class MorvinInject
 {

@@ -1,7 +1,6 @@
-using Cubrelle;
+using Cubrelle.Game.Framework;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>The store channel this build runs in, decided by the application identifier.</summary>
 public sealed class MorvinPlat : MonoSingleton<MorvinPlat>
 {

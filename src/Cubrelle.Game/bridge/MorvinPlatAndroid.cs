@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Cubrelle;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// The bridge over the host's two static calls. Every message, whatever its kind, carries the next
 /// number of <see cref="MorvinBridge.Sequence"/>.

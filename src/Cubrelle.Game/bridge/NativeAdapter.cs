@@ -1,9 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>Keeps a block of content visible above a native advertisement shown at the bottom of
 /// its container, and asks for that advertisement while it is enabled.</summary>
 public sealed class NativeAdapter : Behaviour

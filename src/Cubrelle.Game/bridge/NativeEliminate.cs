@@ -1,8 +1,8 @@
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// Paces the one interstitial that may appear in the middle of play: a grace period for new
 /// players, then a countdown that grows by a second with each one shown, up to six. The state

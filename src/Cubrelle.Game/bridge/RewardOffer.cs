@@ -1,7 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// How the host gives the reward of a rewarded advertisement, as the revive offer words it: a phone's
 /// host plays a video; a host that plays none sets its own wording, so the offer never promises a

@@ -1,7 +1,7 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Bridge;
 /// <summary>
 /// Opens the pages and the mail address of the settings with the system. Only absolute http and
 /// https pages and plain mail addresses are handed on; anything else is refused with a log line, so a

@@ -1,7 +1,7 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>
 /// Keeps the picture pages at the window's resolution: when the window grows past what the pages
 /// hold (or shrinks to under half of it) and stays so for a moment, the pages are made again on a

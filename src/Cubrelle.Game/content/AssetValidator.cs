@@ -1,10 +1,13 @@
 using System.Reflection;
 using System.Text.Json;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>
 /// Checks the art and sound manifests and every file they name: a picture that is missing or does not
 /// decode would be drawn as a white box, a sound that does not decode would stay silent.

@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Generated JSON metadata for the content tables, so reading them at start-up costs no
 /// reflection. Its options are those of <see cref="ContentSet.Options"/>.</summary>
 [JsonSourceGenerationOptions(

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>
 /// Finds the JSON nulls of a content file where a list, an object or a text belongs, reports each
 /// as one fault and puts an empty one in its place, so the checks that follow read a whole tree.

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>One fault of the authored content: the file, the entry and what is wrong.</summary>
 public sealed record ContentFault(string File, string Entry, string What)
 {

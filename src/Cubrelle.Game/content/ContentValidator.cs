@@ -1,9 +1,10 @@
 using System.Globalization;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Checks the authored content against every rule the game relies on.</summary>
 public static class ContentValidator
 {

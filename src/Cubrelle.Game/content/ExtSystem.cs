@@ -1,5 +1,4 @@
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>The packed cell code: colour shifted left by 4, OR the gem; a value below 16 is a plain colour.</summary>
 public static class ExtSystem
 {

@@ -1,10 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
 using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>
 /// The game's pictures, named by the art manifest (Art/manifest.json): sprites by name, the block
 /// and gem pictures by colour and kind, the word tips in order, and other pictures by the role they

@@ -1,9 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Fills the sound catalogue from the sound manifest (Audio/manifest.json), which names
 /// the file of every clip field and the files of every clip list, and the music.</summary>
 public static class GameSounds

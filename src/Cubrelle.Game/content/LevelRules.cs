@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>
 /// The static rules of one level: an 8 x 8 board of real colours and gems, a goal the game can show
 /// and the player can reach, a step limit of 0 (none) or more, scripted shapes the level list holds.

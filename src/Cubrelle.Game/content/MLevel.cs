@@ -1,5 +1,4 @@
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>The goal kind of a level.</summary>
 public enum MLvlMold
 {

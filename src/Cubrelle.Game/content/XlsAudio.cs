@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>The game's sounds.</summary>
 public sealed class XlsAudio : Behaviour
 {

@@ -1,8 +1,12 @@
 using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>The catalogue of authored content: shapes, levels, difficulty tables, sprites, materials, sounds.</summary>
 public sealed class XlsBlockPuz : MonoSingleton<XlsBlockPuz>
 {

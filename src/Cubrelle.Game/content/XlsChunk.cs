@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Game;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>A list of piece shapes.</summary>
 public sealed class XlsChunk
 {

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Which level-mode shapes may be offered in each of the 17 difficulty tiers.</summary>
 public sealed class XlsConfig
 {

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Drawing weights of the shapes, one weight set per tier of the best classic score.</summary>
 public sealed class XlsRatio
 {

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>Extra points by number of lines cleared by one placement.</summary>
 public sealed class XlsScore
 {

@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Content;
 /// <summary>The game's pictures; only the word tips are read.</summary>
 public sealed class XlsTexture : Behaviour
 {

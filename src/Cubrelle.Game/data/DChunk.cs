@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>One row of a shape bitmap; a cell is filled when its value is above 0.</summary>
 public sealed class DArrayRow
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>The colour of a block.</summary>
 public enum DColor
 {

@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>The gem a cell carries; the targets of level goals.</summary>
 public enum DGem
 {

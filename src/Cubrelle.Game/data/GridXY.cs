@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>A board cell: <see cref="x"/> the row (0 at the top), <see cref="y"/> the column (0 at the left).</summary>
 public struct GridXY : IEquatable<GridXY>
 {

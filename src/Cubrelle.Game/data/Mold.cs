@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>The game mode: classic (endless) or level.</summary>
 public enum Mold
 {

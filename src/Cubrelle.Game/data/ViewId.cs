@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Data;
 /// <summary>The three views of the main scene.</summary>
 public enum ViewId
 {

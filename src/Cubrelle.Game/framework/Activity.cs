@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>
 /// Base of a screen controller: owns the container its dialogs live in, turns the engine's back key,

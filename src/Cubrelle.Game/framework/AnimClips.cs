@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>The clips every dialog shares: a pop-in when it opens and a shrink-and-fade when it
 /// closes, the latter calling <c>OnAnimExit(1)</c> on the dialog when it has played.</summary>

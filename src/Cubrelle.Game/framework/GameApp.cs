@@ -1,5 +1,8 @@
 using System.Collections;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>The application object's deferred calls.</summary>
 public abstract class GameAppBase : Behaviour

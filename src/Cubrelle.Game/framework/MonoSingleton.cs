@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>
 /// Base of the components that exist once per scene, reached through the static <see cref="Ins"/>.

@@ -1,4 +1,8 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Services;
+using Cubrelle.Game.Framework.UI;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>The game's stored settings and record, over the engine's preference store. Every write is
 /// saved at once, but for the first start's music default (<see cref="SetMusicMuteUnsaved"/>).</summary>
@@ -7,7 +11,7 @@ public static class Preference
     public const string KeySoundVol = "SoundVol";
     public const string KeyMusicVol = "MusicVol";
 
-    private static IPreferenceStore Store => Engine.Require.Preferences;
+    private static IPreferenceStore Store => Engine.Engine.Require.Preferences;
 
     public static float GetSoundVol(float def) => GetFloat(KeySoundVol, def);
     public static float GetMusicVol(float def) => GetFloat(KeyMusicVol, def);
@@ -64,7 +68,7 @@ public static class Preference
 
     private static bool s_toldFailure
     {
-        get => Engine.Require.Local<Told>().Failure;
-        set => Engine.Require.Local<Told>().Failure = value;
+        get => Engine.Engine.Require.Local<Told>().Failure;
+        set => Engine.Engine.Require.Local<Told>().Failure = value;
     }
 }

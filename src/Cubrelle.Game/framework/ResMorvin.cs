@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>Shared resources set up with the scene: the toast template, the menu click and the three
 /// materials.</summary>

@@ -1,4 +1,10 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>
 /// Base of every modal dialog. The dialog's root carries a full-screen button (the dimmed background)

@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>
 /// The screen's dialog registry: templates keyed by the short class name of their dialog component,

@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework;
 
 /// <summary>Base of the panels bound to a screen.</summary>
 public class UIPanel : Behaviour

@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>Removes or hides an effect once it has played: destroyed when its particles stop (0), or
 /// hidden a fixed time after it is switched on (1).</summary>

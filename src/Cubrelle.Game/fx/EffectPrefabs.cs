@@ -1,8 +1,12 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Fx;
 /// <summary>Builds the templates of the pooled effects ("VfxClear", "VfxAppear", "FxTileBlast", "VfxErase") and the fireworks.</summary>
 public static class EffectPrefabs
 {

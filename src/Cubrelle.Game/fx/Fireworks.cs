@@ -1,6 +1,13 @@
 using System.Numerics;
-using Cubrelle;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>The fireworks of the result screens: two salutes from the sides and a blast.</summary>
 public sealed class Fireworks : MonoSingleton<Fireworks>

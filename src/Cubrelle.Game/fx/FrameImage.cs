@@ -1,5 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>Shows a list of sprites one after another on an image, one every <see cref="frame"/> seconds.</summary>
 public sealed class FrameImage : Behaviour

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>Grows and fades a graphic once each time its object is switched on; used by the effect templates.</summary>
 public sealed class FxPulse : Behaviour

@@ -1,5 +1,8 @@
 using System.Collections;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>Delayed calls for effects: the application object's when it is running, else the owner's own routine.</summary>
 internal static class FxTime

@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>Marks the root of the effect shown where a piece lands.</summary>
 public sealed class VfxAppear : Behaviour

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>The burst along a cleared line, tinted to the colour of the cleared blocks; back in its pool 5 s after it plays.</summary>
 public sealed class VfxClear : Behaviour

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+
+namespace Cubrelle.Game.Fx;
 
 /// <summary>A line effect drawn as a sprite sequence; goes back to its pool when the frames have run out.</summary>
 public sealed class VfxErase : Behaviour

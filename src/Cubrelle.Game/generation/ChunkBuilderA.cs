@@ -1,9 +1,11 @@
+using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
-using Cubrelle.Game;
-using static Cubrelle.XlsRatio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Generation;
 /// <summary>Chooses level-mode deals from the authored tables; only ever raises the number that fit.</summary>
 public sealed class ChunkBuilderA : IChunkBuilder
 {

@@ -1,9 +1,12 @@
+using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
-using Cubrelle.Game;
-using static Cubrelle.XlsRatio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Generation;
 /// <summary>Chooses classic deals from fixed weights and steers how many of the three fit the board.</summary>
 public sealed class ChunkBuilderC : IChunkBuilder
 {

@@ -1,9 +1,16 @@
 using System.Globalization;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes;
 /// <summary>
 /// The classic display: score and best score, the combo counter and the word tips. Keeps the best
 /// score up to date as the score rises and reports an early score to the host once.

@@ -1,5 +1,7 @@
-namespace Cubrelle.Game;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
 
+namespace Cubrelle.Game.Modes;
 /// <summary>The board-table tip of the tutorial: the word picture and voice of a multi-line clear.</summary>
 public sealed class GPuzTable : MonoSingleton<GPuzTable>
 {

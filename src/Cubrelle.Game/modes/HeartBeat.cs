@@ -1,7 +1,10 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes;
 /// <summary>The beating heart of classic mode: keeps the drop history and decides the combo level.</summary>
 public sealed class HeartBeat : Behaviour
 {

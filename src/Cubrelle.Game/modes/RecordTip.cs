@@ -1,7 +1,12 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Fx;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes;
 /// <summary>The new-best tip: a sound, the tip, a firework half a second later, gone after a while.</summary>
 public sealed class RecordTip : Behaviour
 {

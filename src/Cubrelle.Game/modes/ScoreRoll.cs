@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes;
 /// <summary>Counts a label's number from one value to another over a time; a new count replaces a
 /// running one. The label shows the whole part of the running value. A roll may be given a floor,
 /// another roll it never shows a number below (the best score under the score).</summary>

@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes;
 /// <summary>The tip shown for one clear: its extra points and, for two lines or more, a word picture
 /// with its voice.</summary>
 public sealed class TipWord : Behaviour

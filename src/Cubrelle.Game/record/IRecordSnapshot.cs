@@ -1,5 +1,4 @@
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>The game view as the record sees it: the record asks it for the board and tray
 /// snapshots instead of reaching into the board.</summary>
 public interface IRecordSnapshot

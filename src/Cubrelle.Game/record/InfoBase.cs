@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>The per-mode record: the game in progress and its snapshots.</summary>
 public class InfoBase
 {

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>
 /// The daily game's record, stored under its own key: the day's game (a classic record of its own,
 /// with its board and tray for resuming), where its deals stood, each day's best and the streak of

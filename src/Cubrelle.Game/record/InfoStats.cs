@@ -1,9 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>The counters behind the statistics, stored under their own key beside the record, so the
 /// record's text is unchanged and a player without them (an older game) starts them at zero.</summary>
 public sealed class InfoStats

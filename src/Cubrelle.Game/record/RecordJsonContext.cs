@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>Generated JSON metadata for the player's stored records (public fields included), so
 /// saving them costs no reflection.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]

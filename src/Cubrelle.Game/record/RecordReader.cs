@@ -1,8 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Cubrelle;
-
+namespace Cubrelle.Game.Record;
 /// <summary>
 /// Reads a stored record key by key onto a new <see cref="OwnInfo"/>: a key whose value has the wrong
 /// kind, or a number outside what a real game can reach, is dropped and named, and every other key

@@ -1,5 +1,6 @@
-namespace Cubrelle;
+using Cubrelle.Game.Framework;
 
+namespace Cubrelle.Game.Record;
 /// <summary>Reads and writes the stored record text.</summary>
 public static class Storage
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>Builds the level map: back, the heart of stamps with their seats, the progress bar and
 /// its glow, the next level's caption with the play button, and the views of a finished map.</summary>
 public static class AdventureScreen

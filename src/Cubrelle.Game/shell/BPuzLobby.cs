@@ -1,8 +1,13 @@
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The home screen: starts classic mode, opens the level map and the settings, and hands the
 /// leaderboard, rating and sharing to the host.

@@ -1,8 +1,17 @@
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Keyboard;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The main activity: wakes the three views, restores the record, creates the game, the lobby and
 /// the level map, sends a new player into a game, plays the music, answers the back key and saves on pause. Views switch by

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The dialog templates of the main scene. Each root is a dimmed full-screen button with the
 /// dialog's animator; its panel takes its own taps so they never reach the background.

@@ -1,7 +1,7 @@
-using Morvin;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The outside boundaries the scene builders take besides those of the engine's configuration
 /// (clock, random numbers, preferences, audio, assets): the host's bridge and the settings. The

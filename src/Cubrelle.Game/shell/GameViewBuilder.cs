@@ -1,8 +1,17 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Generation;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>The parts of a built game view.</summary>
 public sealed class GameView
 {

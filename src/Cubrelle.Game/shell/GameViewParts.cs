@@ -1,9 +1,18 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// Dresses a game view made by <see cref="GameViewBuilder"/> for the main scene: the board frame,
 /// the tray cover, the classic display with its score, best score, heart, combo counter and tips,

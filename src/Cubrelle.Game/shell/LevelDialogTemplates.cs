@@ -1,8 +1,16 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>The templates of the level dialogs: the win tip, the two won and the two lost results.</summary>
 public static class LevelDialogTemplates
 {

@@ -1,9 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Daily;
+using Cubrelle.Game.Shell.Stats;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>One button of the lobby's menu.</summary>
 /// <param name="Name">The button object's name ("BtnClassic").</param>
 /// <param name="Colour">The button art's colour ("green").</param>

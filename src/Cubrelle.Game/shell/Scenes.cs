@@ -1,10 +1,27 @@
 using System.Numerics;
-using AppBase.UI;
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Shell.Daily;
+using Cubrelle.Game.Shell.Keyboard;
+using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Shell.Stats;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The one place the game is put together: the splash (0) with the host bridge, and the main scene
 /// (1) with the services, the root canvas, the three views, the dialogs, the input blocker, the

@@ -1,7 +1,10 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The shell's pictures by name: the game's art where the manifest has it, otherwise a shape drawn by
 /// code, so a missing picture never leaves a hole in the screen.

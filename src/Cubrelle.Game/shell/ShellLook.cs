@@ -1,8 +1,11 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.UI;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>The shell's palette and the small builders its screens are made of, in canvas units.</summary>
 public static class ShellLook
 {

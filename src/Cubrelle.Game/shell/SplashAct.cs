@@ -1,9 +1,12 @@
 using System.Numerics;
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Sound;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// The splash screen: applies the stored sound levels, loads the main scene in the background and
 /// fills a progress bar whose speed follows the host's splash advertisement; the main scene comes

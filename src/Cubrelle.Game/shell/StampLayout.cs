@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell;
 /// <summary>
 /// Where the level map's 110 cells sit: the 82 that carry stamps draw a heart that fills from its
 /// tip upwards, row by row, as levels are passed; the blank cells are never seen.

@@ -1,9 +1,19 @@
 using System.Numerics;
 using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
 
-namespace Cubrelle.Sim;
-
+namespace Cubrelle.Game.Sim;
 /// <summary>How the bot answers the revive offer.</summary>
 public enum ReviveAnswer { Accept, Skip }
 

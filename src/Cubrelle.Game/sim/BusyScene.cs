@@ -1,9 +1,17 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Sim;
-
+namespace Cubrelle.Game.Sim;
 /// <summary>
 /// The busiest game screen, for the benchmarks: the real scenes run into a dealt classic game, the
 /// board filled but for the first piece's place and a few cells, the piece held over the board and

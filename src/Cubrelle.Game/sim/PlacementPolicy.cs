@@ -1,7 +1,6 @@
-using Cubrelle.Game;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Sim;
-
+namespace Cubrelle.Game.Sim;
 /// <summary>A place for a tray piece: the board cell its first block goes to and how it scores.</summary>
 public readonly record struct Placement(int Piece, int Row, int Col, int Lines, long Score)
 {

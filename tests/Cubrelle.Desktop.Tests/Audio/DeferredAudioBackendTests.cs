@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Desktop.Audio;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Tweening;
 
 namespace Cubrelle.Desktop.Tests.Audio;
 

@@ -1,7 +1,14 @@
 using System.Text.Json.Nodes;
+using Bridge = Cubrelle.Desktop.Host.DesktopBridge;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
-using Bridge = Cubrelle.Desktop.Host.MorvinBridge;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Interop;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Desktop.Tests.Host;
 

@@ -1,9 +1,20 @@
 using System.Numerics;
+using GameBridge = Cubrelle.Game.Bridge.MorvinBridge;
 using Cubrelle.Desktop.Host;
+using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
-using Cubrelle.Game;
-using Morvin;
-using GameBridge = Morvin.MorvinBridge;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Desktop.Tests.Host;
 
@@ -42,7 +53,7 @@ public sealed class HostOverlayTests : IDisposable
         _host = new DesktopHost(new DesktopHostOptions { DataFolder = _dir });
         _overlay = new HostOverlay(_host);
         config.Renderer = new Measured(_overlay, n => _gameCommands = n);
-        Cubrelle.Game.Scenes.Start(_engine.Engine, new GameServices { HostChannel = _host });
+        Cubrelle.Game.Shell.Scenes.Start(_engine.Engine, new GameServices { HostChannel = _host });
         for (int i = 0; i < 900 && !(GBlockPuz.HasInstance && GBlockPuz.Ins.gameObject.activeInHierarchy); i++) Frame();
         Assert.True(GBlockPuz.HasInstance, "the game never came on screen");
         Frames(60);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Cubrelle.Desktop.Host;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
 namespace Cubrelle.Desktop.Tests.Host;
 

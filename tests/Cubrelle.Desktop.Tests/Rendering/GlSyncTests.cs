@@ -1,3 +1,5 @@
+using Cubrelle.Desktop.Rendering;
+
 namespace Cubrelle.Desktop.Tests.Rendering;
 
 public class GlSyncTests

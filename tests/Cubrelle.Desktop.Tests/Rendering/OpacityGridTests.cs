@@ -1,5 +1,8 @@
+using EngineTexture = Cubrelle.Engine.Render.Texture2D;
+using Cubrelle.Desktop.Rendering;
 using Cubrelle.Engine;
-using EngineTexture = Cubrelle.Engine.Texture2D;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
 namespace Cubrelle.Desktop.Tests.Rendering;
 

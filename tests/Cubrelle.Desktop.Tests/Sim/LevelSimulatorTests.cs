@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cubrelle.Desktop.Cli;
+using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Tests.Sim;
 

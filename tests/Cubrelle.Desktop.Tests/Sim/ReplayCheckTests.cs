@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Cubrelle.Desktop.Replay;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Game;
-using Cubrelle.Sim;
+using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Tests.Sim;
 

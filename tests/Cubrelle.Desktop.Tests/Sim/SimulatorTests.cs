@@ -1,7 +1,9 @@
-using Cubrelle.Engine;
 using System.Text.Json;
 using Cubrelle.Desktop.Sim;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Desktop.Tests.Sim;
 

@@ -1,3 +1,5 @@
+using Cubrelle.Desktop.Window;
+
 namespace Cubrelle.Desktop.Tests.Window;
 
 public class StartupProfileTests

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Anim;
 

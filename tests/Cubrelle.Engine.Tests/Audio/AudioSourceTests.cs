@@ -1,3 +1,8 @@
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Tweening;
+
 namespace Cubrelle.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests

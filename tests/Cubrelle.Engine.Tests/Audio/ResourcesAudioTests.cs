@@ -1,5 +1,8 @@
 using System.Text;
 using static Cubrelle.Engine.Tests.Audio.SoundFiles;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Audio;
 

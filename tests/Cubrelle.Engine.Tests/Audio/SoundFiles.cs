@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Audio;
 

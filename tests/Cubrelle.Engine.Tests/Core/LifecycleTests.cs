@@ -1,4 +1,5 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 
 namespace Cubrelle.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 
 namespace Cubrelle.Engine.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
 namespace Cubrelle.Engine.Tests.Core;
 

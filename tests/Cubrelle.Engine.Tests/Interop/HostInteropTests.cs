@@ -1,3 +1,6 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Interop;
+
 namespace Cubrelle.Engine.Tests.Interop;
 
 /// <summary>Stands in for the host program's bridge class.</summary>

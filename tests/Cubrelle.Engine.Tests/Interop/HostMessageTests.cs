@@ -1,3 +1,8 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Interop;
+using Cubrelle.Engine.Tweening;
+
 namespace Cubrelle.Engine.Tests.Interop;
 
 public sealed class HostMessageTests : IDisposable

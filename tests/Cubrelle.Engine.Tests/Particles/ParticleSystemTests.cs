@@ -1,4 +1,9 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Tweening;
 
 namespace Cubrelle.Engine.Tests.Particles;
 

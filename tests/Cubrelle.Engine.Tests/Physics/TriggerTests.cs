@@ -1,4 +1,7 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Physics;
 
 namespace Cubrelle.Engine.Tests.Physics;
 

@@ -1,3 +1,5 @@
+using Cubrelle.Engine.Render;
+
 namespace Cubrelle.Engine.Tests.Render;
 
 public class LazyTextureTests

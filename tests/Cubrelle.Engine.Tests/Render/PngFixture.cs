@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Render;
 

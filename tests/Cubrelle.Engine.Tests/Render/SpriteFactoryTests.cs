@@ -1,3 +1,6 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+
 namespace Cubrelle.Engine.Tests.Render;
 
 public class SpriteFactoryTests

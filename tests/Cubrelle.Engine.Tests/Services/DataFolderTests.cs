@@ -1,3 +1,5 @@
+using Cubrelle.Engine.Services;
+
 namespace Cubrelle.Engine.Tests.Services;
 
 public sealed class DataFolderTests : IDisposable

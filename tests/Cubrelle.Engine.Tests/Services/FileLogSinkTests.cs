@@ -1,3 +1,7 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+
 namespace Cubrelle.Engine.Tests.Services;
 
 public sealed class FileLogSinkTests : IDisposable

@@ -1,5 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Services;
 

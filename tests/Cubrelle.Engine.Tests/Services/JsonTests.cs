@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Services;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
 
 namespace Cubrelle.Engine.Tests.Tweening;
 

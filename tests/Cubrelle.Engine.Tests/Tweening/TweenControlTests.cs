@@ -1,4 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.Tweening;
 

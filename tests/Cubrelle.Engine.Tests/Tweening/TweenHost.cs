@@ -1,3 +1,6 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+
 namespace Cubrelle.Engine.Tests.Tweening;
 
 internal static class TweenHost

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Tests.UI;
 

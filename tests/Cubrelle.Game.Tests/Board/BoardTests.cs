@@ -1,4 +1,5 @@
-using Cubrelle.Game;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
 
 namespace Cubrelle.Game.Tests.Board;
 

@@ -1,4 +1,7 @@
-using Cubrelle.Game;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Board;
 

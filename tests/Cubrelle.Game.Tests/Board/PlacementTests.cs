@@ -1,4 +1,5 @@
-using Cubrelle.Game;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
 
 namespace Cubrelle.Game.Tests.Board;
 
@@ -38,7 +39,7 @@ public class PlacementTests
         w.Fill("1111111.", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111", "11111111");
         var pieces = new[] { w.Deal(GameRig.Shape("##"), 0), w.Deal(GameRig.Shape("#", "#"), 1), w.Deal(GameRig.Shape("##", "##"), 2) };
         Assert.False(w.Board.CheckCanInsert());
-        Assert.All(pieces, p => Assert.Equal(Cubrelle.Engine.MaterialKind.Grey, p.Blocks[0].icon.material!.kind));
+        Assert.All(pieces, p => Assert.Equal(Cubrelle.Engine.Render.MaterialKind.Grey, p.Blocks[0].icon.material!.kind));
         w.T(0, 6).ResetPlay();
         Assert.True(w.Board.CheckCanInsert());
         Assert.Null(pieces[0].Blocks[0].icon.material);

@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
 
 namespace Cubrelle.Game.Tests.Board;
 

@@ -1,5 +1,9 @@
-using Cubrelle.Engine;
-using static Cubrelle.XlsRatio;
+using static Cubrelle.Game.Content.XlsRatio;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Board;
 

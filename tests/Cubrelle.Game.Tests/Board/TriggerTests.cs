@@ -1,6 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Framework.Ext;
 
 namespace Cubrelle.Game.Tests.Board;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
 using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework.Ext;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
-using Cubrelle.Engine;
-using Morvin;
 using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

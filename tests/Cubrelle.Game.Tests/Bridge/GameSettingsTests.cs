@@ -1,5 +1,9 @@
 using System.Text;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Game.Tests.Bridge;
 
@@ -90,6 +94,6 @@ public sealed class GameSettingsTests : IDisposable
         var folder = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
         var s = GameSettings.Load(folder, null);
         Assert.Empty(_log.Errors);
-        Assert.Equal("Cubrelle.Desktop.Host.MorvinBridge", s.HostBridgeClass);
+        Assert.Equal("Cubrelle.Desktop.Host.DesktopBridge", s.HostBridgeClass);
     }
 }

@@ -1,5 +1,9 @@
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework.Ext;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

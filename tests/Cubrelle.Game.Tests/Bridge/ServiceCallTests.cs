@@ -1,5 +1,5 @@
-using Morvin;
 using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Game.Tests.Bridge;
 
@@ -136,7 +136,7 @@ public sealed class StoreChannelTests : IDisposable
         NativeEliminate.NewbieFixTime = expected == MorvinPlat.Plat.HuaWei ? 5 : 20;
         NativeEliminate.EliminateTotalTime = expected == MorvinPlat.Plat.HuaWei ? 7 : 60;
 
-        var plat = new Cubrelle.Engine.GameObject("plat").AddComponent<MorvinPlat>();
+        var plat = new Cubrelle.Engine.Core.GameObject("plat").AddComponent<MorvinPlat>();
         Assert.Equal(expected, plat.plat);
         _rig.Host.StepSeconds(0.4);
         Assert.NotEqual(expected == MorvinPlat.Plat.HuaWei ? 20f : 10f, NativeEliminate.NewbieFixTime);

@@ -1,4 +1,4 @@
-using Cubrelle.Engine;
+using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Shell;
 
 namespace Cubrelle.Game.Tests.Content;
 

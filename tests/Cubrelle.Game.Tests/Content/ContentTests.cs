@@ -1,5 +1,11 @@
 using System.Text.Json.Nodes;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
 
 namespace Cubrelle.Game.Tests.Content;
 

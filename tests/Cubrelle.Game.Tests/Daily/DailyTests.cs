@@ -1,5 +1,15 @@
 using Cubrelle.Engine;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Daily;
+using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Daily;
 

@@ -1,5 +1,11 @@
 using System.Collections;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
 
 namespace Cubrelle.Game.Tests.Framework;
 

@@ -1,4 +1,6 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
 
 namespace Cubrelle.Game.Tests.Framework;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
 
 namespace Cubrelle.Game.Tests.Framework;
 

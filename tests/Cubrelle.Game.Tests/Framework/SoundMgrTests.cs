@@ -1,6 +1,13 @@
 using System.Buffers.Binary;
 using System.Text;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
 
 namespace Cubrelle.Game.Tests.Framework;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using AppBase.UI;
 using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
 
 namespace Cubrelle.Game.Tests.Framework;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Fx;
 
 namespace Cubrelle.Game.Tests.Fx;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Fx;
 
 namespace Cubrelle.Game.Tests.Fx;
 

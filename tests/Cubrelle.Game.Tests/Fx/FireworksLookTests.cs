@@ -1,5 +1,11 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Fx;
 

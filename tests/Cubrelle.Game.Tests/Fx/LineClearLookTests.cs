@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Fx;
 
 namespace Cubrelle.Game.Tests.Fx;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
 using Cubrelle.Engine;
-using Cubrelle.Game;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Particles;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Fx;
 
 namespace Cubrelle.Game.Tests.Fx;
 

@@ -1,5 +1,11 @@
-using Cubrelle.Engine;
-using static Cubrelle.XlsRatio;
+using static Cubrelle.Game.Content.XlsRatio;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Generation;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Generation;
 

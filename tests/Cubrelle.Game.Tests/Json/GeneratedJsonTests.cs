@@ -1,8 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Assets;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Replay;
 
 namespace Cubrelle.Game.Tests.Json;
 

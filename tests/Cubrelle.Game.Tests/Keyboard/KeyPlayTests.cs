@@ -1,5 +1,14 @@
 using Cubrelle.Engine;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Shell.Keyboard;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Keyboard;
 
@@ -27,13 +36,13 @@ public class KeyPlayTests
         rig.Fill("........", "........", "........", "........", "........", "........", "........", "...99999");
         var play = KeyPlay.Ins;
 
-        Key(rig, Cubrelle.Engine.Key.Digit2);
+        Key(rig, Cubrelle.Engine.Core.Key.Digit2);
         Assert.Same(rig.Slot(1), play.Held);
         Assert.Contains("hand", rig.Played);
         Assert.Equal(new GridXY(0, 0), play.Cursor);
         Assert.Equal(new[] { true, true, true }, Ghosts(rig, (0, 0), (0, 1), (0, 2)));
 
-        Key(rig, Cubrelle.Engine.Key.Down, 9);
+        Key(rig, Cubrelle.Engine.Core.Key.Down, 9);
         // The cursor stops at the board's edge; the ghost moved with it, none is left behind.
         Assert.Equal(new GridXY(7, 0), play.Cursor);
         Assert.Equal(new[] { false, true, true, true }, Ghosts(rig, (0, 0), (7, 0), (7, 1), (7, 2)));
@@ -41,7 +50,7 @@ public class KeyPlayTests
         // The line the drop completes is drawn in the piece's colour.
         Assert.Same(XlsBlockPuz.Ins.BlockByC(rig.Slot(1).Color), rig.T(7, 5).icon.sprite);
 
-        Key(rig, Cubrelle.Engine.Key.Enter);
+        Key(rig, Cubrelle.Engine.Core.Key.Enter);
         rig.Host.StepSeconds(0.3);
         Assert.Null(play.Held);
         Assert.Equal(new[] { "insert 3 1", "clear 1 10" }, rig.Events.Skip(rig.Events.Count - 2));
@@ -56,16 +65,16 @@ public class KeyPlayTests
         rig.EnterClassic(Bar2, Single, Single);
         rig.Fill("........", ".1......", "........", "........", "........", "........", "........", "........");
         var play = KeyPlay.Ins;
-        Key(rig, Cubrelle.Engine.Key.Digit1);
+        Key(rig, Cubrelle.Engine.Core.Key.Digit1);
         Assert.Equal(new GridXY(0, 0), play.Cursor);
-        Key(rig, Cubrelle.Engine.Key.Down);
+        Key(rig, Cubrelle.Engine.Core.Key.Down);
         // (1, 0)-(1, 1) covers the block: no ghost, a frame of two cells instead.
         Assert.Equal(new GridXY(1, 0), play.Cursor);
         Assert.DoesNotContain(rig.Board.grids.SelectMany(l => l), t => t.IsTemp);
         Assert.Equal(2, play.FrameShown);
 
         rig.Audio.Played.Clear();
-        Key(rig, Cubrelle.Engine.Key.Space);
+        Key(rig, Cubrelle.Engine.Core.Key.Space);
         Assert.True(play.IsShaking);
         Assert.Contains("rollback", rig.Played);
         Assert.Same(rig.Slot(0), play.Held);
@@ -80,7 +89,7 @@ public class KeyPlayTests
         var rig = new GameRig();
         rig.EnterClassic(Bar3, Single, Single);
         var piece = rig.Slot(0);
-        Key(rig, Cubrelle.Engine.Key.Tab);
+        Key(rig, Cubrelle.Engine.Core.Key.Tab);
         Assert.Same(piece, KeyPlay.Ins.Held);
         rig.Back();
         rig.Host.StepSeconds(0.3);
@@ -98,10 +107,10 @@ public class KeyPlayTests
         var rig = new GameRig();
         rig.EnterClassic(Bar3, Single, Bar2);
         var play = KeyPlay.Ins;
-        Key(rig, Cubrelle.Engine.Key.Tab);
-        Key(rig, Cubrelle.Engine.Key.Tab);
+        Key(rig, Cubrelle.Engine.Core.Key.Tab);
+        Key(rig, Cubrelle.Engine.Core.Key.Tab);
         Assert.Same(rig.Slot(1), play.Held);
-        Key(rig, Cubrelle.Engine.Key.Tab);
+        Key(rig, Cubrelle.Engine.Core.Key.Tab);
         Assert.Same(rig.Slot(2), play.Held);
 
         var bar = rig.Slot(0);
@@ -122,7 +131,7 @@ public class KeyPlayTests
         Assert.True(dlg.IsShowing);
         var focus = KeyFocus.Ins;
         Assert.Null(focus.Focused);
-        Key(rig, Cubrelle.Engine.Key.Tab);
+        Key(rig, Cubrelle.Engine.Core.Key.Tab);
         var button = focus.Focused;
         Assert.Equal("BtnPlay", button?.name);
         Assert.True(button!.transform.IsChildOf(dlg.transform));
@@ -130,20 +139,20 @@ public class KeyPlayTests
         Assert.True(focus.ring.transform.IsChildOf(button.transform));
 
         // Board keys do nothing under a dialog.
-        Key(rig, Cubrelle.Engine.Key.Digit1);
+        Key(rig, Cubrelle.Engine.Core.Key.Digit1);
         Assert.Null(KeyPlay.Ins.Held);
 
         // Tab walks on in reading order and comes back round to the play button.
         var seen = new List<string>();
         for (int i = 0; i < 8 && seen.Count(n => n == "BtnPlay") < 2; i++)
         {
-            Key(rig, Cubrelle.Engine.Key.Tab);
+            Key(rig, Cubrelle.Engine.Core.Key.Tab);
             seen.Add(focus.Focused!.name);
         }
         Assert.Contains("BtnHome", seen);
         Assert.Equal("BtnPlay", focus.Focused!.name);
         rig.Events.Clear();
-        Key(rig, Cubrelle.Engine.Key.Enter);
+        Key(rig, Cubrelle.Engine.Core.Key.Enter);
         rig.Host.StepSeconds(1.5);
         Assert.False(dlg.IsShowing);
         Assert.Contains("start", rig.Events);
@@ -162,10 +171,10 @@ public class KeyPlayTests
             {
                 // Declined by the keyboard: the close button sits right of the title above the revive button.
                 rig.Host.StepSeconds(0.6);
-                Key(rig, Cubrelle.Engine.Key.Tab);
+                Key(rig, Cubrelle.Engine.Core.Key.Tab);
                 Assert.Equal("BtnRevive", KeyFocus.Ins.Focused!.name);
-                Key(rig, Cubrelle.Engine.Key.Up);
-                Key(rig, Cubrelle.Engine.Key.Enter);
+                Key(rig, Cubrelle.Engine.Core.Key.Up);
+                Key(rig, Cubrelle.Engine.Core.Key.Enter);
                 rig.Host.StepSeconds(1);
                 continue;
             }
@@ -186,19 +195,19 @@ public class KeyPlayTests
                 continue;
             }
             var piece = tray[choice.Piece];
-            Key(rig, piece.Index switch { 0 => Cubrelle.Engine.Key.Digit1, 1 => Cubrelle.Engine.Key.Digit2, _ => Cubrelle.Engine.Key.Digit3 });
+            Key(rig, piece.Index switch { 0 => Cubrelle.Engine.Core.Key.Digit1, 1 => Cubrelle.Engine.Core.Key.Digit2, _ => Cubrelle.Engine.Core.Key.Digit3 });
             var at = KeyPlay.Ins.Cursor;
             var target = new GridXY(choice.Row, choice.Col);
-            Key(rig, target.x > at.x ? Cubrelle.Engine.Key.Down : Cubrelle.Engine.Key.Up, Math.Abs(target.x - at.x));
-            Key(rig, target.y > at.y ? Cubrelle.Engine.Key.Right : Cubrelle.Engine.Key.Left, Math.Abs(target.y - at.y));
+            Key(rig, target.x > at.x ? Cubrelle.Engine.Core.Key.Down : Cubrelle.Engine.Core.Key.Up, Math.Abs(target.x - at.x));
+            Key(rig, target.y > at.y ? Cubrelle.Engine.Core.Key.Right : Cubrelle.Engine.Core.Key.Left, Math.Abs(target.y - at.y));
             Assert.Equal(target, KeyPlay.Ins.Cursor);
-            Key(rig, Cubrelle.Engine.Key.Enter);
+            Key(rig, Cubrelle.Engine.Core.Key.Enter);
             drops++;
             rig.Host.StepSeconds(0.3);
         }
         Assert.True(drops > 20, $"only {drops} drops, guard {guard}, {string.Join(",", rig.Events)} {string.Join(",", rig.Dialogs)} {KeyPlay.BoardTakesKeys()}");
         Assert.Equal(drops, rig.Events.Count(e => e.StartsWith("insert", StringComparison.Ordinal)));
-        Key(rig, Cubrelle.Engine.Key.Enter, 2);
+        Key(rig, Cubrelle.Engine.Core.Key.Enter, 2);
         rig.Host.StepSeconds(1.5);
         Assert.True(rig.Events.Last() == "start" || rig.Events.Contains("start"));
         Assert.False(rig.Host.Engine.InputFrame.PointerHeld);

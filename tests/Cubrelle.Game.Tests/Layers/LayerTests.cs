@@ -1,4 +1,7 @@
 using Cubrelle.Game.Tests.Assets;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Layers;
 
@@ -52,15 +55,15 @@ public sealed class LayerTests
 
     private static readonly SourceFile[] Stack =
     [
-        File("data", "namespace Cubrelle.Game;\npublic enum DColor { Empty }\n"),
+        File("data", "namespace Cubrelle.Game.Data;\npublic enum DColor { Empty }\n"),
         File("record", "public sealed class OwnInfo { public int Score; }\n"),
-        File("board", "namespace Cubrelle.Game;\npublic sealed class GPuzBoard { public static GPuzBoard Ins = new(); public DColor Last; }\n"),
+        File("board", "namespace Cubrelle.Game.Board;\npublic sealed class GPuzBoard { public static GPuzBoard Ins = new(); public DColor Last; }\n"),
     ];
 
     [Theory]
     [InlineData("if (GPuzBoard.Ins != null) Score++;", "GPuzBoard")]
     [InlineData("var b = new GPuzBoard();", "GPuzBoard")]
-    [InlineData("_ = Cubrelle.Game.GPuzBoard.Ins;", "GPuzBoard")]
+    [InlineData("_ = Cubrelle.Game.Board.GPuzBoard.Ins;", "GPuzBoard")]
     [InlineData("List<GPuzBoard> all = new();", "GPuzBoard")]
     [InlineData("var s = $\"{GPuzBoard.Ins.Last}\";", "GPuzBoard")]
     [InlineData("// GPuzBoard is not named in code\nvar s = \"GPuzBoard\"; var c = '\"'; int GPuzBoard2;", null)]

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Cubrelle.Game.Board;
 
 namespace Cubrelle.Game.Tests.Layers;
 
@@ -82,7 +83,7 @@ internal static partial class SourceScan
     private static IEnumerable<string> Namespaces(string code) =>
         NamespaceRegex().Matches(code).Select(m => m.Groups[1].Value);
 
-    // "Cubrelle.Game.GPuzBoard" names the type as surely as "GPuzBoard" does, so namespace prefixes go.
+    // "Cubrelle.Game.Board.GPuzBoard" names the type as surely as "GPuzBoard" does, so namespace prefixes go.
     private static string Unqualify(string code, List<string> namespaces)
     {
         foreach (var ns in namespaces)

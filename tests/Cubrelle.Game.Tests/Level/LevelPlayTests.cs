@@ -1,8 +1,18 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
 using static Cubrelle.Game.Tests.Level.LevelAssets;
 using static Cubrelle.Game.Tests.Level.LevelPlay;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Level;
 

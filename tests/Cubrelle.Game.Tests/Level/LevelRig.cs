@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
 
 namespace Cubrelle.Game.Tests.Level;
 

@@ -1,4 +1,12 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Play;
 

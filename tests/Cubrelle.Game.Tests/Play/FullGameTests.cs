@@ -1,3 +1,9 @@
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Generation;
+using Cubrelle.Game.Shell.Dialogs;
+
 namespace Cubrelle.Game.Tests.Play;
 
 public class FullGameTests

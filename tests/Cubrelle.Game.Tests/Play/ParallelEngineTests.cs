@@ -1,5 +1,10 @@
 using System.Collections.Concurrent;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Play;
 

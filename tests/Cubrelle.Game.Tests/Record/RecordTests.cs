@@ -1,4 +1,6 @@
-using Cubrelle.Game;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Record;
 

@@ -1,5 +1,9 @@
 using Cubrelle.Engine;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Shell.Daily;
+using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Replay;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Tests.Shell;
 
@@ -95,7 +105,7 @@ public class ClassicDisplayTests
     public void The_early_score_report_is_skipped_quietly_without_a_host_bridge()
     {
         var rig = new GameRig();
-        GameObject.Destroy(Morvin.MorvinBridge.Ins.gameObject);
+        GameObject.Destroy(Cubrelle.Game.Bridge.MorvinBridge.Ins.gameObject);
         rig.Host.Step();
         rig.Info.Score = 150;
         rig.Deal(1, 1, 1);

@@ -1,4 +1,11 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,5 +1,12 @@
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Shell;
 

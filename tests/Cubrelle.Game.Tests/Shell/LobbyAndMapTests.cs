@@ -1,7 +1,20 @@
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
 using static Cubrelle.Game.Tests.Level.LevelAssets;
 using static Cubrelle.Game.Tests.Level.LevelPlay;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Shell;
 

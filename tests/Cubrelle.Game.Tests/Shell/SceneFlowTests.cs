@@ -1,7 +1,21 @@
 using System.Text.Json;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Bridge;
-using Morvin;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
 
 namespace Cubrelle.Game.Tests.Shell;
 

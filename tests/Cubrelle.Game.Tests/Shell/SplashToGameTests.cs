@@ -1,4 +1,9 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Shell;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Play;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,6 +1,11 @@
-using Cubrelle.Engine;
 using Cubrelle.Game.Tests.Shell;
-using Cubrelle.Sim;
+using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Sim;
 

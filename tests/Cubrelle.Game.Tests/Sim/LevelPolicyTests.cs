@@ -1,4 +1,6 @@
-using Cubrelle.Sim;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Sim;
 

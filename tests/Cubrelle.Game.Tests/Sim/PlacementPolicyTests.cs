@@ -1,4 +1,5 @@
-using Cubrelle.Sim;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Sim;
 

@@ -1,5 +1,15 @@
 using Cubrelle.Engine;
-using Cubrelle.Sim;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell;
+using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Shell.Stats;
+using Cubrelle.Game.Sim;
 
 namespace Cubrelle.Game.Tests.Stats;
 

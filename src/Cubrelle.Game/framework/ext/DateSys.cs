@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.Ext;
 
 public static class DateSys
 {

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Cubrelle.Game.Framework.Ext;
+
 public static class ExtString
 {
     /// <summary>The text as a decimal integer, or 0 when it is not one.</summary>

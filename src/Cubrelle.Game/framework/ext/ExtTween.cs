@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+
+namespace Cubrelle.Game.Framework.Ext;
 
 /// <summary>Tween helpers keyed by a component.</summary>
 public static class ExtTween

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.Ext;
 
 /// <summary>Label and rectangle helpers.</summary>
 public static class ExtUI

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.Ext;
 
 /// <summary>Parenting, children, active flags and sibling order of scene objects.</summary>
 public static class ExtUnity

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.Ext;
 
 /// <summary>Colours from packed integers, colour tags and alpha.</summary>
 public static class ExtUnityColor

@@ -1,3 +1,5 @@
+
+namespace Cubrelle.Game.Framework.Ext;
 /// <summary>A key and value pair; authored tables use lists of them as editable maps.</summary>
 [Serializable]
 public sealed class TupleMapV2<TKey, TValue>

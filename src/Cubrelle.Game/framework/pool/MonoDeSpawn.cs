@@ -1,5 +1,7 @@
 using System.Collections;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.Pool;
 
 /// <summary>Returns its object to the pools <see cref="delay"/> seconds after each time it is switched on.</summary>
 public sealed class MonoDeSpawn : Behaviour

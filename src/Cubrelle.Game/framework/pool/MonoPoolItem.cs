@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.Pool;
 
 /// <summary>One pool of copies of a template; free copies wait switched off under the container.</summary>
 public sealed class MonoPoolItem

@@ -1,5 +1,8 @@
 using System.Collections;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.Pool;
 
 /// <summary>The scene's pools, one per template, found by the template's name.</summary>
 public sealed class MonoPoolMgr : MonoSingleton<MonoPoolMgr>

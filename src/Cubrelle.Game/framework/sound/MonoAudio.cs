@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+
+namespace Cubrelle.Game.Framework.Sound;
 
 /// <summary>Plays a sound, or starts a player of its own, when its object is created.</summary>
 public sealed class MonoAudio : Behaviour

@@ -1,5 +1,10 @@
 using System.Collections;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+
+namespace Cubrelle.Game.Framework.Sound;
 
 /// <summary>
 /// The process-wide sound manager: global, music and sound-effect levels, one music player and a
@@ -19,7 +24,7 @@ public sealed class SoundMgr : MonoSingleton<SoundMgr>
         public AudioCallBack? OnMusic, OnSound;
     }
 
-    private static Levels RunState => Engine.Require.Local<Levels>();
+    private static Levels RunState => Engine.Engine.Require.Local<Levels>();
 
     public static AudioSource? sMusic2D { get => RunState.Music; set => RunState.Music = value; }
     public static List<AudioSource> sPlayer2D => RunState.Players;

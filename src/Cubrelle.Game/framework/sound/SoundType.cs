@@ -1,3 +1,5 @@
+
+namespace Cubrelle.Game.Framework.Sound;
 /// <summary>What a volume change or a player is for.</summary>
 public enum SoundType
 {

@@ -1,7 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace AppBase.UI;
-
+namespace Cubrelle.Game.Framework.UI;
 /// <summary>Widens an orthographic camera on screens narrower than the design so the design width
 /// stays in view.</summary>
 public sealed class CameraAdjustO : Behaviour

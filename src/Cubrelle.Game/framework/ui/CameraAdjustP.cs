@@ -1,7 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace AppBase.UI;
-
+namespace Cubrelle.Game.Framework.UI;
 /// <summary>Widens a perspective camera's field of view on screens taller than the design.</summary>
 public sealed class CameraAdjustP : Behaviour
 {

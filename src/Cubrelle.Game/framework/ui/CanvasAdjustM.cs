@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace AppBase.UI;
-
+namespace Cubrelle.Game.Framework.UI;
 /// <summary>Makes the canvas match the width on screens taller than its reference and the height
 /// otherwise.</summary>
 public sealed class CanvasAdjustM : Behaviour

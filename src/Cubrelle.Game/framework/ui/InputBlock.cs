@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>A full-screen blocker that stops touches for a while. The block only ever lengthens.</summary>
 public sealed class InputBlock : MonoSingleton<InputBlock>

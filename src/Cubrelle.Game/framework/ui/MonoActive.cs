@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Switches its object off a while after each time it is switched on.</summary>
 public sealed class MonoActive : Behaviour

@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Destroys its object a set time after it starts.</summary>
 public sealed class MonoDestroy : Behaviour

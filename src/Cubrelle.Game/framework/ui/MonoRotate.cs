@@ -1,4 +1,6 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Turns its object about its own z axis.</summary>
 public sealed class MonoRotate : Behaviour

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>
 /// Shows an on/off switch's state at a glance: the lit or dark track, the knob at its side, the

@@ -1,7 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
 
-namespace Morvin;
-
+namespace Cubrelle.Game.Framework.UI;
 /// <summary>Receives the touches of an object that forwards them.</summary>
 public interface ITapEvent
 {

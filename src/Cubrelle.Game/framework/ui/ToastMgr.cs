@@ -1,5 +1,11 @@
 using System.Numerics;
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Shows short messages copied from a toast layout, under this manager's object.</summary>
 public sealed class ToastMgr : Behaviour
@@ -34,7 +40,7 @@ public sealed class ToastMgr : Behaviour
             m_Places.Clear();
             return;
         }
-        var e = Engine.Require;
+        var e = Engine.Engine.Require;
         m_Taken.Clear();
         ToastLayout.CollectControls(e.RenderList, e.RenderList.Count, m_Taken);
         var size = ScreenSize(m_Live[0].transform);

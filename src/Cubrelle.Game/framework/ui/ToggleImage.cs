@@ -1,4 +1,9 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>An image that shows one sprite when open and another when closed.</summary>
 public sealed class ToggleImage : Behaviour

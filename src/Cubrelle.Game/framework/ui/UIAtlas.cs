@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>A background, an icon and a label set in the scene.</summary>
 public sealed class UIAtlas : Behaviour

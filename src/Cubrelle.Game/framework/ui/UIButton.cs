@@ -1,5 +1,9 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Sound;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>A button that tints every part of itself (or the listed graphics) and clicks when pressed.</summary>
 public class UIButton : Button

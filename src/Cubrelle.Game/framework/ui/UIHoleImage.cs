@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>The three images of a see-through hole, set in the scene.</summary>
 public sealed class UIHoleImage : Behaviour

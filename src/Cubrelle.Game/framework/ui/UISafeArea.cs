@@ -1,5 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Keeps its rectangle inside the screen's safe area.</summary>
 public sealed class UISafeArea : Behaviour

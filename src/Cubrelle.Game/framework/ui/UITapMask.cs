@@ -1,4 +1,7 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>A tap blocker counted down in real time; off once its time drops below zero.</summary>
 public sealed class UITapMask : Behaviour

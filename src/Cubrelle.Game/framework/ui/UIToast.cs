@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>One toast: a label inside a canvas group whose alpha fades in, holds and fades out, on
 /// real time, after which the toast removes itself.</summary>

@@ -1,4 +1,8 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+
+namespace Cubrelle.Game.Framework.UI;
 
 /// <summary>Greys a group of images and labels out, and gives the labels their own colours back.</summary>
 public sealed class UIToggleGray : Behaviour

@@ -1,9 +1,17 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>
 /// The level display: the goal (score bar or gem list), the steps left, the goal tip at the start,
 /// the gems flying from the board to their goal, and the judgement after every drop.

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>
 /// The flight of one collected gem's copy: a pause for the gems before it, a grow, a short hold,
 /// then a curve through a bend point to its goal. Runs on the copy itself, which is kept for the

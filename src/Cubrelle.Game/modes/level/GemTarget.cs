@@ -1,7 +1,9 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>One goal entry of the level display's gem list: the gem, how many are still wanted, a
 /// tick once none are.</summary>
 public sealed class GemTarget : Behaviour

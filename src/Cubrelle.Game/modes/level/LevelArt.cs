@@ -1,7 +1,9 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>The gem pictures of level goals, with a drawn stand-in for a kind the art lacks.</summary>
 public static class LevelArt
 {

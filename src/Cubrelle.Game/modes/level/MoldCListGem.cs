@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Fx;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>
 /// A list of a level's gem goals, one entry per goal item; the first child of
 /// <see cref="m_GemsTarget"/> is the template of the others. The level display fills it with

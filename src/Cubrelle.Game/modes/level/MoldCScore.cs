@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>The score goal bar: fills towards the target while the reached score rides along it,
 /// with the target at its end.</summary>
 public sealed class MoldCScore : Behaviour

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>The goal shown over the board at the start of a level; after a moment its pictures fly
 /// into the level display.</summary>
 public sealed class MoldCTargetTip : Behaviour

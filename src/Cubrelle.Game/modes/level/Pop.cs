@@ -1,8 +1,7 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Modes.Level;
 /// <summary>A quick pop of an object's scale back to 1, run by the component itself so that a pop
 /// on every collected gem makes nothing new.</summary>
 public sealed class Pop : Behaviour

@@ -1,5 +1,6 @@
-namespace Cubrelle.Game;
+using Cubrelle.Game.Data;
 
+namespace Cubrelle.Game.Modes.Tutorial;
 /// <summary>One scripted tutorial step: a prepared board, the one piece to deal and where it must go.</summary>
 public sealed class DGuide
 {

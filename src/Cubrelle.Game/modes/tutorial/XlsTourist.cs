@@ -1,5 +1,7 @@
-namespace Cubrelle.Game;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
 
+namespace Cubrelle.Game.Modes.Tutorial;
 /// <summary>The three tutorial guides, fixed in code.</summary>
 public sealed class XlsTourist : MonoSingleton<XlsTourist>
 {

@@ -1,8 +1,15 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Daily;
 /// <summary>
 /// The daily game: a classic game whose deals come from the calendar day, the same for every player
 /// that day. It plays on a classic record of its own (the day's), set in the classic record's place

@@ -1,7 +1,8 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>The about dialog: the game's name and the program's version.</summary>
 public sealed class AboutDlg : UIDialog
 {

@@ -1,9 +1,18 @@
 using System.Globalization;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>What both classic game-over dialogs share: the play action once per showing, the back
 /// key as the play button, the sounds and the rank and share bar shown only in one store channel.</summary>
 public abstract class GOverADlg : UIDialog

@@ -1,8 +1,15 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>What the four level result dialogs share: the level they report, the play action once
 /// per showing and the back key as the play button.</summary>
 public abstract class GOverCDlg : UIDialog

@@ -1,10 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>
 /// The revive offer: a five-second countdown with a ring, a revive button that asks the host for a
 /// rewarded advertisement, and a skip. It leaves the game only through the flow controller's two

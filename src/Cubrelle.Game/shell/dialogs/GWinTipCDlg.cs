@@ -1,10 +1,21 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Fx;
+using Cubrelle.Game.Modes;
+using Cubrelle.Game.Modes.Level;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>
 /// The tip of a level won: the level counts as passed and is saved at once; the goal's gems fan out
 /// over a burst of fireworks (or the target score counts up), and two seconds later the level's win

@@ -1,8 +1,13 @@
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>
 /// The settings dialog of the classic game: the sound and music switches, home, replay and about.
 /// Its two variants, for the level game and the lobby, carry their own sets of buttons.

@@ -1,8 +1,8 @@
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Dialogs;
 /// <summary>The contact, about, rating, privacy and terms links of a dialog.</summary>
 public sealed class SocialInfo : Behaviour
 {

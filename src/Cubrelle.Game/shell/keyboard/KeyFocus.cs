@@ -1,8 +1,14 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Keyboard;
 /// <summary>
 /// Keyboard focus over the buttons of what is in front: the topmost dialog, else the lobby or the
 /// map. The first key focuses the main (biggest) button; Tab then walks them in reading order (Shift+Tab backwards), the arrows go to the nearest button

@@ -1,8 +1,20 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Tweening;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Content;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Sound;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Keyboard;
 /// <summary>
 /// Plays the board from the keyboard: 1, 2, 3 or Tab pick a tray piece, the arrows move its place
 /// cell by cell, Enter or Space drops it. Where it fits the board shows the same ghost cells, line

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Keyboard;
 /// <summary>Builds keyboard play into the main scene: the focus ring over the buttons in front and
 /// the board's keys with their frame of cells.</summary>
 public static class KeyboardParts

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Game.Content;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>A short print of the content tables that decide the deals (pieces, levels, difficulty,
 /// scores): a replay made with other tables is refused instead of played wrong.</summary>
 public static class ContentPrint

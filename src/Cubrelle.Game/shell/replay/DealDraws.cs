@@ -1,7 +1,7 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>
 /// The draws of the deals (shapes, colours, gems) of one game, apart from the effects' draws: a
 /// game's pieces then follow from its seed and its placements alone, whatever the frame rate or the

@@ -1,5 +1,4 @@
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>Where finished games go as replays (the desktop keeps them in the data folder).</summary>
 public interface IReplayStore
 {

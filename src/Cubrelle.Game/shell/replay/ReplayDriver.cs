@@ -1,8 +1,16 @@
 using System.Globalization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Anim;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Shell.Keyboard;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>
 /// Plays a replay back through the real game: each placement is picked and dropped with the
 /// keyboard controls at its recorded frame once the board is ready (in the window the speed scales

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>One drop of a replay: the frame since the game's start (at 60 frames a second of game
 /// time), the tray slot and the cell of the piece's first block.</summary>
 public sealed record ReplayStep(int Frame, int Slot, int Row, int Col);

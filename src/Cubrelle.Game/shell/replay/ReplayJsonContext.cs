@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>Generated JSON metadata for replay files. Its options are those of <see cref="ReplayFile"/>'s.</summary>
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,

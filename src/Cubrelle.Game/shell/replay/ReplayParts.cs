@@ -1,8 +1,10 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Modes.Tutorial;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>Builds the recorder of every game and, for a replay played back, its driver and the line that tells how far it is.</summary>
 public static class ReplayParts
 {

@@ -1,7 +1,11 @@
 using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Replay;
 /// <summary>
 /// Gives every game its seed of deals and writes down its placements; a game that ends (its
 /// game-over, win or lost dialog) goes to the replay store. A game left before its end, or one

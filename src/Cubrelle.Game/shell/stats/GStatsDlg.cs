@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Cubrelle.Engine;
-using Morvin;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Stats;
 /// <summary>The statistics: games played, best and average score, the last scores as bars, lines
 /// cleared, longest combo, revives used and levels passed, all read from the record.</summary>
 public sealed class GStatsDlg : UIDialog

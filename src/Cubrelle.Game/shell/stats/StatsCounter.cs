@@ -1,7 +1,10 @@
-using Cubrelle.Engine;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Stats;
 /// <summary>Keeps the statistics' counters in the record: lines cleared and the longest combo in
 /// every mode, revives taken, and each ended classic game's score. A replay played back counts nothing.</summary>
 public sealed class StatsCounter : MonoSingleton<StatsCounter>

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Replay;
 
-namespace Cubrelle.Game;
-
+namespace Cubrelle.Game.Shell.Stats;
 /// <summary>Builds the statistics dialog's template and the counters that feed it.</summary>
 public static class StatsDialog
 {

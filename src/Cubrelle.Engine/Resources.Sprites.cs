@@ -1,7 +1,8 @@
 using System.Numerics;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Render;
 
 namespace Cubrelle.Engine;
-
 /// <summary>Loads assets from the engine's asset source by relative path, once each.</summary>
 public static partial class Resources
 {

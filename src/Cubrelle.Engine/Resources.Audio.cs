@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine;
-
 /// <summary>Loads the game's built-in files by name through the engine's asset source.</summary>
 public static partial class Resources
 {

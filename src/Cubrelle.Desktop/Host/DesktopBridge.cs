@@ -1,10 +1,9 @@
-using Cubrelle.Engine;
+using Cubrelle.Engine.Core;
 
 namespace Cubrelle.Desktop.Host;
-
 /// <summary>The host's bridge class that the game calls by name; hands each call to the running
 /// <see cref="DesktopHost"/>.</summary>
-public static class MorvinBridge
+public static class DesktopBridge
 {
     public static void OnMsgByUnity(int sequence, string method, string[] args)
     {

@@ -1,8 +1,14 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Cubrelle.Engine.Audio;
+using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Interop;
+using Cubrelle.Engine.Render;
+using Cubrelle.Engine.Services;
+using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine;
-
 /// <summary>
 /// The engine: the frame loop and the services game code reaches through the static facades
 /// (<see cref="Time"/>, <see cref="Rand"/>, <see cref="Input"/>, <see cref="Screen"/>).
