@@ -4,6 +4,7 @@ using Cubrelle.Desktop.Window;
 using Cubrelle.Game.Content;
 
 namespace Cubrelle.Desktop;
+
 public static class Program
 {
     /// <summary>What the program's commands do.</summary>
@@ -25,7 +26,7 @@ public static class Program
                     engine.Scenes.LoadFirst(0);
                     return true;
                 }
-                : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
+            : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
             BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
@@ -45,8 +46,14 @@ public static class Program
         using var temp = Sim.SimTempFolder.Create();
         var sandbox = new DesktopOptions
         {
-            Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, DataDir = temp.Path, Seed = options.Seed,
-            WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, HostLogPath = options.HostLogPath, Verbose = options.Verbose,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            DataDir = temp.Path,
+            Seed = options.Seed,
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+            HostLogPath = options.HostLogPath,
+            Verbose = options.Verbose,
         };
         bool matched = true;
         var host = new WindowHost(sandbox)

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Cubrelle.Desktop.Window;
 
 namespace Cubrelle.Desktop.Tests;

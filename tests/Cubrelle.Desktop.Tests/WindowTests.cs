@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Cubrelle.Desktop.Window;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Audio;
@@ -16,6 +15,7 @@ using Cubrelle.Game.Modes;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests;
 

@@ -94,60 +94,60 @@ public sealed partial class ContentSetTests(ITestOutputHelper output)
         {
             case Break.Null:
             case Break.WrongKind:
-            {
-                string file = Path.Combine(assets, JsonFiles[c.File % 6]);
-                var root = JsonNode.Parse(File.ReadAllText(file))!;
-                // Only lists and objects: a null or a stray kind there is always a fault.
-                var containers = new List<(JsonNode parent, object key)>();
-                Collect(root, containers);
-                var (parent, key) = containers[c.Path % containers.Count];
-                JsonNode? replacement = c.Break == Break.Null ? null : JsonValue.Create(c.Value % 2 == 0 ? (object)"text" : 7);
-                if (key is int i) parent.AsArray()[i] = replacement;
-                else parent[(string)key] = replacement;
-                File.WriteAllText(file, root.ToJsonString());
-                break;
-            }
+                {
+                    string file = Path.Combine(assets, JsonFiles[c.File % 6]);
+                    var root = JsonNode.Parse(File.ReadAllText(file))!;
+                    // Only lists and objects: a null or a stray kind there is always a fault.
+                    var containers = new List<(JsonNode parent, object key)>();
+                    Collect(root, containers);
+                    var (parent, key) = containers[c.Path % containers.Count];
+                    JsonNode? replacement = c.Break == Break.Null ? null : JsonValue.Create(c.Value % 2 == 0 ? (object)"text" : 7);
+                    if (key is int i) parent.AsArray()[i] = replacement;
+                    else parent[(string)key] = replacement;
+                    File.WriteAllText(file, root.ToJsonString());
+                    break;
+                }
             case Break.MissingFile:
-            {
-                var files = Named(assets);
-                File.Delete(files[c.File % files.Count]);
-                break;
-            }
+                {
+                    var files = Named(assets);
+                    File.Delete(files[c.File % files.Count]);
+                    break;
+                }
             case Break.TruncatedFile:
-            {
-                var files = Named(assets);
-                string file = files[c.File % files.Count];
-                var bytes = File.ReadAllBytes(file);
-                File.WriteAllBytes(file, bytes[..Math.Min(bytes.Length - 1, 8 + c.Path % 24)]);
-                break;
-            }
+                {
+                    var files = Named(assets);
+                    string file = files[c.File % files.Count];
+                    var bytes = File.ReadAllBytes(file);
+                    File.WriteAllBytes(file, bytes[..Math.Min(bytes.Length - 1, 8 + c.Path % 24)]);
+                    break;
+                }
             case Break.BrokenJson:
-            {
-                string file = Path.Combine(assets, JsonFiles[c.File % JsonFiles.Length]);
-                var text = File.ReadAllText(file);
-                File.WriteAllText(file, text[..(1 + c.Path % (text.Length - 2))]);
-                break;
-            }
+                {
+                    string file = Path.Combine(assets, JsonFiles[c.File % JsonFiles.Length]);
+                    var text = File.ReadAllText(file);
+                    File.WriteAllText(file, text[..(1 + c.Path % (text.Length - 2))]);
+                    break;
+                }
             case Break.DuplicateLevel:
-            {
-                string file = Path.Combine(assets, "Content/levels.json");
-                var root = JsonNode.Parse(File.ReadAllText(file))!;
-                var levels = root["levels"]!.AsArray();
-                int a = c.Path % levels.Count, b = (a + 1 + c.Value % (levels.Count - 1)) % levels.Count;
-                levels[b]!["id"] = levels[a]!["id"]!.DeepClone();
-                File.WriteAllText(file, root.ToJsonString());
-                break;
-            }
+                {
+                    string file = Path.Combine(assets, "Content/levels.json");
+                    var root = JsonNode.Parse(File.ReadAllText(file))!;
+                    var levels = root["levels"]!.AsArray();
+                    int a = c.Path % levels.Count, b = (a + 1 + c.Value % (levels.Count - 1)) % levels.Count;
+                    levels[b]!["id"] = levels[a]!["id"]!.DeepClone();
+                    File.WriteAllText(file, root.ToJsonString());
+                    break;
+                }
             default:
-            {
-                string file = Path.Combine(assets, "Content/ratio.json");
-                var root = JsonNode.Parse(File.ReadAllText(file))!;
-                var sets = root["ratios"]!.AsArray();
-                var chunks = sets[c.Path % sets.Count]!["chunks"]!.AsArray();
-                chunks.Add(chunks[c.Value % chunks.Count]!.DeepClone());
-                File.WriteAllText(file, root.ToJsonString());
-                break;
-            }
+                {
+                    string file = Path.Combine(assets, "Content/ratio.json");
+                    var root = JsonNode.Parse(File.ReadAllText(file))!;
+                    var sets = root["ratios"]!.AsArray();
+                    var chunks = sets[c.Path % sets.Count]!["chunks"]!.AsArray();
+                    chunks.Add(chunks[c.Value % chunks.Count]!.DeepClone());
+                    File.WriteAllText(file, root.ToJsonString());
+                    break;
+                }
         }
     }
 

@@ -100,51 +100,51 @@ public sealed class CorruptDataFolderTests(ITestOutputHelper output)
                 File.WriteAllBytes(prefs, flipped);
                 return new Expect(prefs, flipped, false, false, null, "corrupt");
             case Damage.WrongKind:
-            {
-                // One key of one map gets a value of the wrong kind; the other keys must survive.
-                string kind = Kinds[c.B % Kinds.Length];
-                string text = (c.A % 4) switch
                 {
-                    0 => Prefs().Replace("\"SoundVol\":0.5", "\"SoundVol\":" + kind, StringComparison.Ordinal),
-                    1 => Prefs().Replace("\"Marker\":42", "\"Marker\":" + kind, StringComparison.Ordinal),
-                    2 => Prefs().Replace("\"ints\":{", "\"ints\":{\"Odd\":" + kind + ",", StringComparison.Ordinal),
-                    _ => Prefs().Replace("\"strings\":{", "\"strings\":{\"Odd\":" + kind + ",", StringComparison.Ordinal),
-                };
-                File.WriteAllText(prefs, text);
-                // A bare NaN is a float the store accepts, so this case is judged by its keys alone.
-                return new Expect(null, null, true, true, (c.A % 4) switch { 0 => "SoundVol", 1 => "Marker", _ => null }, "corrupt");
-            }
-            case Damage.RecordValue:
-            {
-                string field = RecordFields[c.A % RecordFields.Length];
-                var node = JsonNode.Parse(record)!;
-                node["Classic"]![field] = JsonNode.Parse(RecordValues[c.B % RecordValues.Length]);
-                strings[StoredRecord.RecordKey] = node.ToJsonString();
-                File.WriteAllText(prefs, Prefs());
-                return new Expect(null, null, true, field is not ("PlayTime" or "BestScore"), null, "corrupt");
-            }
-            case Damage.DeepNesting:
-            {
-                int depth = 10 + c.A % 20_000;
-                string deep = new string('[', depth) + new string(']', depth);
-                string text = (c.B % 2 == 0)
-                    ? Prefs().Replace("\"format\":1", "\"format\":1,\"Deep\":" + deep, StringComparison.Ordinal)
-                    : Prefs();
-                if (c.B % 2 == 1)
-                {
-                    strings[StoredRecord.RecordKey] = record.Replace("\"Classic\":{", "\"Deep\":" + deep + ",\"Classic\":{", StringComparison.Ordinal);
-                    text = Prefs();
+                    // One key of one map gets a value of the wrong kind; the other keys must survive.
+                    string kind = Kinds[c.B % Kinds.Length];
+                    string text = (c.A % 4) switch
+                    {
+                        0 => Prefs().Replace("\"SoundVol\":0.5", "\"SoundVol\":" + kind, StringComparison.Ordinal),
+                        1 => Prefs().Replace("\"Marker\":42", "\"Marker\":" + kind, StringComparison.Ordinal),
+                        2 => Prefs().Replace("\"ints\":{", "\"ints\":{\"Odd\":" + kind + ",", StringComparison.Ordinal),
+                        _ => Prefs().Replace("\"strings\":{", "\"strings\":{\"Odd\":" + kind + ",", StringComparison.Ordinal),
+                    };
+                    File.WriteAllText(prefs, text);
+                    // A bare NaN is a float the store accepts, so this case is judged by its keys alone.
+                    return new Expect(null, null, true, true, (c.A % 4) switch { 0 => "SoundVol", 1 => "Marker", _ => null }, "corrupt");
                 }
-                File.WriteAllText(prefs, text);
-                return new Expect(null, null, true, true, null, "corrupt");
-            }
+            case Damage.RecordValue:
+                {
+                    string field = RecordFields[c.A % RecordFields.Length];
+                    var node = JsonNode.Parse(record)!;
+                    node["Classic"]![field] = JsonNode.Parse(RecordValues[c.B % RecordValues.Length]);
+                    strings[StoredRecord.RecordKey] = node.ToJsonString();
+                    File.WriteAllText(prefs, Prefs());
+                    return new Expect(null, null, true, field is not ("PlayTime" or "BestScore"), null, "corrupt");
+                }
+            case Damage.DeepNesting:
+                {
+                    int depth = 10 + c.A % 20_000;
+                    string deep = new string('[', depth) + new string(']', depth);
+                    string text = (c.B % 2 == 0)
+                        ? Prefs().Replace("\"format\":1", "\"format\":1,\"Deep\":" + deep, StringComparison.Ordinal)
+                        : Prefs();
+                    if (c.B % 2 == 1)
+                    {
+                        strings[StoredRecord.RecordKey] = record.Replace("\"Classic\":{", "\"Deep\":" + deep + ",\"Classic\":{", StringComparison.Ordinal);
+                        text = Prefs();
+                    }
+                    File.WriteAllText(prefs, text);
+                    return new Expect(null, null, true, true, null, "corrupt");
+                }
             case Damage.Huge:
-            {
-                var big = new byte[50 * 1024 * 1024];
-                rnd.NextBytes(big);
-                File.WriteAllBytes(prefs, big);
-                return new Expect(prefs, null, false, false, null, "corrupt");
-            }
+                {
+                    var big = new byte[50 * 1024 * 1024];
+                    rnd.NextBytes(big);
+                    File.WriteAllBytes(prefs, big);
+                    return new Expect(prefs, null, false, false, null, "corrupt");
+                }
             case Damage.Empty:
                 File.WriteAllBytes(prefs, []);
                 return new Expect(prefs, [], false, false, null, "corrupt");
@@ -155,30 +155,30 @@ public sealed class CorruptDataFolderTests(ITestOutputHelper output)
                 using (var mk = System.Diagnostics.Process.Start("mkfifo", prefs)) mk.WaitForExit();
                 return new Expect(prefs, null, false, false, "pipe", "");
             case Damage.BadSnapshot:
-            {
-                var node = JsonNode.Parse(record)!;
-                var classic = node["Classic"]!;
-                classic["IsGameOver"] = false;
-                classic["Score"] = 100;
-                var stage = new JsonArray();
-                int rows = c.A % 3 == 0 ? rnd.Next(0, 12) : 8;
-                for (int r = 0; r < rows; r++)
                 {
-                    var sb = new StringBuilder();
-                    int cols = c.A % 5 == 0 ? rnd.Next(0, 12) : 8;
-                    for (int col = 0; col < cols; col++)
-                        sb.Append(rnd.Next(4) switch { 0 => "0", 1 => rnd.Next(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture), 2 => rnd.Next(-5, 10_000).ToString(System.Globalization.CultureInfo.InvariantCulture), _ => "x" }).Append(',');
-                    stage.Add(sb.ToString());
+                    var node = JsonNode.Parse(record)!;
+                    var classic = node["Classic"]!;
+                    classic["IsGameOver"] = false;
+                    classic["Score"] = 100;
+                    var stage = new JsonArray();
+                    int rows = c.A % 3 == 0 ? rnd.Next(0, 12) : 8;
+                    for (int r = 0; r < rows; r++)
+                    {
+                        var sb = new StringBuilder();
+                        int cols = c.A % 5 == 0 ? rnd.Next(0, 12) : 8;
+                        for (int col = 0; col < cols; col++)
+                            sb.Append(rnd.Next(4) switch { 0 => "0", 1 => rnd.Next(1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture), 2 => rnd.Next(-5, 10_000).ToString(System.Globalization.CultureInfo.InvariantCulture), _ => "x" }).Append(',');
+                        stage.Add(sb.ToString());
+                    }
+                    var chunks = new JsonArray();
+                    for (int i = 0, count = c.B % 4 == 0 ? rnd.Next(0, 101) : rnd.Next(1, 4); i < count; i++)
+                        chunks.Add($"{rnd.Next(-2, 40)},{rnd.Next(-1, 5)}");
+                    classic["Stage"] = stage;
+                    classic["Chunks"] = chunks;
+                    strings[StoredRecord.RecordKey] = node.ToJsonString();
+                    File.WriteAllText(prefs, Prefs());
+                    return new Expect(null, null, true, true, null, "corrupt");
                 }
-                var chunks = new JsonArray();
-                for (int i = 0, count = c.B % 4 == 0 ? rnd.Next(0, 101) : rnd.Next(1, 4); i < count; i++)
-                    chunks.Add($"{rnd.Next(-2, 40)},{rnd.Next(-1, 5)}");
-                classic["Stage"] = stage;
-                classic["Chunks"] = chunks;
-                strings[StoredRecord.RecordKey] = node.ToJsonString();
-                File.WriteAllText(prefs, Prefs());
-                return new Expect(null, null, true, true, null, "corrupt");
-            }
             case Damage.BadSettings:
                 File.WriteAllText(prefs, Prefs());
                 return Other(Path.Combine(data, "settings.json"), c, rnd,

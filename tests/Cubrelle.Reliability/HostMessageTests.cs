@@ -1,12 +1,12 @@
 using System.Text;
 using CsCheck;
-using Xunit.Abstractions;
 using Cubrelle.Desktop.Sim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
 using Cubrelle.Engine.Tweening;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Bridge;
+using Xunit.Abstractions;
 
 namespace Cubrelle.Reliability;
 

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Cubrelle.Engine.Audio;
 using Cubrelle.Engine.Core;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Audio;
 /// <summary>

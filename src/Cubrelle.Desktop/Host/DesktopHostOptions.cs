@@ -1,6 +1,7 @@
 using Cubrelle.Game.Bridge;
 
 namespace Cubrelle.Desktop.Host;
+
 public enum RewardOutcome { Succeed, Fail, NoFill }
 
 /// <summary>How the desktop host behaves: where it keeps its files, whom it answers, whether it

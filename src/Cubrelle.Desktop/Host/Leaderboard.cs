@@ -4,6 +4,7 @@ using Cubrelle.Engine.Services;
 using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Desktop.Host;
+
 public sealed record RankEntry(int Score, long TimeMs)
 {
     /// <summary>The latest time a date can show.</summary>

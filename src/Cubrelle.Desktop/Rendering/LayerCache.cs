@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Rendering;
 /// <summary>

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Cubrelle.Engine.Core;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Rendering;
 /// <summary>

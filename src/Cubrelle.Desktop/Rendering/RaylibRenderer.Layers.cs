@@ -1,10 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
-using EngineColor = Cubrelle.Engine.Core.Color;
-using RlColor = Raylib_cs.Color;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
+using Raylib_cs;
+using EngineColor = Cubrelle.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Cubrelle.Desktop.Rendering;
 // Drawing into a static layer's texture.

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
-using EngineColor = Cubrelle.Engine.Core.Color;
-using RlColor = Raylib_cs.Color;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
+using Raylib_cs;
+using EngineColor = Cubrelle.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Cubrelle.Desktop.Rendering;
 /// <summary>
@@ -291,8 +291,14 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         source = new LayerCache.PlainSource
         {
             Texture = id,
-            U0 = src.x / t.Width, V0 = src.y / t.Height, U1 = src.xMax / t.Width, V1 = src.yMax / t.Height,
-            X = (int)MathF.Round(c.TL.X), Y = (int)MathF.Round(c.TL.Y), W = (int)MathF.Round(w), H = (int)MathF.Round(h),
+            U0 = src.x / t.Width,
+            V0 = src.y / t.Height,
+            U1 = src.xMax / t.Width,
+            V1 = src.yMax / t.Height,
+            X = (int)MathF.Round(c.TL.X),
+            Y = (int)MathF.Round(c.TL.Y),
+            W = (int)MathF.Round(w),
+            H = (int)MathF.Round(h),
         };
         return true;
     }

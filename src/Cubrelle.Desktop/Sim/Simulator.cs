@@ -150,7 +150,8 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors) { LevelGames = bot.LevelResults.ToArray() };
+                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors)
+            { LevelGames = bot.LevelResults.ToArray() };
         }
         finally
         {

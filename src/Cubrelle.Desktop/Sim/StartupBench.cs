@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using Cubrelle.Desktop.Window;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Sim;
 /// <summary>

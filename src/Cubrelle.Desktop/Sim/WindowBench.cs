@@ -1,5 +1,4 @@
 using System.Globalization;
-using Raylib_cs;
 using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Desktop.Window;
@@ -9,6 +8,7 @@ using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Sim;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Sim;
 /// <summary>
@@ -83,8 +83,12 @@ public static class WindowBench
             var config = new EngineConfig
             {
                 DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
-                Clock = clock, Random = new SeededRandom(7), Renderer = renderer, Text = new RaylibTextMeasurer(fonts),
-                Preferences = services.Preferences, Assets = services.Assets,
+                Clock = clock,
+                Random = new SeededRandom(7),
+                Renderer = renderer,
+                Text = new RaylibTextMeasurer(fonts),
+                Preferences = services.Preferences,
+                Assets = services.Assets,
             };
             var engine = new Engine.Engine(config);
             using var host = new Host.DesktopHost(services.Host);

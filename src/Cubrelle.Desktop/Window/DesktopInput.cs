@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>Copies the window's mouse, first touch point and keys into the engine's input frame.</summary>

@@ -1,6 +1,6 @@
-using ContentFault = Cubrelle.Game.Content.ContentFault;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Game.Content;
+using ContentFault = Cubrelle.Game.Content.ContentFault;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>The check of the game's content files, run on a worker while the window opens (which

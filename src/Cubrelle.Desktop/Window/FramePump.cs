@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Cubrelle.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using static Cubrelle.Desktop.Window.OverlayPainter;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Anim;
@@ -10,6 +9,7 @@ using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Shell;
+using static Cubrelle.Desktop.Window.OverlayPainter;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Cubrelle.Desktop.Audio;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Rendering;
@@ -9,6 +8,7 @@ using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.Services;
 using Cubrelle.Engine.UI;
+using Raylib_cs;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>

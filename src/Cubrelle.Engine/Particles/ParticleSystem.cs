@@ -256,23 +256,23 @@ public sealed class ParticleSystem : Renderable
         switch (shape)
         {
             case ParticleShape.Circle:
-            {
-                float a = Rand.Range(0f, 360f) * Mathf.Deg2Rad;
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                pos = dir * (shapeRadius * MathF.Sqrt(Rand.Value));
-                break;
-            }
+                {
+                    float a = Rand.Range(0f, 360f) * Mathf.Deg2Rad;
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    pos = dir * (shapeRadius * MathF.Sqrt(Rand.Value));
+                    break;
+                }
             case ParticleShape.Box:
                 pos = new Vector2((Rand.Value - 0.5f) * shapeBox.X, (Rand.Value - 0.5f) * shapeBox.Y);
                 dir = Mathf.Rotate(Vector2.UnitY, Rand.Range(-shapeAngle, shapeAngle));
                 break;
             default:
-            {
-                float a = Rand.Range(0f, 360f) * Mathf.Deg2Rad;
-                pos = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (shapeRadius * MathF.Sqrt(Rand.Value));
-                dir = Mathf.Rotate(Vector2.UnitY, Rand.Range(-shapeAngle, shapeAngle));
-                break;
-            }
+                {
+                    float a = Rand.Range(0f, 360f) * Mathf.Deg2Rad;
+                    pos = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (shapeRadius * MathF.Sqrt(Rand.Value));
+                    dir = Mathf.Rotate(Vector2.UnitY, Rand.Range(-shapeAngle, shapeAngle));
+                    break;
+                }
         }
         var vel = dir * startSpeed.Pick();
         float size = startSize.Pick(), rot = startRotation.Pick();

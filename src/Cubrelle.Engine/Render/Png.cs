@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Cubrelle.Engine.UI;
 using StbImageSharp;
 using StbImageWriteSharp;
-using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Render;
 /// <summary>Reads and writes PNG pictures through StbImageSharp and StbImageWriteSharp. The file's

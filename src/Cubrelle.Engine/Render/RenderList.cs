@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Render;
+
 public enum DrawKind : byte
 {
     /// <summary>A textured (or flat, without texture) quad given by four screen corners.</summary>

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Cubrelle.Engine.Services;
+
 public enum FileReadOutcome
 {
     Read,

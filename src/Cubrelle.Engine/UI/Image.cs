@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 
 namespace Cubrelle.Engine.UI;
+
 public enum ImageType { Simple, Filled, Sliced }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 

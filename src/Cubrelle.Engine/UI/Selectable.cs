@@ -1,6 +1,7 @@
 using Cubrelle.Engine.Core;
 
 namespace Cubrelle.Engine.UI;
+
 public enum Transition { None, ColorTint }
 
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

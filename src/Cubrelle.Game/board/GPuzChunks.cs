@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.UI;
@@ -9,6 +8,7 @@ using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
 using Cubrelle.Game.Record;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Board;
 /// <summary>The tray: deals three pieces at a time, each in its own slot.</summary>

@@ -1,5 +1,5 @@
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Game.Content;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Board;
 /// <summary>Chooses the shapes of the next deal.</summary>

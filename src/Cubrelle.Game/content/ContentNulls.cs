@@ -39,39 +39,39 @@ internal static class ContentNulls
         {
             case string: return value;
             case Array array:
-            {
-                var elem = array.GetType().GetElementType()!;
-                if (elem.IsValueType) return value;
-                var kept = new List<object>();
-                for (int i = 0; i < array.Length; i++)
                 {
-                    var item = array.GetValue(i);
-                    if (item == null) faults.Add(new ContentFault(file, $"{at}[{i}]", $"is null; {KindOf(elem)} expected"));
-                    else kept.Add(WalkValue(item, $"{at}[{i}]", file, faults, depth + 1));
-                }
-                if (kept.Count == array.Length) return value;
-                var copy = Array.CreateInstance(elem, kept.Count);
-                for (int i = 0; i < kept.Count; i++) copy.SetValue(kept[i], i);
-                return copy;
-            }
-            case IList list:
-            {
-                var itemType = list.GetType().IsGenericType ? list.GetType().GetGenericArguments()[0] : typeof(object);
-                if (itemType.IsValueType) return value;
-                int count = list.Count;
-                for (int i = 0, at0 = 0; at0 < count; at0++)
-                {
-                    if (list[i] == null)
+                    var elem = array.GetType().GetElementType()!;
+                    if (elem.IsValueType) return value;
+                    var kept = new List<object>();
+                    for (int i = 0; i < array.Length; i++)
                     {
-                        faults.Add(new ContentFault(file, $"{at}[{at0}]", $"is null; {KindOf(itemType)} expected"));
-                        list.RemoveAt(i);
-                        continue;
+                        var item = array.GetValue(i);
+                        if (item == null) faults.Add(new ContentFault(file, $"{at}[{i}]", $"is null; {KindOf(elem)} expected"));
+                        else kept.Add(WalkValue(item, $"{at}[{i}]", file, faults, depth + 1));
                     }
-                    list[i] = WalkValue(list[i]!, $"{at}[{at0}]", file, faults, depth + 1);
-                    i++;
+                    if (kept.Count == array.Length) return value;
+                    var copy = Array.CreateInstance(elem, kept.Count);
+                    for (int i = 0; i < kept.Count; i++) copy.SetValue(kept[i], i);
+                    return copy;
                 }
-                return value;
-            }
+            case IList list:
+                {
+                    var itemType = list.GetType().IsGenericType ? list.GetType().GetGenericArguments()[0] : typeof(object);
+                    if (itemType.IsValueType) return value;
+                    int count = list.Count;
+                    for (int i = 0, at0 = 0; at0 < count; at0++)
+                    {
+                        if (list[i] == null)
+                        {
+                            faults.Add(new ContentFault(file, $"{at}[{at0}]", $"is null; {KindOf(itemType)} expected"));
+                            list.RemoveAt(i);
+                            continue;
+                        }
+                        list[i] = WalkValue(list[i]!, $"{at}[{at0}]", file, faults, depth + 1);
+                        i++;
+                    }
+                    return value;
+                }
             case IDictionary: return value;
             default:
                 if (value.GetType().Namespace?.StartsWith("Cubrelle", StringComparison.Ordinal) == true || value.GetType().Namespace == null)

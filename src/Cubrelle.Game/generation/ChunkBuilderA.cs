@@ -1,9 +1,9 @@
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Record;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Generation;
 /// <summary>Chooses level-mode deals from the authored tables; only ever raises the number that fit.</summary>

@@ -1,10 +1,10 @@
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Record;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Generation;
 /// <summary>Chooses classic deals from fixed weights and steers how many of the three fit the board.</summary>

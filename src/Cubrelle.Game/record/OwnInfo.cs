@@ -9,7 +9,8 @@ namespace Cubrelle.Game.Record;
 public sealed class OwnInfo
 {
     /// <summary>The running engine's record; a new engine starts with a default one until it is restored.</summary>
-    [JsonIgnore] public static OwnInfo Ins
+    [JsonIgnore]
+    public static OwnInfo Ins
     {
         get
         {
@@ -22,7 +23,8 @@ public sealed class OwnInfo
     }
 
     /// <summary>The game view that writes its board and tray into the record; set while it exists.</summary>
-    [JsonIgnore] public static IRecordSnapshot? Board
+    [JsonIgnore]
+    public static IRecordSnapshot? Board
     {
         get => PerEngine.Get<IRecordSnapshot>();
         set => PerEngine.Set<IRecordSnapshot>(value);

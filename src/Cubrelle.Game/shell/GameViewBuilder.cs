@@ -102,8 +102,17 @@ public static class GameViewBuilder
 
         return new GameView
         {
-            Camera = camera, Root = root, Game = game, EvTap = evTap, Audio = audio, Board = board, Tray = tray,
-            Trigger = trigger, Blocker = blocker, Background = background, Erase = erase,
+            Camera = camera,
+            Root = root,
+            Game = game,
+            EvTap = evTap,
+            Audio = audio,
+            Board = board,
+            Tray = tray,
+            Trigger = trigger,
+            Blocker = blocker,
+            Background = background,
+            Erase = erase,
         };
     }
 

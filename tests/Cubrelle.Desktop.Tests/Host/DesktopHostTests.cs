@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Bridge = Cubrelle.Desktop.Host.DesktopBridge;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
@@ -9,6 +8,7 @@ using Cubrelle.Engine.Services;
 using Cubrelle.Engine.Tweening;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Bridge;
+using Bridge = Cubrelle.Desktop.Host.DesktopBridge;
 
 namespace Cubrelle.Desktop.Tests.Host;
 

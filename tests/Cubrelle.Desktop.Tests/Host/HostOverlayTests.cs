@@ -1,5 +1,4 @@
 using System.Numerics;
-using GameBridge = Cubrelle.Game.Bridge.MorvinBridge;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -15,6 +14,7 @@ using Cubrelle.Game.Framework;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using GameBridge = Cubrelle.Game.Bridge.MorvinBridge;
 
 namespace Cubrelle.Desktop.Tests.Host;
 

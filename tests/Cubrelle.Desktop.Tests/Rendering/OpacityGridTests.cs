@@ -1,8 +1,8 @@
-using EngineTexture = Cubrelle.Engine.Render.Texture2D;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
+using EngineTexture = Cubrelle.Engine.Render.Texture2D;
 
 namespace Cubrelle.Desktop.Tests.Rendering;
 

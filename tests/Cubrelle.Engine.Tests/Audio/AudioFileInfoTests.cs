@@ -1,7 +1,7 @@
 using System.Text;
-using static Cubrelle.Engine.Tests.Audio.SoundFiles;
 using Cubrelle.Engine.Audio;
 using Cubrelle.Engine.UI;
+using static Cubrelle.Engine.Tests.Audio.SoundFiles;
 
 namespace Cubrelle.Engine.Tests.Audio;
 

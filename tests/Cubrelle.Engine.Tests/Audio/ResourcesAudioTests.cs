@@ -1,8 +1,8 @@
 using System.Text;
-using static Cubrelle.Engine.Tests.Audio.SoundFiles;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.UI;
+using static Cubrelle.Engine.Tests.Audio.SoundFiles;
 
 namespace Cubrelle.Engine.Tests.Audio;
 

@@ -1,9 +1,9 @@
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Tests.Board;
 

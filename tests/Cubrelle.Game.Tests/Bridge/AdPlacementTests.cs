@@ -1,8 +1,8 @@
 using System.Numerics;
-using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Framework.Ext;
+using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

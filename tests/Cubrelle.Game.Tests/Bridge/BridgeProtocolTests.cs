@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
-using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
 using Cubrelle.Engine.Tweening;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Bridge;
+using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

@@ -1,5 +1,5 @@
-using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 using Cubrelle.Game.Bridge;
+using static Cubrelle.Game.Tests.Bridge.ScriptedHost;
 
 namespace Cubrelle.Game.Tests.Bridge;
 

@@ -1,4 +1,3 @@
-using static Cubrelle.Game.Content.XlsRatio;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Board;
@@ -6,6 +5,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Generation;
 using Cubrelle.Game.Record;
+using static Cubrelle.Game.Content.XlsRatio;
 
 namespace Cubrelle.Game.Tests.Generation;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Cubrelle.Game.Tests.Assets;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
@@ -9,6 +8,7 @@ using Cubrelle.Engine.UI;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Replay;
+using Cubrelle.Game.Tests.Assets;
 
 namespace Cubrelle.Game.Tests.Json;
 

@@ -1,7 +1,7 @@
-using Cubrelle.Game.Tests.Assets;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Record;
+using Cubrelle.Game.Tests.Assets;
 
 namespace Cubrelle.Game.Tests.Layers;
 

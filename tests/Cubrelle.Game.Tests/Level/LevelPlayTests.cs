@@ -1,7 +1,4 @@
 using System.Numerics;
-using Cubrelle.Game.Tests.Bridge;
-using static Cubrelle.Game.Tests.Level.LevelAssets;
-using static Cubrelle.Game.Tests.Level.LevelPlay;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
@@ -13,6 +10,9 @@ using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
+using static Cubrelle.Game.Tests.Level.LevelAssets;
+using static Cubrelle.Game.Tests.Level.LevelPlay;
 
 namespace Cubrelle.Game.Tests.Level;
 

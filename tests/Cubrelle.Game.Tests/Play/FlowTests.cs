@@ -1,4 +1,3 @@
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
@@ -7,6 +6,7 @@ using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests.Play;
 

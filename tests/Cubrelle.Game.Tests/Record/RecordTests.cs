@@ -75,7 +75,7 @@ public class RecordTests
         var w = new GameRig();
         string text = DefaultText.Replace("{\"Score\":0", "{\"Score\":999").Replace("\"BestScore\":0", "\"BestScore\":420")
             .Replace("\"PlayTime\":0", "\"PlayTime\":3").Replace("\"Level\":0", "\"Level\":4")
-            .Replace("\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]}," ,
+            .Replace("\"Score\":0,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":0,\"ConsecutiveY\":0,\"Stage\":[],\"Chunks\":[]},",
                 "\"Score\":50,\"NoCombo\":0,\"IsGameOver\":false,\"ReviveTime\":1,\"ConsecutiveY\":0,\"Stage\":[\"1,\"],\"Chunks\":[]},");
         w.Prefs.SetString(Storage.Key, text);
         OwnInfo.Ins.Restore();

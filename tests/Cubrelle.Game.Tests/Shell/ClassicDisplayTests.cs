@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
@@ -11,6 +10,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Modes;
 using Cubrelle.Game.Record;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,6 +1,3 @@
-using Cubrelle.Game.Tests.Bridge;
-using static Cubrelle.Game.Tests.Level.LevelAssets;
-using static Cubrelle.Game.Tests.Level.LevelPlay;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Tweening;
@@ -15,6 +12,9 @@ using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
+using static Cubrelle.Game.Tests.Level.LevelAssets;
+using static Cubrelle.Game.Tests.Level.LevelPlay;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
@@ -16,6 +15,7 @@ using Cubrelle.Game.Modes;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Services;
@@ -14,6 +13,7 @@ using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Cubrelle.Game.Tests.Bridge;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Anim;
 using Cubrelle.Engine.Core;
@@ -14,6 +13,7 @@ using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Bridge;
 
 namespace Cubrelle.Game.Tests.Shell;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Cubrelle.Game.Tests.Play;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Dialogs;
+using Cubrelle.Game.Tests.Play;
 
 namespace Cubrelle.Game.Tests.Shell;
 

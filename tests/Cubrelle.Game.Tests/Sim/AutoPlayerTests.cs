@@ -1,4 +1,3 @@
-using Cubrelle.Game.Tests.Shell;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Framework;
@@ -6,6 +5,7 @@ using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Dialogs;
 using Cubrelle.Game.Sim;
+using Cubrelle.Game.Tests.Shell;
 
 namespace Cubrelle.Game.Tests.Sim;
 

@@ -1,5 +1,6 @@
 
 namespace Cubrelle.Game.Framework.Ext;
+
 public static class ExtSysDic
 {
     /// <summary>Adds the pair, or replaces the value when the key is there.</summary>
