@@ -18,7 +18,9 @@ public static class CliOptions
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static Option<int> Int(string name, string helpName, string description, int min = int.MinValue) =>
         Value(name, helpName, description,
-            min == int.MinValue ? $"{name} needs a whole number" : $"{name} needs a whole number of at least {min}",
+            text => System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{name} needs a whole number from {min} to {int.MaxValue}, not '{text}'"
+                : $"{name} needs a whole number{(min == int.MinValue ? "" : $" of at least {min}")}, not '{text}'",
             (string v, out int n) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min);
 
     /// <summary>A path to a file that may not exist yet.</summary>
@@ -28,7 +30,8 @@ public static class CliOptions
 
     /// <summary>A folder that may not exist yet, but is not a file.</summary>
     public static Option<string> Folder(string name, string description) =>
-        Value(name, "DIR", description, $"{name} needs a folder, not a file",
+        Value(name, "DIR", description,
+            text => string.IsNullOrWhiteSpace(text) ? $"{name} needs a folder" : $"{name} names '{text}', which is a file; it needs a folder",
             (string v, out string path) => !string.IsNullOrWhiteSpace(path = v) && !File.Exists(v));
 
     /// <summary>A folder that is there.</summary>

@@ -26,14 +26,20 @@ public static class Simulator
     /// <summary>Errors and warnings echoed to the error writer; further errors are only counted (all are in the log file).</summary>
     public const int EchoedErrors = 20;
 
-    /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
-    /// could not start.</summary>
+    /// <summary>The command: runs, prints the line. 0 when no component let an exception out, 1 when
+    /// one did or the run could not start; errors logged for bad input do not fail it.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
 
     /// <summary>The same over other assets (a test's). Content with faults is reported line by line
     /// and nothing is played.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
+        if (options.Contradiction() is { } contradiction)
+        {
+            errors.WriteLine($"Cubrelle simulate: {contradiction}");
+            errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
+            return Cli.Cli.BadUsage;
+        }
         var faults = Cubrelle.Game.Shell.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
         if (faults.Count > 0)
         {
@@ -49,12 +55,6 @@ public static class Simulator
             {
                 errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
                 return 1;
-            }
-            if (options.Level != null && options.AllLevels)
-            {
-                errors.WriteLine("Cubrelle simulate: --level N and --levels all cannot be used together");
-                errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
-                return Cli.Cli.BadUsage;
             }
             if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
         }
@@ -150,8 +150,8 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors)
-            { LevelGames = bot.LevelResults.ToArray() };
+                frames, gameSeconds, wall.RealtimeSinceStartup, engine.ExceptionsCaught)
+            { LevelGames = bot.LevelResults.ToArray(), Errors = counter.Errors };
         }
         finally
         {
