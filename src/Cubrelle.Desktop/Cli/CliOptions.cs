@@ -28,6 +28,26 @@ public static class CliOptions
         Value(name, "PATH", description, $"{name} needs a file path",
             (string v, out string path) => !string.IsNullOrWhiteSpace(path = v));
 
+    /// <summary>A file to write that may not exist yet: not a folder, and under folders (the nearest
+    /// that is there) rather than under a file.</summary>
+    public static Option<string> OutputFile(string name, string description) =>
+        Value(name, "PATH", description, text => OutputProblem(name, text) ?? "", (string v, out string path) => OutputProblem(name, path = v) == null);
+
+    private static string? OutputProblem(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return $"{name} needs a file path";
+        string full;
+        try { full = Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{name} names '{text}', which is not a path"; }
+        if (Directory.Exists(full)) return $"{name} names '{text}', which is a folder; it needs a file name such as {Path.Combine(text, "shot.png")}";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"{name} names '{text}', which lies under the file {dir}; it needs a folder there";
+        }
+        return null;
+    }
+
     /// <summary>A folder that may not exist yet, but is not a file.</summary>
     public static Option<string> Folder(string name, string description) =>
         Value(name, "DIR", description,

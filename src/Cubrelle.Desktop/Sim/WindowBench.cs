@@ -171,17 +171,23 @@ public static class WindowBench
     {
         // The frame is drawn by the busy step; the picture is read before it is shown.
         bool ok = false;
+        string? why = null;
         void Save()
         {
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                return;
+            }
             var image = Raylib.LoadImageFromScreen();
             ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
         }
         busy.StepWith(() => pump.Frame(update, rate, Save));
-        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
+        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}{(why != null ? $" ({why})" : "")}");
         return ok;
     }
 

@@ -17,20 +17,16 @@ internal static class RecordReader
     /// <summary>A game offers one revive; a few more leave room for later rules.</summary>
     public const int MaxReviveTime = 10;
 
-    // Deep nesting under an unknown key is cut first (Json.CutDeep): the tree is then read under
-    // the default depth limit, in time linear in the text.
-    private static JsonDocument Parse(string text, List<string> dropped)
-    {
-        var doc = JsonDocument.Parse(Engine.Services.Json.CutDeep(text, out bool cut));
-        if (cut) dropped.Add($"values nested deeper than {Engine.Services.Json.MaxDepth} levels");
-        return doc;
-    }
+    // Deep nesting is cut first (Json.CutDeep): the tree is then read under the default depth
+    // limit, in time linear in the text. Under an unknown key that costs nothing; a known key whose
+    // value was cut holds the wrong kind and is named as such.
+    private static JsonDocument Parse(string text) => JsonDocument.Parse(Engine.Services.Json.CutDeep(text, out _));
 
     /// <summary>The record; throws <see cref="JsonException"/> when the text is not JSON at all.</summary>
     public static OwnInfo Read(string text, List<string> dropped)
     {
         var info = new OwnInfo();
-        using var doc = Parse(text, dropped);
+        using var doc = Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the record is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {
@@ -55,7 +51,7 @@ internal static class RecordReader
     /// <summary>The statistics' counters, read as the record is; throws <see cref="JsonException"/> when the text is not a JSON object.</summary>
     public static InfoStats ReadStats(string text, List<string> dropped)
     {
-        using var doc = Parse(text, dropped);
+        using var doc = Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the counters are not a JSON object");
         var stats = Map(new InfoStats(), doc.RootElement, dropped, "");
         if (stats.Scores.Count > InfoStats.KeptScores) stats.Scores.RemoveRange(0, stats.Scores.Count - InfoStats.KeptScores);

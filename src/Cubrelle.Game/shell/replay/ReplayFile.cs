@@ -104,6 +104,7 @@ public sealed class ReplayFile
     {
         string where = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" at {e.Path[2..]}";
         string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+        if (e.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("surrogate", StringComparison.OrdinalIgnoreCase)) return $"it holds a text that is not valid Unicode{where}{line}";
         if (e.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"it holds a field that replay files do not have{where}{line}";
         if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal)) return $"it is nested too deep{where}{line}";
         if (e.Message.Contains("could not be converted", StringComparison.Ordinal)) return $"a value has the wrong kind{where}{line}";
