@@ -18,7 +18,8 @@ public static class CliOptions
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static Option<int> Int(string name, string helpName, string description, int min = int.MinValue) =>
         Value(name, helpName, description,
-            text => System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            text => System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)
+                    && (big < int.MinValue || big > int.MaxValue)
                 ? $"{name} needs a whole number from {min} to {int.MaxValue}, not '{text}'"
                 : $"{name} needs a whole number{(min == int.MinValue ? "" : $" of at least {min}")}, not '{text}'",
             (string v, out int n) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min);
