@@ -18,7 +18,7 @@ export CUBRELLE_RELEASE_PROGRAM="$work/program"
 dotnet build src/Cubrelle.Desktop -c Release -o "$CUBRELLE_RELEASE_PROGRAM" --nologo -v q
 dotnet build tests/Cubrelle.Reliability --nologo -v q
 
-classes=(KillDuringSavesTests CorruptDataFolderTests HostMessageTests ContentSetTests SoakTests)
+classes=(KillDuringSavesTests CorruptDataFolderTests HostMessageTests ContentSetTests SoakTests ReaderTableTests DisplayLossTests WindowedKillTests)
 pids=()
 for c in "${classes[@]}"; do
   nice -n 10 dotnet test tests/Cubrelle.Reliability --no-build --filter "FullyQualifiedName~Cubrelle.Reliability.$c" \

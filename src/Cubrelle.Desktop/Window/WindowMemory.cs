@@ -46,6 +46,12 @@ public static class WindowMemory
     public static void Write(string dataDir, WindowPlace place)
     {
         var path = Path.Combine(dataDir, FileName);
+        // Something that is not a file (a pipe, a link to a device) is the player's own: left alone.
+        if (SafeFile.NotWritable(path) is { } why)
+        {
+            Log.Warning($"The window's place is not kept: {path} cannot be written over ({why})");
+            return;
+        }
         try
         {
             AtomicFile.WriteText(path, JsonSerializer.Serialize(place, DesktopJson.Plain));
