@@ -1,3 +1,4 @@
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -60,12 +61,14 @@ public static class Simulator
         }
         using var stop = new StopSignals();
         SimulationResult result;
-        try { result = Run(options, errors, () => stop.Requested); }
+        var progress = ProgressLine.For(errors, "simulate", options.Games, "games");
+        try { result = Run(options, errors, () => stop.Requested, progress: options.Games > 1 ? progress : null); }
         catch (DataFolderException e)
         {
             errors.WriteLine($"Cubrelle simulate: {e.Message}");
             return 1;
         }
+        finally { progress.End(); }
         // A closed terminal cannot take the line; the record is saved all the same.
         try { output.WriteLine(options.Level is int level ? LevelSimulationResult.From(level, result).ToJsonLine() : result.ToJsonLine()); }
         catch (IOException) { }
@@ -77,7 +80,7 @@ public static class Simulator
     /// holds the games finished so far. <paramref name="beforeFrame"/> runs before every frame: the
     /// host's side of a test that sends messages to the bridge while the bot plays.</summary>
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
-        Action<Engine.Engine>? beforeFrame = null)
+        Action<Engine.Engine>? beforeFrame = null, ProgressLine? progress = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -126,6 +129,7 @@ public static class Simulator
                 beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
+                progress?.Report(bot.GameOvers);
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
                 {
                     Log.Error($"The game made no progress for {StallSeconds} game seconds after {bot.GameOvers} games; the simulation stops");

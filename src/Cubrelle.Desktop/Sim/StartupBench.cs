@@ -20,7 +20,7 @@ public static class StartupBench
 
     public sealed record Figures(double EmptyMs, double GameMs, double EmptyMb, double GameMb);
 
-    public static Figures? Measure(int rounds, TextWriter errors)
+    public static Figures? Measure(int rounds, TextWriter errors, Cli.ProgressLine? progress = null)
     {
         var emptyMs = new double[rounds];
         var gameMs = new double[rounds];
@@ -31,6 +31,7 @@ public static class StartupBench
             if (Child("empty", errors) is not { } e || Child("game", errors) is not { } g) return null;
             (emptyMs[r], emptyMb[r]) = e;
             (gameMs[r], gameMb[r]) = g;
+            progress?.Step();
         }
         return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
     }

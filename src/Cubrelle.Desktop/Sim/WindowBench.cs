@@ -34,9 +34,16 @@ public static class WindowBench
             errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
             return 1;
         }
-        var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
-        if (o.Startup && startup == null) return 1;
-        int code = RunWindow(o, output, errors, out double ratio);
+        // Each round of start-ups (an empty window and the game) and each round of frames is a step.
+        var progress = Cli.ProgressLine.For(errors, "bench-window", o.Startup ? 2 * Rounds : Rounds, "rounds");
+        var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
+        if (o.Startup && startup == null)
+        {
+            progress.End();
+            return 1;
+        }
+        int code = RunWindow(o, output, errors, out double ratio, progress);
+        progress.End();
         if (code != 0) return code;
         if (startup is { } s)
         {
@@ -52,7 +59,7 @@ public static class WindowBench
         return 0;
     }
 
-    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio)
+    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio, Cli.ProgressLine progress)
     {
         ratio = 0;
         var wall = new SystemClock();
@@ -138,6 +145,7 @@ public static class WindowBench
                 });
                 pump.ShowWaiting();
                 ratios[r] = games[r] / empties[r];
+                progress.Step();
             }
             if (o.ScreenshotPath != null && !Screenshot(busy, pump, update, uncapped, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
