@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Cubrelle.Reliability;
 
 /// <summary>
-/// Every file the program reads from outside, with each kind of thing a hostile or broken machine
+/// Every file the program reads from outside (and the files it appends to, which a pipe blocks the same way), with each kind of thing a hostile or broken machine
 /// can put at its path: a named pipe, a link to an endless device, a folder, an empty file, a file
 /// exactly at its reader's size cap, one byte over, and JSON nested 100,000 deep. Each run must end
 /// on its own (no hang, no memory blow-up), say what it found in one line, with no trace, and leave
@@ -28,6 +28,8 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
         new("replays/best.json", "replays/best.json", 1 << 20, false),
         new("--replay FILE", "../replay.json", 1 << 20, false),
         new("--host-log PATH", "../host.jsonl", 0, false, JsonFile: false),
+        new("cubrelle.log", "cubrelle.log", 0, false, JsonFile: false),
+        new("analytics.jsonl", "analytics.jsonl", 0, false, JsonFile: false),
         new("window.json", "window.json", 4096, true),
         new("start-up profile", "../cache/Cubrelle/window-start.jitprofile", 0, true, JsonFile: false),
     ];
