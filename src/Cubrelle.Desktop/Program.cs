@@ -8,27 +8,20 @@ namespace Cubrelle.Desktop;
 public static class Program
 {
     /// <summary>What the program's commands do.</summary>
-    public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent, Sim.WindowBench.Run);
+    public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent);
 
     public static int Main(string[] args) => new Cli.Cli(Actions).Run(args, Console.Out, Console.Error);
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        if (options.ReplayPath != null && !options.Demo) return PlayReplay(options, output, errors);
+        if (options.ReplayPath != null) return PlayReplay(options, output, errors);
         var check = new EarlyContentCheck();
         var host = new WindowHost(options)
         {
-            WhileOpening = options.Demo ? null : check.Start,
-            RegisterScenes = options.Demo
-                ? (engine, _) =>
-                {
-                    engine.Scenes.Register(0, "Demo", DemoScene.Build);
-                    engine.Scenes.LoadFirst(0);
-                    return true;
-                }
-            : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
+            WhileOpening = check.Start,
+            RegisterScenes = (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
+            BeforeFrame = options.AutoPlay ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }

@@ -10,8 +10,9 @@ using Cubrelle.Game.Fx;
 using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
+using Cubrelle.Game.Sim;
 
-namespace Cubrelle.Game.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
 /// The busiest game screen, for the benchmarks: the real scenes run into a dealt classic game, the
 /// board filled but for the first piece's place and a few cells, the piece held over the board and

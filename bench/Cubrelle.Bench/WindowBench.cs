@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -7,12 +6,11 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
-using Cubrelle.Game.Sim;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
-/// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
+/// <c>Cubrelle.Bench window</c>: in one window with no frame cap, rounds of the frame rate of an
 /// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
 /// renderer; then start-up and peak memory of the program against an empty window, each measured in
 /// fresh processes (<see cref="StartupBench"/>). Prints the medians, the last three lines being
@@ -31,7 +29,7 @@ public static class WindowBench
         using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
         if (noDisplay != null)
         {
-            errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
+            errors.WriteLine($"Cubrelle.Bench window: {noDisplay}");
             return 1;
         }
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
@@ -67,7 +65,7 @@ public static class WindowBench
         Raylib.InitWindow(o.Width, o.Height, "Cubrelle bench");
         if (!Raylib.IsWindowReady())
         {
-            errors.WriteLine("Cubrelle bench-window: the window could not be opened (is a display available?)");
+            errors.WriteLine("Cubrelle.Bench window: the window could not be opened (is a display available?)");
             return 1;
         }
         Raylib.SetTargetFPS(0);
@@ -82,7 +80,7 @@ public static class WindowBench
             var clock = new ManualClock();
             var config = new EngineConfig
             {
-                DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
+                DefaultFont = new Cubrelle.Engine.Render.Font("main", FontLibrary.MainFontPath),
                 Clock = clock,
                 Random = new SeededRandom(7),
                 Renderer = renderer,
@@ -90,9 +88,9 @@ public static class WindowBench
                 Preferences = services.Preferences,
                 Assets = services.Assets,
             };
-            var engine = new Engine.Engine(config);
-            using var host = new Host.DesktopHost(services.Host);
-            Cubrelle.Game.Sim.BusyScene.SkipTutorial(services.Preferences);
+            var engine = new Cubrelle.Engine.Engine(config);
+            using var host = new Cubrelle.Desktop.Host.DesktopHost(services.Host);
+            BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
@@ -115,7 +113,7 @@ public static class WindowBench
             var busy = new BusyScene(engine.InputFrame, Frame);
             if (!busy.Prepare())
             {
-                errors.WriteLine("Cubrelle bench-window: the game did not reach a dealt tray");
+                errors.WriteLine("Cubrelle.Bench window: the game did not reach a dealt tray");
                 return 1;
             }
             var empties = new double[Rounds];
@@ -181,7 +179,7 @@ public static class WindowBench
             Raylib.UnloadImage(image);
         }
         busy.StepWith(() => pump.Frame(update, rate, Save));
-        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
+        if (!ok) errors.WriteLine($"Cubrelle.Bench window: the screenshot could not be written to {path}");
         return ok;
     }
 
