@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Cubrelle.Desktop;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
@@ -29,17 +30,38 @@ public static class GameFrameBench
 
     /// <param name="level">-1 for a classic game; a level index for the level variant, where gems
     /// fly from the board to their goal several times a second as well.</param>
-    public static int Run(int frames, int level = -1)
+    public static int Run(int frames, int level = -1, TextWriter? problems = null)
     {
+        problems ??= Console.Error;
         string name = level >= 0 ? "level-frame" : "game-frame";
         Log.StderrEnabled = false;
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
-        var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        if (!Launcher.ContentSound(Launcher.ShippedAssets(), $"Cubrelle.Bench {(level >= 0 ? "level" : "game")}", "nothing was measured", problems)) return 1;
+        var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
+        try { return Measure(frames, level, name, errors, dataDir); }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int Measure(int frames, int level, string name, MemoryLogSink errors, string dataDir)
+    {
+        // The record in memory and a host that answers nothing: the frames write nothing to disk.
         var prefs = new MemoryPreferenceStore();
         BusyScene.SkipTutorial(prefs);
-        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = prefs, Random = new SeededRandom(7) });
-        Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost(), StartLevel = level });
+        using var launch = Launcher.Headless(new HeadlessSetup
+        {
+            DataDir = dataDir,
+            Seed = 7,
+            DrawList = true,
+            Preferences = prefs,
+            HostChannel = new QuietHost(),
+        }, new ManualClock());
+        var host = launch.Headless;
+        Scenes.Start(host.Engine, launch.Game with { StartLevel = level });
         var busy = new BusyScene(host.Engine.InputFrame, () => host.Step()) { GemFlights = level >= 0 };
         if (!busy.Prepare())
         {

@@ -27,9 +27,9 @@ public static class Program
         var engine = new Command("engine", "Steady-state cost of an engine frame: 500 objects, 100 images, 200 looping tweens (targets: 0 B/frame, under 0.25 ms/frame).");
         Frames(engine, "engine-frame", (o, _, _) => EngineFrameBench.Run(o.Frames));
         var game = new Command("game", "Steady-state cost of a game frame: the real scenes, a piece dragged over a nearly full board, bursts and fireworks (targets: 0 B/frame, under 0.5 ms/frame).");
-        Frames(game, "game-frame", (o, _, _) => GameFrameBench.Run(o.Frames));
+        Frames(game, "game-frame", (o, _, e) => GameFrameBench.Run(o.Frames, problems: e));
         var level = new Command("level", "The game frame over a gem level (targets: 0 B/frame, under 0.5 ms/frame).");
-        Frames(level, "level-frame", (o, _, _) => GameFrameBench.Run(o.Frames, GameFrameBench.BenchLevel));
+        Frames(level, "level-frame", (o, _, e) => GameFrameBench.Run(o.Frames, GameFrameBench.BenchLevel, e));
         var window = new Command(WindowCommand.Name, WindowCommand.Description);
         Cli.Wire(window, WindowCommand.AddOptions(window), WindowBench.Run);
         foreach (var c in new[] { engine, game, level, window }) root.Subcommands.Add(c);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cubrelle.Desktop;
 using Cubrelle.Desktop.Window;
 using Raylib_cs;
 
@@ -87,7 +88,7 @@ public static class StartupBench
                 var host = new WindowHost(options)
                 {
                     WhileOpening = check.Start,
-                    RegisterScenes = (engine, services) => Cubrelle.Desktop.Program.StartGame(engine, services, TextWriter.Null, check),
+                    RegisterScenes = (engine, services) => Launcher.StartGame(engine, services, TextWriter.Null, check),
                     BeforeFrame = new Cubrelle.Game.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrelle.Desktop;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -25,6 +26,7 @@ public static class WindowBench
     public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
         if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
+        if (!Launcher.ContentSound(Launcher.ShippedAssets(), "Cubrelle.Bench window", "nothing was measured", errors)) return 1;
         string? noDisplay;
         using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
         if (noDisplay != null)
@@ -78,16 +80,7 @@ public static class WindowBench
             fonts = new FontLibrary(services.Assets);
             renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
             var clock = new ManualClock();
-            var config = new EngineConfig
-            {
-                DefaultFont = new Cubrelle.Engine.Render.Font("main", FontLibrary.MainFontPath),
-                Clock = clock,
-                Random = new SeededRandom(7),
-                Renderer = renderer,
-                Text = new RaylibTextMeasurer(fonts),
-                Preferences = services.Preferences,
-                Assets = services.Assets,
-            };
+            var config = Launcher.WindowConfig(services, clock, 7, renderer, fonts);
             var engine = new Cubrelle.Engine.Engine(config);
             using var host = new Cubrelle.Desktop.Host.DesktopHost(services.Host);
             BusyScene.SkipTutorial(services.Preferences);

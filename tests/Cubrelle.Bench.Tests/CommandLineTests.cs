@@ -43,6 +43,37 @@ public class CommandLineTests
         Assert.DoesNotContain("--startup-child", output);
     }
 
+    [Theory]
+    [InlineData("game")]
+    [InlineData("level")]
+    [InlineData("window")]
+    public void A_benchmark_of_the_game_checks_the_content_first(string command)
+    {
+        var broken = Directory.CreateTempSubdirectory("cubrelle-bench-test-").FullName;
+        string shipped = Desktop.Window.DesktopServices.AssetRoot;
+        try
+        {
+            foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(broken, Path.GetRelativePath(shipped, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+            File.WriteAllText(Path.Combine(broken, "Content", "score.json"), "{ \"scores\": null }");
+            Desktop.Window.DesktopServices.AssetRoot = broken;
+            var (code, _, errors) = Run(command, command == "window" ? "--no-startup" : "--frames=20");
+            Assert.Equal(1, code);
+            Assert.StartsWith($"Cubrelle.Bench {command}: the game content has ", errors);
+            Assert.Contains("fault(s); nothing was measured:", errors);
+            Assert.Contains("score.json, scores: is null", errors);
+        }
+        finally
+        {
+            Desktop.Window.DesktopServices.AssetRoot = shipped;
+            Directory.Delete(broken, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_bare_program_and_engine_run_the_engine_frame()
     {
