@@ -47,6 +47,9 @@ public sealed class BusyScene
 
     public int GemFlightsStarted { get; private set; }
 
+    /// <summary>Whether <see cref="Prepare"/> found a gem goal and set a gem tile to clear.</summary>
+    public bool GemTileSet => m_GemTile != null;
+
     private Tile? m_GemTile;
 
     /// <summary>True once the ghost cells have shown at the piece's place during a busy frame.</summary>

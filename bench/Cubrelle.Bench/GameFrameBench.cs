@@ -25,8 +25,8 @@ public sealed class QuietHost : Cubrelle.Game.Bridge.IHostChannel
 /// </summary>
 public static class GameFrameBench
 {
-    /// <summary>The level of the level variant (zero-based): a gem level with two goal kinds.</summary>
-    public const int BenchLevel = 3;
+    /// <summary>The level of the level variant (zero-based): level 3, a gem level with two goal kinds.</summary>
+    public const int BenchLevel = 2;
 
     /// <param name="level">-1 for a classic game; a level index for the level variant, where gems
     /// fly from the board to their goal several times a second as well.</param>
@@ -66,6 +66,12 @@ public static class GameFrameBench
         if (!busy.Prepare())
         {
             Console.Error.WriteLine($"{name}: the game did not reach a dealt tray");
+            return 1;
+        }
+        // A reordered level list must not turn the gem benchmark into a plain one unnoticed.
+        if (level >= 0 && !busy.GemTileSet)
+        {
+            Console.Error.WriteLine($"{name}: level {level + 1} has no gem goal, so no gems would fly");
             return 1;
         }
         int warmUp = Math.Min(300, frames / 5);
