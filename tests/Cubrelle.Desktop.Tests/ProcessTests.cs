@@ -60,7 +60,6 @@ public sealed partial class ProcessTests : IDisposable
     [Theory]
     [InlineData(null, "play")]
     [InlineData(":64999", "play")]
-    [InlineData(null, "bench-window")]
     public async Task Without_a_display_the_program_says_so_in_one_line_and_exits_with_1(string? display, string command)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

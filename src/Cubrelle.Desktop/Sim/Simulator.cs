@@ -41,13 +41,7 @@ public static class Simulator
             errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
             return Cli.Cli.BadUsage;
         }
-        var faults = Cubrelle.Game.Shell.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
-        if (faults.Count > 0)
-        {
-            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
-            foreach (var f in faults) errors.WriteLine("  " + f);
-            return 1;
-        }
+        if (!Launcher.ContentSound(assets ?? Launcher.ShippedAssets(), "Cubrelle simulate", "nothing was played", errors)) return 1;
         if (options.ReplayPath != null) return ReplayCheck.Run(options, output, errors);
         if (options.PlaysLevels)
         {
@@ -95,32 +89,29 @@ public static class Simulator
         // Until the engine runs, this thread's lines only: other games may log on other threads.
         Log.AddThreadSink(counter);
         var clock = new ManualClock();
-        DesktopServices? services = null;
+        HeadlessLaunch? launch = null;
         try
         {
-            services = DesktopServices.Create(new DesktopOptions { DataDir = options.DataDir ?? tempDir, HostLogPath = options.HostLogPath }, clock);
-            var config = new EngineConfig
+            launch = Launcher.Headless(new HeadlessSetup
             {
-                Clock = clock,
-                Random = new SeededRandom(options.Seed),
-                Preferences = services.Preferences,
-                Assets = services.Assets,
-                AppVersion = ProgramVersion.Text(),
-                // Nobody looks at the frames.
-                SkipDrawListWithoutRenderer = true,
-            };
-            services.LogTo(config);
-            // From here on only this run's lines are counted.
-            Log.RemoveThreadSink(counter);
-            config.LogSinks.Add(counter);
-            var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
-            var engine = headless.Engine;
-            using var host = new DesktopHost(services.Host);
+                DataDir = (options.DataDir ?? tempDir)!,
+                HostLogPath = options.HostLogPath,
+                Seed = options.Seed,
+                Configure = config =>
+                {
+                    // From here on only this run's lines are counted.
+                    Log.RemoveThreadSink(counter);
+                    config.LogSinks.Add(counter);
+                },
+            }, clock);
+            var headless = launch.Headless;
+            var engine = launch.Engine;
+            var services = launch.Services;
             int level = (options.Level ?? 0) - 1;
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
             // Replays are kept only in a data folder that outlives the run.
-            var game = services.GameServicesFor(host) with { StartLevel = level, DailyDay = options.DailyDay };
+            var game = launch.Game with { StartLevel = level, DailyDay = options.DailyDay };
             if (options.DataDir == null) game = game with { Replays = null };
             Cubrelle.Game.Shell.Scenes.Start(engine, game);
             while (!bot.Finished)
@@ -159,7 +150,7 @@ public static class Simulator
         }
         finally
         {
-            services?.Dispose();
+            launch?.Dispose();
             Log.RemoveThreadSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;

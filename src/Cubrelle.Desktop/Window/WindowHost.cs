@@ -102,19 +102,8 @@ public sealed class WindowHost
         // first frame is shown, unless a sound is asked for sooner.
         AlsaErrorSilencer.Install();
         var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
-        var config = new EngineConfig
-        {
-            DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
-            Clock = (IClock?)stepped ?? wall,
-            Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
-            Renderer = renderer,
-            Text = new RaylibTextMeasurer(fonts),
-            Audio = audio,
-            Preferences = services.Preferences,
-            Assets = services.Assets,
-            Links = new SystemLinkOpener(),
-            AppVersion = ProgramVersion.Text(),
-        };
+        var config = Launcher.WindowConfig(services, (IClock?)stepped ?? wall, _options.Seed ?? Environment.TickCount, renderer, fonts,
+            audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);

@@ -1,8 +1,9 @@
 using System.CommandLine;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 
-namespace Cubrelle.Desktop.Cli;
-/// <summary>What <c>Cubrelle bench-window</c> was asked to measure.</summary>
+namespace Cubrelle.Bench;
+/// <summary>What <c>Cubrelle.Bench window</c> was asked to measure.</summary>
 public sealed class BenchWindowOptions
 {
     public int Width { get; set; } = 540;
@@ -18,11 +19,11 @@ public sealed class BenchWindowOptions
     public string? StartupChild { get; set; }
 }
 
-/// <summary><c>Cubrelle bench-window</c>: the window's frame rate on the busiest game screen, start-up
+/// <summary><c>Cubrelle.Bench window</c>: the window's frame rate on the busiest game screen, start-up
 /// and memory, each against an empty window.</summary>
-public static class BenchWindowCommand
+public static class WindowCommand
 {
-    public const string Name = "bench-window";
+    public const string Name = "window";
     public const string Description =
         "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio and rss-ratio.";
 
