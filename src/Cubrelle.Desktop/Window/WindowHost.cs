@@ -90,6 +90,7 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
         if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
