@@ -14,9 +14,10 @@ public sealed class DesktopServices : IDisposable
     private readonly FileLogSink _log;
     private EngineConfig? _loggedFor;
 
-    private DesktopServices(string dataDir, IPreferenceStore preferences, FileLogSink log, IAssetSource assets, GameSettings settings, DesktopHostOptions host)
+    private DesktopServices(AppFolders folders, IPreferenceStore preferences, FileLogSink log, IAssetSource assets, GameSettings settings, DesktopHostOptions host)
     {
-        DataDir = dataDir;
+        DataDir = folders.Data;
+        Folders = folders;
         Preferences = preferences;
         _log = log;
         Assets = assets;
@@ -25,6 +26,12 @@ public sealed class DesktopServices : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The data folder and the folder of the settings and the window's place.</summary>
+    public AppFolders Folders { get; }
+
+    /// <summary>The folder whose window.json holds the window's last place.</summary>
+    public string WindowPlaceDir => Path.GetDirectoryName(DataFolder.ConfigFile(Folders, WindowMemory.FileName))!;
     public IPreferenceStore Preferences { get; }
     public IAssetSource Assets { get; }
     public GameSettings Settings { get; }
@@ -39,15 +46,20 @@ public sealed class DesktopServices : IDisposable
     /// the folder cannot be made.</summary>
     public static DesktopServices Create(DesktopOptions options, IClock clock)
     {
-        var dir = DataFolder.Resolve(options.DataDir);
+        var notes = new List<(LogLevel Level, string Message)>();
+        var folders = DataFolder.ResolveFolders(options.DataDir, [GameSettings.FileName, WindowMemory.FileName], notes);
+        var dir = folders.Data;
         var log = new FileLogSink(dir, clock);
         Log.AddSink(log);
+        foreach (var (level, message) in notes)
+            if (level == LogLevel.Warning) Log.Warning(message);
+            else Log.Info(message);
         var assets = new FolderAssetSource(AssetRoot);
-        var settings = GameSettings.Load(assets, Path.Combine(dir, GameSettings.FileName));
+        var settings = GameSettings.Load(assets, DataFolder.ConfigFile(folders, GameSettings.FileName));
         var problems = new List<string>();
         var host = DesktopHostOptions.From(settings, dir, options.Ads, options.HostLogPath, problems);
         foreach (var p in problems) Log.Error(p);
-        return new DesktopServices(dir, new FilePreferenceStore(dir, clock), log, assets, settings, host);
+        return new DesktopServices(folders, new FilePreferenceStore(dir, clock), log, assets, settings, host);
     }
 
     /// <summary>Hands the log file from the process to the engine about to be made with
