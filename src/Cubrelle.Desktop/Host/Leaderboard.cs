@@ -112,7 +112,7 @@ public sealed class Leaderboard
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_entries, DesktopJson.Plain));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_entries, DesktopJsonContext.Default.ListRankEntry));
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

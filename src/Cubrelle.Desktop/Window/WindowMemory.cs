@@ -28,7 +28,7 @@ public static class WindowMemory
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             if (info.Length > MaxBytes) throw new InvalidDataException("it is too large");
-            var place = JsonSerializer.Deserialize<WindowPlace>(File.ReadAllText(path), DesktopJson.Plain);
+            var place = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJsonContext.Default.WindowPlace);
             if (place.Width <= 0 || place.Height <= 0 || place.Width > WindowHost.MaxSide || place.Height > WindowHost.MaxSide)
                 throw new InvalidDataException($"it holds a size of {place.Width}x{place.Height}");
             return place;
@@ -45,7 +45,7 @@ public static class WindowMemory
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(place, DesktopJson.Plain));
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(place, DesktopJsonContext.Default.WindowPlace));
             File.Move(path + ".tmp", path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

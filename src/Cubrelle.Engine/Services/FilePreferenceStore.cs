@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -103,6 +104,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>Writes every value to the file atomically. A failure is logged, never thrown.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     public override void Save()
     {
         base.Save();
