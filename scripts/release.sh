@@ -102,6 +102,8 @@ windows() {
   local pub="$work/win/Cubrelle-$version"
   publish win-x64 "$pub"
   normalise "$pub"
+  # Windows ignores these modes; Wine loads programs and libraries only from executable files.
+  chmod 755 "$pub"/*.exe "$pub"/*.dll
   zip_folder "$work/win" "Cubrelle-$version" "$out/Cubrelle-$version-win-x64.zip"
 }
 

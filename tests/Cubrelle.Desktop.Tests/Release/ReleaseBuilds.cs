@@ -41,7 +41,7 @@ public sealed class ReleaseBuilds : IDisposable
         string sources = Path.Combine(_dir.FullName, "sources");
         var root = RepoRoot();
         foreach (var name in new[] { "src", "scripts", "packaging" }) CopyTree(Path.Combine(root, name), Path.Combine(sources, name));
-        foreach (var name in new[] { "Directory.Build.props", "Directory.Packages.props", "global.json", "LICENSE" })
+        foreach (var name in new[] { ".editorconfig", "Directory.Build.props", "Directory.Packages.props", "global.json", "LICENSE" })
             File.Copy(Path.Combine(root, name), Path.Combine(sources, name));
 
         var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

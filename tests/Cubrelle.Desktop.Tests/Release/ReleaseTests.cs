@@ -94,15 +94,13 @@ public sealed class ReleaseTests(ReleaseBuilds builds) : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             psi.FileName = "xvfb-run";
-            command.AddRange(["-a", "-s", "-screen 0 1280x1024x24", "env"]);
+            command.AddRange(["-a", "-s", "-screen 0 1280x1024x24", "/bin/sh"]);
         }
-        else psi.FileName = "env";
-        command.Add("-i");
-        foreach (var keep in new[] { "DISPLAY", "XAUTHORITY" })
-            if (Environment.GetEnvironmentVariable(keep) is { } v) command.Add($"{keep}={v}");
-        command.AddRange([$"HOME={Path.Combine(_dir.FullName, "home")}", $"PATH={bin}", launcher, .. args]);
-        var result = await Run(psi, command);
-        return result;
+        else psi.FileName = "/bin/sh";
+        // An empty environment but for the display, which xvfb-run sets for its child.
+        command.AddRange(["-c", "exec env -i DISPLAY=\"$DISPLAY\" XAUTHORITY=\"$XAUTHORITY\" \"$@\"", "sh",
+            $"HOME={Path.Combine(_dir.FullName, "home")}", $"PATH={bin}", launcher, .. args]);
+        return await Run(psi, command);
     }
 
     private static async Task<(int code, string output)> RunWine(string prefix, string exe, bool windowed, string[] args)
@@ -121,7 +119,6 @@ public sealed class ReleaseTests(ReleaseBuilds builds) : IDisposable
         }
         psi.Environment["WINEPREFIX"] = prefix;
         psi.Environment["WINEDEBUG"] = "-all";
-        psi.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
         command.AddRange([exe, .. args]);
         return await Run(psi, command);
     }
