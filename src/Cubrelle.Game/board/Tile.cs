@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Content;
@@ -28,12 +29,16 @@ public sealed class Tile : Behaviour
     /// <summary>The empty-cell background, under the three images.</summary>
     public Image? background;
 
+    [NonSerialized] private Collider2D? m_Collider;
     [NonSerialized] private Coroutine? m_Fly;
     [NonSerialized] private Coroutine? m_ClearShow;
 
     public bool HasBlock => !IsEmpty;
     public bool HasBlockWithTemp => IsTemp || !IsEmpty;
     public bool HasGem => gem.gameObject.activeSelf;
+
+    /// <summary>The box the drag trigger measures against.</summary>
+    public Collider2D? Collider => m_Collider ??= GetComponent<Collider2D>();
 
     protected override void Awake() => TRect = transform as RectTransform;
 
