@@ -291,6 +291,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
                 var tray = GPuzChunks.Ins;
                 if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
             }
+            // The classic game in progress is kept at every drop (a game that just ended was saved as
+            // it ended), so a crash or a lost display costs nothing played.
+            if (IsMoldA && !OwnInfo.Ins.m_Current.IsGameOver) OwnInfo.Ins.SaveInBackground();
         }
         if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
         else if (IsMoldC)
