@@ -25,11 +25,17 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     private static readonly Color ToastFill = new(0.05f, 0.05f, 0.12f, 0.9f);
     private readonly List<RectF> _controls = new();
     private readonly List<RectF> _toastPlaces = new();
+    private Sprite? _stayButton, _quitButton;
     private Sprite? _toastArt, _panel, _closeButton, _closeIcon, _inset, _track, _fill;
     private IReadOnlyList<RankEntry>? _rowsShown;
     private readonly List<(string rank, string score, string date)> _rowTexts = new();
     private bool _wasHeld;
     private Vector2 _pressedAt;
+
+    public static string QuitTitle => "Quit Cubrelle?";
+    public static string QuitKept => "Your game in progress is kept";
+    public static string QuitStay => "Stay";
+    public static string QuitLeave => "Quit";
 
     /// <summary>Where the frame goes after the overlay has been added.</summary>
     public IRenderBackend? Inner { get; set; }
@@ -37,7 +43,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     private DesktopHostState State => host.State;
 
     /// <summary>True while a view of the host covers the game and takes its input.</summary>
-    public bool IsModal => State.RankOverlay != null || State.Reviving || State.InterstitialScene != null;
+    public bool IsModal => State.QuitAsked || State.RankOverlay != null || State.Reviving || State.InterstitialScene != null;
 
     /// <summary>Where the toasts were drawn last frame, oldest first (for tests and tools).</summary>
     public IReadOnlyList<RectF> ToastPlaces => _toastPlaces;
@@ -51,12 +57,21 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         bool clicked = _wasHeld && !frame.PointerHeld;
         _wasHeld = frame.PointerHeld;
         bool back = frame.KeysReleased.Contains(Key.Escape);
+        bool enter = frame.KeysReleased.Contains(Key.Enter);
         bool modal = IsModal;
         engine.System<EventSystem>().Suspended = modal;
         if (!modal) return;
-        frame.KeysPressed.Remove(Key.Escape);
-        frame.KeysReleased.Remove(Key.Escape);
-        if (State.RankOverlay != null)
+        // The game under a view of the host hears none of the keys meant for the view.
+        frame.KeysPressed.Clear();
+        frame.KeysReleased.Clear();
+        if (State.QuitAsked)
+        {
+            var q = QuitView.For(engine.ScreenWidth, engine.ScreenHeight);
+            bool Clicked(RectF r) => clicked && r.Contains(frame.PointerPosition) && r.Contains(_pressedAt);
+            if (enter || Clicked(q.Quit)) host.ConfirmQuit();
+            else if (back || Clicked(q.Stay)) host.CancelQuit();
+        }
+        else if (State.RankOverlay != null)
         {
             // The close button, or a click outside the panel, as the game's dialogs do.
             var view = RankView.For(engine.ScreenWidth, engine.ScreenHeight);
@@ -78,6 +93,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         if (State.InterstitialScene != null) DrawInterstitial(list, w, h, u);
         if (State.RankOverlay is { } rows) DrawRanks(list, w, h, u, rows);
         if (State.Reviving) DrawReviving(list, w, h, u, State.RevivingProgress);
+        if (State.QuitAsked) DrawQuit(list, w, h, u);
         if (State.Toasts.Count > 0) DrawToasts(list, w, h, u, gameCommands);
         else _toastPlaces.Clear();
         Inner?.Present(list);
@@ -175,6 +191,43 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     private static RectF Column(RectF row, float from, float width) => new(row.x + row.width * from, row.y, row.width * width, row.height);
 
     private static RectF Inset(RectF r, float by) => new(r.x + by, r.y + by, r.width - 2 * by, r.height - 2 * by);
+
+    /// <summary>The quit question's parts in screen pixels, shared by drawing and clicking.</summary>
+    internal readonly record struct QuitView(RectF Panel, RectF Stay, RectF Quit)
+    {
+        public const float Width = 860, Height = 620, ButtonWidth = 320, ButtonHeight = 150;
+
+        public static QuitView For(float w, float h)
+        {
+            float u = h / 1920f;
+            var panel = new RectF((w - Width * u) / 2, (h - Height * u) / 2, Width * u, Height * u);
+            float by = panel.yMax - (ButtonHeight + 70) * u, gap = 40 * u;
+            float left = panel.x + (panel.width - 2 * ButtonWidth * u - gap) / 2;
+            var stay = new RectF(left, by, ButtonWidth * u, ButtonHeight * u);
+            var quit = new RectF(left + ButtonWidth * u + gap, by, ButtonWidth * u, ButtonHeight * u);
+            return new QuitView(panel, stay, quit);
+        }
+    }
+
+    // Asked before the program closes on the back key; the game's own dialog look.
+    private void DrawQuit(RenderList list, float w, float h, float u)
+    {
+        LoadArt();
+        var v = QuitView.For(w, h);
+        var p = v.Panel;
+        Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
+        Sliced(list, _panel!, p, u);
+        Label(list, new RectF(p.x + 40 * u, p.y + 50 * u, p.width - 80 * u, 120 * u), QuitTitle, 80 * u, ShellLook.PanelInk);
+        Label(list, new RectF(p.x + 40 * u, p.y + 180 * u, p.width - 80 * u, 90 * u), QuitKept, 44 * u, ShellLook.PanelSoftInk);
+        _stayButton ??= ShellLook.ButtonSprite("green");
+        _quitButton ??= ShellLook.ButtonSprite("red");
+        Sliced(list, _stayButton, v.Stay, u);
+        Label(list, Inset(v.Stay, 16 * u), QuitStay, 56 * u, ShellLook.Ink, TextAnchor.MiddleCenter, ShellLook.ButtonRim("green"), ShellLook.RimWidth * u);
+        Sliced(list, _quitButton, v.Quit, u);
+        Label(list, Inset(v.Quit, 16 * u), QuitLeave, 56 * u, ShellLook.Ink, TextAnchor.MiddleCenter, ShellLook.ButtonRim("red"), ShellLook.RimWidth * u);
+        _controls.Add(v.Stay);
+        _controls.Add(v.Quit);
+    }
 
     // A small modal over the revive dialog: what the desktop gives and how far it has come.
     private void DrawReviving(RenderList list, float w, float h, float u, float progress)

@@ -178,7 +178,7 @@ public sealed class WindowHost
         }
         Action update = Update, shoot = Shoot;
         Func<int> rate = () => engine.TargetFrameRate;
-        bool minimized = false, focused = true;
+        bool minimized = false, focused = true, paused = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -186,14 +186,20 @@ public sealed class WindowHost
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
+            bool nowFocus = Raylib.IsWindowFocused();
+            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
+            // A player in another window, or with this one minimised, finds the game where it was.
+            bool nowPaused = WindowPause.ShouldPause(nowMin, nowFocus, _options.AutoPlay);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.NotifyPause(nowPaused);
+            }
             if (nowMin != minimized)
             {
                 minimized = nowMin;
-                engine.NotifyPause(nowMin);
                 if (!nowMin) host.OnWindowRestored();
             }
-            bool nowFocus = Raylib.IsWindowFocused();
-            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
