@@ -100,6 +100,9 @@ public sealed class Engine
 
     public EngineConfig Config { get; }
     public EngineTime Time { get; }
+
+    /// <summary>How much the picture may move: the player's calmer-motion choice.</summary>
+    public MotionSettings Motion { get; } = new();
     public InputState Input { get; }
     public SceneManager Scenes { get; }
     public RenderList RenderList { get; }

@@ -205,7 +205,8 @@ public sealed class WindowHost
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
             var viewport = Letterbox.Fit(rw, rh);
-            renderer.Viewport = host.State.Shaking ? Shake(viewport, frames) : viewport;
+            // Calmer motion keeps the picture still when the game asks for a vibration.
+            renderer.Viewport = host.State.Shaking && !engine.Motion.Reduced ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
             renderer.WindowPixels = (rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);

@@ -3,7 +3,7 @@ using Cubrelle.Engine.Anim;
 
 namespace Cubrelle.Engine.Core;
 /// <summary>Keys the game and the hosts care about.</summary>
-public enum Key { None, Escape, Enter, Space, F11, F12, Left, Right, Up, Down, Backspace, Tab, Digit1, Digit2, Digit3, Plus, Minus, Shift }
+public enum Key { None, Escape, Enter, Space, F11, F12, Left, Right, Up, Down, Backspace, Tab, Digit1, Digit2, Digit3, Plus, Minus, Shift, M }
 
 /// <summary>The raw input of one frame, filled by the host.</summary>
 public sealed class InputFrame

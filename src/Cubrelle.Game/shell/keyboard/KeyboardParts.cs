@@ -23,6 +23,8 @@ public static class KeyboardParts
         ring.gameObject.SetActive(false);
         focus.ring = ring;
 
+        new GameObject("MuteKey").AddComponent<MuteKey>();
+
         var holder = ShellLook.Node("KeyFrame", board, Vector2.Zero, Vector2.Zero);
         var play = new GameObject("KeyPlay").AddComponent<KeyPlay>();
         play.frameHolder = holder.transform;
