@@ -24,7 +24,7 @@ public static class SettingsDialogs
         dlg.m_SoundLevel = Slider(panel, top - 310, "Sound", dlg.OnSoundLevel);
         dlg.m_Music = Switch(panel, top - 550, "Music", "music", dlg.OnValueChange, LevelRowHeight);
         dlg.m_MusicLevel = Slider(panel, top - 550, "Music", dlg.OnMusicLevel);
-        dlg.m_Motion = Switch(panel, top - 755, "Reduce motion", "motion", dlg.OnMotionChange, 140);
+        dlg.m_Motion = Switch(panel, top - 755, "Calm motion", null, dlg.OnMotionChange);
         float y = top - 640 - RowsHeight;
         if (home) { ShellLook.BigButton("BtnHome", panel, new Vector2(0, y), new Vector2(620, 160), "blue", "Home", dlg.OnBtnHome, "home"); y -= 190; }
         if (replay) { ShellLook.BigButton("BtnReplay", panel, new Vector2(0, y), new Vector2(620, 160), "green", "Replay", dlg.OnRePlay, "replay"); y -= 190; }
@@ -85,15 +85,22 @@ public static class SettingsDialogs
     private const float LevelRowHeight = 220, RowsHeight = 440;
 
     // A row: the icon, the name, the ON/OFF word and the switch itself (in the upper part of a taller row).
-    private static Toggle Switch(Transform panel, float y, string caption, string icon, Action<bool> onChange, float height = 140)
+    private static Toggle Switch(Transform panel, float y, string caption, string? icon, Action<bool> onChange, float height = 140)
     {
         var row = ShellLook.Picture(caption + "Row", panel, new Vector2(0, y), new Vector2(720, height),
             ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
         float line = (height - 140) / 2 + 2;
-        var iconOn = ShellLook.Icon(icon + "_on", () => SpriteFactory.Circle(80, ShellLook.Ink));
-        var iconOff = ShellLook.Icon(icon + "_off", () => SpriteFactory.Circle(80, ShellLook.SoftInk));
-        var img = ShellLook.Picture("Icon", row.transform, new Vector2(-280, line), new Vector2(96, 96), iconOn, ShellLook.PanelInk);
-        ShellLook.Label("Caption", row.transform, new Vector2(-90, line), new Vector2(260, 100), caption, caption.Length > 8 ? 46 : 60, ShellLook.PanelInk).alignment = TextAnchor.MiddleLeft;
+        // A row without an icon gives its caption the icon's room.
+        Sprite? iconOn = null, iconOff = null;
+        Image? img = null;
+        if (icon != null)
+        {
+            iconOn = ShellLook.Icon(icon + "_on", () => SpriteFactory.Circle(80, ShellLook.Ink));
+            iconOff = ShellLook.Icon(icon + "_off", () => SpriteFactory.Circle(80, ShellLook.SoftInk));
+            img = ShellLook.Picture("Icon", row.transform, new Vector2(-280, line), new Vector2(96, 96), iconOn, ShellLook.PanelInk);
+        }
+        var captionBox = icon != null ? (x: -90f, w: 260f) : (x: -150f, w: 380f);
+        ShellLook.Label("Caption", row.transform, new Vector2(captionBox.x, line), new Vector2(captionBox.w, 100), caption, 60, ShellLook.PanelInk).alignment = TextAnchor.MiddleLeft;
         var state = ShellLook.Label("State", row.transform, new Vector2(100, line), new Vector2(130, 90), "ON", 44, ShellLook.PanelSoftInk);
 
         var on = ShellArt.Get("switch_on", () => SpriteFactory.RoundedRect(160, 84, 40, Color.FromBytes(80, 200, 90)));
@@ -138,11 +145,18 @@ public static class SettingsDialogs
         slider.track = ShellLook.Rect(trackImg.gameObject);
         slider.fill = ShellLook.Rect(fill.gameObject);
         slider.knob = ShellLook.Rect(knob.gameObject);
-        ShellLook.BigButton("BtnLess", holder.transform, new Vector2(-290, 0), new Vector2(84, 76), "blue", "-", slider.StepDown);
-        ShellLook.BigButton("BtnMore", holder.transform, new Vector2(230, 0), new Vector2(84, 76), "blue", "+", slider.StepUp);
+        StepButton(holder.transform, "BtnLess", -290, "-", slider.StepDown);
+        StepButton(holder.transform, "BtnMore", 230, "+", slider.StepUp);
         slider.label = ShellLook.Label("Percent", holder.transform, new Vector2(320, 0), new Vector2(90, 70), UISlider.PercentText(100), 36, ShellLook.PanelSoftInk);
         // Handlers are the components' own methods, so a copy of the template calls its own copies.
         slider.onChange = onChange;
         return slider;
+    }
+
+    // A small button with a big sign: the big button's caption would be too small to read here.
+    private static void StepButton(Transform holder, string name, float x, string sign, Action click)
+    {
+        var button = ShellLook.BigButton(name, holder, new Vector2(x, 0), new Vector2(84, 76), "blue", "", click);
+        ShellLook.Rim(ShellLook.Label("caption", button.transform, new Vector2(0, 4), new Vector2(84, 76), sign, 64, ShellLook.Ink), ShellLook.ButtonRim("blue"));
     }
 }
