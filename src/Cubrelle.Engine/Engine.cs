@@ -235,7 +235,7 @@ public sealed class Engine
     {
         t_current = this;
         Time.BeginFrame();
-        Input.Latch();
+        Input.Latch(Time.unscaledDeltaTime);
         DeliverMessages();
         Scenes.Tick();
         Lifecycle.RunStarts();

@@ -29,13 +29,20 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     private Sprite? _toastArt, _panel, _closeButton, _closeIcon, _inset, _track, _fill;
     private IReadOnlyList<RankEntry>? _rowsShown;
     private readonly List<(string rank, string score, string date)> _rowTexts = new();
-    private bool _wasHeld;
+    private bool _wasHeld, _padHints;
+
+    /// <summary>The hints name the pad's buttons: it was the last thing the player touched.</summary>
+    public bool PadHints => _padHints;
     private Vector2 _pressedAt;
 
     public static string QuitTitle => "Quit Cubrelle?";
     public static string QuitKept => "Your game in progress is kept";
     public static string QuitStay => "Stay";
     public static string QuitLeave => "Quit";
+    public static string QuitHintKeys => "Enter quits, Esc stays";
+    public static string QuitHintPad => "A quits, B stays";
+    public static string RankCloseKeys => "Esc or a click outside closes this";
+    public static string RankClosePad => "B closes this";
 
     /// <summary>Where the frame goes after the overlay has been added.</summary>
     public IRenderBackend? Inner { get; set; }
@@ -56,14 +63,19 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         if (frame.PointerHeld && !_wasHeld) _pressedAt = frame.PointerPosition;
         bool clicked = _wasHeld && !frame.PointerHeld;
         _wasHeld = frame.PointerHeld;
-        bool back = frame.KeysReleased.Contains(Key.Escape);
-        bool enter = frame.KeysReleased.Contains(Key.Enter);
+        bool back = frame.KeysReleased.Contains(Key.Escape) || frame.PadReleased.Contains(PadButton.B);
+        bool enter = frame.KeysReleased.Contains(Key.Enter) || frame.PadReleased.Contains(PadButton.A);
+        if (frame.KeysPressed.Count > 0 || (frame.PointerHeld && clicked)) _padHints = false;
+        if (frame.PadPressed.Count > 0) _padHints = true;
+        if (!frame.PadConnected) _padHints = false;
         bool modal = IsModal;
         engine.System<EventSystem>().Suspended = modal;
         if (!modal) return;
-        // The game under a view of the host hears none of the keys meant for the view.
+        // The game under a view of the host hears none of the keys or buttons meant for the view.
         frame.KeysPressed.Clear();
         frame.KeysReleased.Clear();
+        frame.PadPressed.Clear();
+        frame.PadReleased.Clear();
         if (State.QuitAsked)
         {
             var q = QuitView.For(engine.ScreenWidth, engine.ScreenHeight);
@@ -173,7 +185,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
             Label(list, Column(r, 0.18f, 0.45f), score, 56 * u, ink, TextAnchor.MiddleLeft);
             Label(list, Column(r, 0.6f, 0.37f), date, 40 * u, ink, TextAnchor.MiddleRight);
         }
-        Label(list, new RectF(p.x, p.yMax - 110 * u, p.width, 70 * u), "Esc or a click outside closes this", 38 * u, soft);
+        Label(list, new RectF(p.x, p.yMax - 110 * u, p.width, 70 * u), _padHints ? RankClosePad : RankCloseKeys, 38 * u, soft);
     }
 
     // The game's dialog art, looked up once.
@@ -218,7 +230,8 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
         Sliced(list, _panel!, p, u);
         Label(list, new RectF(p.x + 40 * u, p.y + 50 * u, p.width - 80 * u, 120 * u), QuitTitle, 80 * u, ShellLook.PanelInk);
-        Label(list, new RectF(p.x + 40 * u, p.y + 180 * u, p.width - 80 * u, 90 * u), QuitKept, 44 * u, ShellLook.PanelSoftInk);
+        Label(list, new RectF(p.x + 40 * u, p.y + 160 * u, p.width - 80 * u, 80 * u), QuitKept, 44 * u, ShellLook.PanelSoftInk);
+        Label(list, new RectF(p.x + 40 * u, p.y + 250 * u, p.width - 80 * u, 70 * u), _padHints ? QuitHintPad : QuitHintKeys, 38 * u, ShellLook.PanelSoftInk);
         _stayButton ??= ShellLook.ButtonSprite("green");
         _quitButton ??= ShellLook.ButtonSprite("red");
         Sliced(list, _stayButton, v.Stay, u);

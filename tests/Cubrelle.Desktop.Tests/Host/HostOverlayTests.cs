@@ -282,4 +282,25 @@ public sealed class HostOverlayTests : IDisposable
         Click(HostOverlay.QuitView.For(540, 960).Quit.center);
         Assert.True(_engine.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void On_the_pad_B_stays_A_quits_and_the_question_names_the_pad_buttons()
+    {
+        GameBridge.Plat.AppGameExit();
+        Frames(2);
+        Assert.Contains(HostOverlay.QuitHintKeys, _engine.Drawn.Texts());
+        _engine.PressPad(PadButton.Down);
+        Frames(3);
+        Assert.True(_host.State.QuitAsked);
+        Assert.Contains(HostOverlay.QuitHintPad, _engine.Drawn.Texts());
+        _engine.PressPad(PadButton.B);
+        Frames(3);
+        Assert.False(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.QuitRequested);
+        GameBridge.Plat.AppGameExit();
+        Frames(2);
+        _engine.PressPad(PadButton.A);
+        Frames(3);
+        Assert.True(_engine.Engine.QuitRequested);
+    }
 }
