@@ -7,6 +7,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Shell;
 using static Cubrelle.Desktop.Window.OverlayPainter;
@@ -35,14 +36,14 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     public bool PadHints => _padHints;
     private Vector2 _pressedAt;
 
-    public static string QuitTitle => "Quit Cubrelle?";
-    public static string QuitKept => "Your game in progress is kept";
-    public static string QuitStay => "Stay";
-    public static string QuitLeave => "Quit";
-    public static string QuitHintKeys => "Enter quits, Esc stays";
-    public static string QuitHintPad => "A quits, B stays";
-    public static string RankCloseKeys => "Esc or a click outside closes this";
-    public static string RankClosePad => "B closes this";
+    public static string QuitTitle => Tr.T("Quit Cubrelle?");
+    public static string QuitKept => Tr.T("Your game in progress is kept");
+    public static string QuitStay => Tr.T("Stay");
+    public static string QuitLeave => Tr.T("Quit");
+    public static string QuitHintKeys => Tr.T("Enter quits, Esc stays");
+    public static string QuitHintPad => Tr.T("A quits, B stays");
+    public static string RankCloseKeys => Tr.T("Esc or a click outside closes this");
+    public static string RankClosePad => Tr.T("B closes this");
 
     /// <summary>Where the frame goes after the overlay has been added.</summary>
     public IRenderBackend? Inner { get; set; }
@@ -115,15 +116,15 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     {
         float bh = Math.Max(40 * u, banner.Height);
         Rect(list, new RectF(0, h - bh, w, bh), new Color(0.93f, 0.93f, 0.96f, 1));
-        Label(list, new RectF(0, h - bh, w, bh), "Advertisement (placeholder)", 34 * u, new Color(0.3f, 0.3f, 0.4f, 1));
+        Label(list, new RectF(0, h - bh, w, bh), Tr.T("Advertisement (placeholder)"), 34 * u, new Color(0.3f, 0.3f, 0.4f, 1));
     }
 
     private static void DrawInterstitial(RenderList list, float w, float h, float u)
     {
         Rect(list, new RectF(0, 0, w, h), new Color(0.08f, 0.08f, 0.1f, 0.98f));
-        Label(list, new RectF(0, h * 0.4f, w, 120 * u), "Advertisement", 80 * u, Soft);
-        Label(list, new RectF(0, h * 0.4f + 120 * u, w, 80 * u), "a placeholder shown in test mode", 40 * u, Soft);
-        Label(list, new RectF(0, h - 220 * u, w, 100 * u), "Click to close", 48 * u, ShellLook.Gold);
+        Label(list, new RectF(0, h * 0.4f, w, 120 * u), Tr.T("Advertisement"), 80 * u, Soft);
+        Label(list, new RectF(0, h * 0.4f + 120 * u, w, 80 * u), Tr.T("a placeholder shown in test mode"), 40 * u, Soft);
+        Label(list, new RectF(0, h - 220 * u, w, 100 * u), Tr.T("Click to close"), 48 * u, ShellLook.Gold);
     }
 
     /// <summary>The leaderboard's parts in screen pixels, shared by drawing and clicking.</summary>
@@ -149,7 +150,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         LoadArt();
         Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
         Sliced(list, _panel!, p, u);
-        Label(list, new RectF(p.x + 120 * u, p.y + 40 * u, p.width - 240 * u, 130 * u), "Best scores", 88 * u, ShellLook.PanelInk);
+        Label(list, new RectF(p.x + 120 * u, p.y + 40 * u, p.width - 240 * u, 130 * u), Tr.T("Best scores"), 88 * u, ShellLook.PanelInk);
         Sliced(list, _closeButton!, v.Close, u);
         Picture(list, _closeIcon!, Inset(v.Close, 26 * u));
         _controls.Add(v.Close);
@@ -158,15 +159,15 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         var soft = ShellLook.PanelSoftInk;
         if (rows.Count == 0)
         {
-            Label(list, new RectF(p.x, p.y + 500 * u, p.width, 100 * u), "No scores yet", 56 * u, ink);
-            Label(list, new RectF(p.x, p.y + 600 * u, p.width, 80 * u), "Finish a game to set one", 44 * u, soft);
+            Label(list, new RectF(p.x, p.y + 500 * u, p.width, 100 * u), Tr.T("No scores yet"), 56 * u, ink);
+            Label(list, new RectF(p.x, p.y + 600 * u, p.width, 80 * u), Tr.T("Finish a game to set one"), 44 * u, soft);
         }
         else
         {
             var head = v.Row(-1);
-            Label(list, Column(head, 0, 0.18f), "Rank", 38 * u, soft);
-            Label(list, Column(head, 0.18f, 0.45f), "Score", 38 * u, soft, TextAnchor.MiddleLeft);
-            Label(list, Column(head, 0.6f, 0.4f), "Date", 38 * u, soft, TextAnchor.MiddleRight);
+            Label(list, Column(head, 0, 0.18f), Tr.T("Rank"), 38 * u, soft);
+            Label(list, Column(head, 0.18f, 0.45f), Tr.T("Score"), 38 * u, soft, TextAnchor.MiddleLeft);
+            Label(list, Column(head, 0.6f, 0.4f), Tr.T("Date"), 38 * u, soft, TextAnchor.MiddleRight);
         }
         // The row texts are made once per opening, not every frame.
         if (!ReferenceEquals(rows, _rowsShown))
@@ -249,13 +250,13 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         Rect(list, new RectF(0, 0, w, h), ShellLook.Dim);
         var p = new RectF((w - 800 * u) / 2, (h - 460 * u) / 2, 800 * u, 460 * u);
         Sliced(list, _panel!, p, u);
-        Label(list, new RectF(p.x, p.y + 50 * u, p.width, 120 * u), "Reviving…", 84 * u, ShellLook.PanelInk);
+        Label(list, new RectF(p.x, p.y + 50 * u, p.width, 120 * u), Tr.T("Reviving…"), 84 * u, ShellLook.PanelInk);
         var track = new RectF(p.x + 90 * u, p.y + 210 * u, p.width - 180 * u, 44 * u);
         Sliced(list, _track!, track, u);
         float filled = track.width * Math.Clamp(progress, 0, 1);
         if (filled >= track.height)
             Sliced(list, _fill!, new RectF(track.x, track.y, filled, track.height), u);
-        Label(list, new RectF(p.x, p.y + 300 * u, p.width, 90 * u), "Your board comes back in a moment", 44 * u, ShellLook.PanelSoftInk);
+        Label(list, new RectF(p.x, p.y + 300 * u, p.width, 90 * u), Tr.T("Your board comes back in a moment"), 44 * u, ShellLook.PanelSoftInk);
     }
 
     private void DrawToasts(RenderList list, float w, float h, float u, int gameCommands)
@@ -272,7 +273,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         {
             var r = _toastPlaces[i];
             Sliced(list, _toastArt, r, u * 0.9f);
-            Label(list, Inset(r, 30 * u), toasts[i], 42 * u, Color.White);
+            Label(list, Inset(r, 30 * u), Tr.Label(toasts[i]), 42 * u, Color.White);
         }
         _controls.Clear();
     }

@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Shell.Dialogs;
 
@@ -25,6 +26,7 @@ public static class SettingsDialogs
         dlg.m_Music = Switch(panel, top - 550, "Music", "music", dlg.OnValueChange, LevelRowHeight);
         dlg.m_MusicLevel = Slider(panel, top - 550, "Music", dlg.OnMusicLevel);
         dlg.m_Motion = Switch(panel, top - 755, "Calm motion", null, dlg.OnMotionChange);
+        dlg.m_Language = LanguageRow(panel, top - 905, dlg.OnBtnLanguage);
         float y = top - 640 - RowsHeight;
         if (home) { ShellLook.BigButton("BtnHome", panel, new Vector2(0, y), new Vector2(620, 160), "blue", "Home", dlg.OnBtnHome, "home"); y -= 190; }
         if (replay) { ShellLook.BigButton("BtnReplay", panel, new Vector2(0, y), new Vector2(620, 160), "green", "Replay", dlg.OnRePlay, "replay"); y -= 190; }
@@ -151,6 +153,16 @@ public static class SettingsDialogs
         // Handlers are the components' own methods, so a copy of the template calls its own copies.
         slider.onChange = onChange;
         return slider;
+    }
+
+    // The language row: its name, and a button with the language in its own words that switches to the other.
+    private static Text LanguageRow(Transform panel, float y, Action click)
+    {
+        var row = ShellLook.Picture("LanguageRow", panel, new Vector2(0, y), new Vector2(720, 140),
+            ShellArt.Get("panel_inset", () => SpriteFactory.RoundedRect(100, 100, 36, new Color(0, 0, 0, 0.28f))));
+        ShellLook.Label("Caption", row.transform, new Vector2(-150, 2), new Vector2(380, 100), "Language", 60, ShellLook.PanelInk).alignment = TextAnchor.MiddleLeft;
+        var button = ShellLook.BigButton("BtnLanguage", row.transform, new Vector2(215, 0), new Vector2(250, 104), "blue", "", click);
+        return ShellLook.Rim(ShellLook.Label("caption", button.transform, new Vector2(0, 4), new Vector2(230, 100), Languages.OwnName(Tr.Current), 48, ShellLook.Ink), ShellLook.ButtonRim("blue"));
     }
 
     // A small button with a big sign: the big button's caption would be too small to read here.

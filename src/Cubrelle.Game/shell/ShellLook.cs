@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 
 namespace Cubrelle.Game.Shell;
@@ -89,7 +90,8 @@ public static class ShellLook
     public static Text Label(string name, Transform parent, Vector2 position, Vector2 size, string text, float fontSize, Color color)
     {
         var label = Node(name, parent, position, size).AddComponent<Text>();
-        label.text = text;
+        // A text of the table shows in the player's language; names and numbers as they are.
+        label.text = Tr.Label(text);
         label.fontSize = fontSize;
         label.color = color;
         label.font = Font.Default;

@@ -4,6 +4,7 @@ using Cubrelle.Game.Board;
 using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.Sound;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
@@ -23,6 +24,7 @@ public class SettingADlg : UIDialog
     public UISlider? m_SoundLevel;
     public UISlider? m_MusicLevel;
     public Toggle? m_Motion;
+    public Text? m_Language;
     public float timeShow;
     [NonSerialized] private bool m_Syncing;
 
@@ -32,6 +34,15 @@ public class SettingADlg : UIDialog
         timeShow = Time.realtimeSinceStartup;
         ShowLevels();
         if (m_Motion != null) m_Motion.isOn = Comfort.ReducedMotion;
+        if (m_Language != null) m_Language.text = Languages.OwnName(Tr.Current);
+    }
+
+    /// <summary>Switches to the other language; every text on screen follows at once.</summary>
+    public void OnBtnLanguage()
+    {
+        var next = Tr.Current == Language.English ? Language.Chinese : Language.English;
+        Tr.Choose(next);
+        if (m_Language != null) m_Language.text = Languages.OwnName(next);
     }
 
     // The mute key may change the levels while the dialog is open.
