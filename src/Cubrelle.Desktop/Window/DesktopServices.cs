@@ -67,7 +67,7 @@ public sealed class DesktopServices : IDisposable
         HostChannel = IsDesktopBridge(Settings.HostBridgeClass) ? host : null,
         Replays = new ReplayFolder(DataDir),
         SystemLanguage = Cubrelle.Game.Framework.Lang.Languages.FromSystem(Environment.GetEnvironmentVariable,
-            !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), System.Globalization.CultureInfo.CurrentUICulture),
+            !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), System.Globalization.CultureInfo.CurrentUICulture.Name),
     };
 
     // The bridge class was called MorvinBridge before it was renamed; a settings file written then

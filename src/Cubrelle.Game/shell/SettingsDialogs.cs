@@ -149,7 +149,7 @@ public static class SettingsDialogs
         slider.knob = ShellLook.Rect(knob.gameObject);
         StepButton(holder.transform, "BtnLess", -290, "-", slider.StepDown);
         StepButton(holder.transform, "BtnMore", 230, "+", slider.StepUp);
-        slider.label = ShellLook.Label("Percent", holder.transform, new Vector2(320, 0), new Vector2(90, 70), UISlider.PercentText(100), 36, ShellLook.PanelSoftInk);
+        slider.label = ShellLook.Label("Percent", holder.transform, new Vector2(320, 0), new Vector2(96, 70), UISlider.PercentText(100), 38, ShellLook.PanelInk);
         // Handlers are the components' own methods, so a copy of the template calls its own copies.
         slider.onChange = onChange;
         return slider;

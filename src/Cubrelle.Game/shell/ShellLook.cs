@@ -96,6 +96,8 @@ public static class ShellLook
         label.color = color;
         label.font = Font.Default;
         label.alignment = TextAnchor.MiddleCenter;
+        // Another language, or a long number, may be wider than the box: it is drawn smaller.
+        label.shrinkToFit = true;
         // Light text gets a dark rim, dark text a light one, so both read on any background.
         float luminance = 0.3f * color.r + 0.59f * color.g + 0.11f * color.b;
         label.gameObject.AddComponent<Outline>().effectColor = luminance < 0.5f ? new Color(1, 1, 1, 0.55f) : new Color(0, 0, 0, 0.45f);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Cubrelle.Game.Framework.Lang;
 /// <summary>The languages the game speaks; English is the default.</summary>
 public enum Language { English, Chinese }
@@ -36,11 +34,11 @@ public static class Languages
     /// (the order the C library reads them); elsewhere, or when none is set, the user interface
     /// culture (Windows and macOS keep the language there).
     /// </summary>
-    public static Language FromSystem(Func<string, string?> environment, bool unixLocale, CultureInfo uiCulture)
+    public static Language FromSystem(Func<string, string?> environment, bool unixLocale, string uiCulture)
     {
         if (unixLocale)
             foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
                 if (environment(name) is { Length: > 0 } value) return FromLocale(value);
-        return FromLocale(uiCulture.Name);
+        return FromLocale(uiCulture);
     }
 }

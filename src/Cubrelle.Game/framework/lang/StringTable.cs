@@ -49,6 +49,7 @@ public static class StringTable
         ["Every level complete!"] = ("全部关卡完成！", "level win"),
         ["Continue"] = ("继续", "level win"),
         ["Level Failed"] = ("挑战失败", "level lost"),
+        ["Challenge"] = ("挑战", "level dialog title"),
         ["Try Again"] = ("再试一次", "level lost"),
 
         // Tutorial

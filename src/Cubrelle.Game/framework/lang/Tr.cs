@@ -35,7 +35,10 @@ public static class Tr
 
     /// <summary><paramref name="english"/> in the current language; an English text the table does
     /// not hold is shown as it is, with one line in the log.</summary>
-    public static string T(string english) => In(Now.Current, english);
+    public static string T(string english) => In(CurrentOrEnglish, english);
+
+    // Away from an engine (a plain helper called on its own) the game speaks English.
+    private static Language CurrentOrEnglish => Engine.Engine.Current?.Local<State>().Current ?? Language.English;
 
     /// <summary>A formatted text: the pattern in the current language with invariant numbers.</summary>
     public static string F(string englishPattern, params object?[] args) =>
@@ -43,13 +46,13 @@ public static class Tr
 
     /// <summary>A built label's text: the table's in the current language, any other text (a name,
     /// a number, a fault line) as it is.</summary>
-    public static string Label(string text) => StringTable.Entries.ContainsKey(text) ? In(Now.Current, text) : text;
+    public static string Label(string text) => StringTable.Entries.ContainsKey(text) ? In(CurrentOrEnglish, text) : text;
 
     public static string In(Language l, string english)
     {
         if (!StringTable.Entries.TryGetValue(english, out var texts))
         {
-            if (english.Length > 0 && Now.Missing.Add(english)) Log.Error($"No translation for \"{english}\"");
+            if (english.Length > 0 && Engine.Engine.Current?.Local<State>().Missing.Add(english) != false) Log.Error($"No translation for \"{english}\"");
             return english;
         }
         return l == Language.Chinese ? texts.Chinese : english;
