@@ -40,9 +40,9 @@ public sealed class DesktopServices : IDisposable
     /// <summary>The game's asset folder beside the program; the level tool points it at a draft copy.</summary>
     public static string AssetRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    /// <summary>Resolves the data folder (option, then CUBRELLE_DATA_DIR, then the platform's data
-    /// folder), opens the log and the preference file there and reads the settings, which a
-    /// settings.json in the data folder may override. Throws <see cref="DataFolderException"/> when
+    /// <summary>Resolves the data folder (option, then CUBRELLE_DATA_DIR, then the system's own) and
+    /// the config folder, opens the log and the preference file in the first and reads the settings,
+    /// which a settings.json in the second may override. Throws <see cref="DataFolderException"/> when
     /// the folder cannot be made.</summary>
     public static DesktopServices Create(DesktopOptions options, IClock clock)
     {
@@ -54,6 +54,11 @@ public sealed class DesktopServices : IDisposable
         foreach (var (level, message) in notes)
             if (level == LogLevel.Warning) Log.Warning(message);
             else Log.Info(message);
+        // Saves cut short by a kill leave their temporary files; the files they were replacing are whole.
+        if (AtomicFile.RemoveLeftovers(dir) is > 0 and var left) Log.Info($"{left} unfinished file(s) of an earlier save removed from the data folder");
+        if (folders.Config != dir && AtomicFile.RemoveLeftovers(folders.Config) is > 0 and var leftInConfig)
+            Log.Info($"{leftInConfig} unfinished file(s) of an earlier save removed from the config folder");
+        new ReplayFolder(dir).RemoveLeftovers();
         var assets = new FolderAssetSource(AssetRoot);
         var settings = GameSettings.Load(assets, DataFolder.ConfigFile(folders, GameSettings.FileName));
         var problems = new List<string>();
@@ -78,6 +83,8 @@ public sealed class DesktopServices : IDisposable
         Settings = Settings,
         HostChannel = IsDesktopBridge(Settings.HostBridgeClass) ? host : null,
         Replays = new ReplayFolder(DataDir),
+        SystemLanguage = Cubrelle.Game.Framework.Lang.Languages.FromSystem(Environment.GetEnvironmentVariable,
+            !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), System.Globalization.CultureInfo.CurrentUICulture.Name),
     };
 
     // The bridge class was called MorvinBridge before it was renamed; a settings file written then
