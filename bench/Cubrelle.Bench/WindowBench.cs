@@ -76,13 +76,13 @@ public static class WindowBench
         var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
         try
         {
-            var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
+            var services = Launcher.Services(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
             renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
             var clock = new ManualClock();
             var config = Launcher.WindowConfig(services, clock, 7, renderer, fonts);
             var engine = new Cubrelle.Engine.Engine(config);
-            using var host = new Cubrelle.Desktop.Host.DesktopHost(services.Host);
+            using var host = Launcher.Host(services);
             BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
