@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Cubrelle.Desktop;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 using Raylib_cs;
 
@@ -21,7 +22,7 @@ public static class StartupBench
 
     public sealed record Figures(double EmptyMs, double GameMs, double EmptyMb, double GameMb);
 
-    public static Figures? Measure(int rounds, TextWriter errors)
+    public static Figures? Measure(int rounds, TextWriter errors, ProgressLine? progress = null)
     {
         var emptyMs = new double[rounds];
         var gameMs = new double[rounds];
@@ -32,6 +33,7 @@ public static class StartupBench
             if (Child("empty", errors) is not { } e || Child("game", errors) is not { } g) return null;
             (emptyMs[r], emptyMb[r]) = e;
             (gameMs[r], gameMb[r]) = g;
+            progress?.Step();
         }
         return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
     }

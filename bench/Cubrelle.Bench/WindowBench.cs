@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cubrelle.Desktop;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -34,9 +35,16 @@ public static class WindowBench
             errors.WriteLine($"Cubrelle.Bench window: {noDisplay}");
             return 1;
         }
-        var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
-        if (o.Startup && startup == null) return 1;
-        int code = RunWindow(o, output, errors, out double ratio);
+        // Each round of start-ups (an empty window and the game) and each round of frames is a step.
+        var progress = ProgressLine.For(errors, "bench-window", o.Startup ? 2 * Rounds : Rounds, "rounds");
+        var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
+        if (o.Startup && startup == null)
+        {
+            progress.End();
+            return 1;
+        }
+        int code = RunWindow(o, output, errors, out double ratio, progress);
+        progress.End();
         if (code != 0) return code;
         if (startup is { } s)
         {
@@ -52,7 +60,7 @@ public static class WindowBench
         return 0;
     }
 
-    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio)
+    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio, ProgressLine progress)
     {
         ratio = 0;
         var wall = new SystemClock();
@@ -129,6 +137,7 @@ public static class WindowBench
                 });
                 pump.ShowWaiting();
                 ratios[r] = games[r] / empties[r];
+                progress.Step();
             }
             if (o.ScreenshotPath != null && !Screenshot(busy, pump, update, uncapped, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
@@ -162,17 +171,23 @@ public static class WindowBench
     {
         // The frame is drawn by the busy step; the picture is read before it is shown.
         bool ok = false;
+        string? why = null;
         void Save()
         {
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                return;
+            }
             var image = Raylib.LoadImageFromScreen();
             ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
         }
         busy.StepWith(() => pump.Frame(update, rate, Save));
-        if (!ok) errors.WriteLine($"Cubrelle.Bench window: the screenshot could not be written to {path}");
+        if (!ok) errors.WriteLine($"Cubrelle.Bench window: the screenshot could not be written to {path}{(why != null ? $" ({why})" : "")}");
         return ok;
     }
 

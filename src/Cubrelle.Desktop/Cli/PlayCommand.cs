@@ -12,7 +12,7 @@ public static class PlayCommand
     public static OptionBinder<DesktopOptions> AddOptions(Command command) =>
         new OptionBinder<DesktopOptions>(command)
             .Add(CliOptions.Int("--frames", "N", "Quit after N frames.", min: 1), (o, v) => o.Frames = v)
-            .Add(CliOptions.FilePath("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
+            .Add(CliOptions.OutputFile("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
                 (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Int("--screenshot-every", "N", "Also save every Nth frame as a PNG, numbered: the --screenshot path with the frame number before its extension (frame.png without it).", min: 1),
                 (o, v) => o.ScreenshotEvery = v)

@@ -44,7 +44,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        TempPath = FilePath + ".tmp";
+        TempPath = FilePath + AtomicFile.TempSuffix;
         _clock = clock;
         Load();
     }
@@ -130,19 +130,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(shape, s_options);
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             if (_lastSaveError != null) Log.Info($"Preferences {FileName} saved again");
             _lastSaveError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!Directory.Exists(TempPath)) TryDelete(TempPath);
             Fail(e.Message);
         }
     }
@@ -153,12 +146,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (_lastSaveError != reason)
             Log.Error($"Preferences {FileName} could not be saved ({reason}); the values are kept in memory");
         _lastSaveError = reason;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 

@@ -7,7 +7,7 @@ namespace Cubrelle.Desktop.Tests.Sim;
 public class LevelSimulatorTests
 {
     private static readonly string[] Keys =
-        ["level", "games", "wins", "winRate", "stepsUsedMean", "scoreMean", "revives", "exceptions", "frames", "gameSeconds", "wallSeconds"];
+        ["level", "games", "wins", "winRate", "stepsUsedMean", "scoreMean", "revives", "errors", "exceptions", "frames", "gameSeconds", "wallSeconds"];
 
     private static List<Dictionary<string, double>> Lines(string text) =>
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
