@@ -36,7 +36,7 @@ public static class WindowBench
             return 1;
         }
         // Each round of start-ups (an empty window and the game) and each round of frames is a step.
-        var progress = ProgressLine.For(errors, "bench-window", o.Startup ? 2 * Rounds : Rounds, "rounds");
+        var progress = ProgressLine.For(errors, "window", o.Startup ? 2 * Rounds : Rounds, "rounds");
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
         if (o.Startup && startup == null)
         {

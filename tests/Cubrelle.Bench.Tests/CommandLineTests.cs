@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData(new[] { "window", "--frames", "9" }, "Cubrelle.Bench window", "'--frames'")]
     [InlineData(new[] { "window", "--layers", "maybe" }, "Cubrelle.Bench window", "--layers takes on or off")]
     [InlineData(new[] { "window", "--window", "10x10" }, "Cubrelle.Bench window", "--window")]
+    [InlineData(new[] { "window", "--screenshot", "/etc/hostname/shot.png" }, "Cubrelle.Bench window", "lies under the file /etc/hostname")]
     public void Bad_command_lines_run_nothing_and_exit_with_2(string[] args, string who, string reason)
     {
         var (code, output, errors) = Run(args);
