@@ -69,6 +69,8 @@ public sealed class DesktopServices : IDisposable
         Settings = Settings,
         HostChannel = IsDesktopBridge(Settings.HostBridgeClass) ? host : null,
         Replays = new ReplayFolder(DataDir),
+        SystemLanguage = Cubrelle.Game.Framework.Lang.Languages.FromSystem(Environment.GetEnvironmentVariable,
+            !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), System.Globalization.CultureInfo.CurrentUICulture.Name),
     };
 
     // The bridge class was called MorvinBridge before it was renamed; a settings file written then

@@ -183,7 +183,7 @@ public sealed class WindowHost
         }
         Action update = Update, shoot = Shoot;
         Func<int> rate = () => engine.TargetFrameRate;
-        bool minimized = false, focused = true;
+        bool minimized = false, focused = true, paused = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -191,20 +191,27 @@ public sealed class WindowHost
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
+            bool nowFocus = Raylib.IsWindowFocused();
+            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
+            // A player in another window, or with this one minimised, finds the game where it was.
+            bool nowPaused = WindowPause.ShouldPause(nowMin, nowFocus, _options.AutoPlay);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.NotifyPause(nowPaused);
+            }
             if (nowMin != minimized)
             {
                 minimized = nowMin;
-                engine.NotifyPause(nowMin);
                 if (!nowMin) host.OnWindowRestored();
             }
-            bool nowFocus = Raylib.IsWindowFocused();
-            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
             var viewport = Letterbox.Fit(rw, rh);
-            renderer.Viewport = host.State.Shaking ? Shake(viewport, frames) : viewport;
+            // Calmer motion keeps the picture still when the game asks for a vibration.
+            renderer.Viewport = host.State.Shaking && !engine.Motion.Reduced ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
             renderer.WindowPixels = (rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
