@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Cubrelle.Engine.Audio;
 using Cubrelle.Engine.Core;
@@ -108,6 +109,9 @@ public sealed class Engine
 
     public EngineConfig Config { get; }
     public EngineTime Time { get; }
+
+    /// <summary>How much the picture may move: the player's calmer-motion choice.</summary>
+    public MotionSettings Motion { get; } = new();
     public InputState Input { get; }
     public SceneManager Scenes { get; }
     public RenderList RenderList { get; }
@@ -195,15 +199,35 @@ public sealed class Engine
         }
     }
 
+    /// <summary>The name under which the app's pause holds the game's time.</summary>
+    public const string PauseHold = "app-pause";
+
+    /// <summary>True from a pause notice until the notice of its end: the game's time is held and
+    /// every sound waits where it is.</summary>
+    public bool IsPaused { get; private set; }
+
     // Apart from the loop above, so its closure is only made when there is a notice.
     private void DeliverNotice(bool pause, bool value)
     {
-        if (pause) Lifecycle.Broadcast(b => b.CallPause(value));
+        if (pause)
+        {
+            // Held before the game hears of it, so what it does on the pause sees a still game.
+            if (value != IsPaused)
+            {
+                IsPaused = value;
+                Time.Hold(PauseHold, value);
+                try { Audio.SetPaused(value); }
+                catch (Exception e) { Log.Error($"The sound could not be {(value ? "paused" : "resumed")}: {e.Message}"); }
+            }
+            Lifecycle.Broadcast(b => b.CallPause(value));
+        }
         else Lifecycle.Broadcast(b => b.CallFocus(value));
     }
 
     // Only methods marked as host receivers: the host names the method, so anything else it could
     // reach (OnDestroy, Awake, ...) would let a message take the game apart.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypes)]
     private static MethodInfo? FindReceiver(Type t, string name)
     {
         for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
@@ -222,7 +246,7 @@ public sealed class Engine
     {
         t_current = this;
         Time.BeginFrame();
-        Input.Latch();
+        Input.Latch(Time.unscaledDeltaTime);
         DeliverMessages();
         Scenes.Tick();
         Lifecycle.RunStarts();

@@ -65,7 +65,7 @@ public sealed class WindowHost
         // which holds this thread for a while; the content check starts there once they are.
         var preparing = Task.Run(() =>
         {
-            var ready = DesktopServices.Create(_options, wall);
+            var ready = Launcher.Services(_options, wall);
             WhileOpening?.Invoke(ready.Assets);
             return ready;
         });
@@ -90,9 +90,10 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
-        if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
+        if (!_options.WindowSizeGiven && WindowMemory.Read(services.WindowPlaceDir) is { } saved) PutBack(saved);
         _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
@@ -106,7 +107,7 @@ public sealed class WindowHost
             audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
-        using var host = new DesktopHost(services.Host);
+        using var host = Launcher.Host(services);
         var overlay = new HostOverlay(host) { Inner = renderer };
         config.Renderer = overlay;
         int exit = 0;
@@ -151,7 +152,7 @@ public sealed class WindowHost
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
+            WindowMemory.Write(services.Folders.Config, _place with { FullScreen = Raylib.IsWindowFullscreen() });
             Raylib.CloseWindow();
             services.Dispose();
         }
@@ -183,7 +184,7 @@ public sealed class WindowHost
         }
         Action update = Update, shoot = Shoot;
         Func<int> rate = () => engine.TargetFrameRate;
-        bool minimized = false, focused = true;
+        bool minimized = false, focused = true, paused = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -191,20 +192,27 @@ public sealed class WindowHost
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
+            bool nowFocus = Raylib.IsWindowFocused();
+            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
+            // A player in another window, or with this one minimised, finds the game where it was.
+            bool nowPaused = WindowPause.ShouldPause(nowMin, nowFocus, _options.AutoPlay);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.NotifyPause(nowPaused);
+            }
             if (nowMin != minimized)
             {
                 minimized = nowMin;
-                engine.NotifyPause(nowMin);
                 if (!nowMin) host.OnWindowRestored();
             }
-            bool nowFocus = Raylib.IsWindowFocused();
-            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
             var viewport = Letterbox.Fit(rw, rh);
-            renderer.Viewport = host.State.Shaking ? Shake(viewport, frames) : viewport;
+            // Calmer motion keeps the picture still when the game asks for a vibration.
+            renderer.Viewport = host.State.Shaking && !engine.Motion.Reduced ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
             renderer.WindowPixels = (rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);

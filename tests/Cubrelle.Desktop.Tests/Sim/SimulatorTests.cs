@@ -47,6 +47,30 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void Calmer_motion_changes_nothing_the_simulator_counts()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrelle-simcalm-");
+        try
+        {
+            var calm = Directory.CreateDirectory(Path.Combine(dir.FullName, "calm")).FullName;
+            File.WriteAllText(Path.Combine(calm, "prefs.json"), "{\"format\":1,\"floats\":{\"ReducedMotion\":1},\"ints\":{},\"strings\":{}}");
+            var moving = RunLine(new SimulateOptions { Games = 2, Seed = 23, Revive = ReviveAnswer.Accept, DataDir = Path.Combine(dir.FullName, "moving") });
+            var still = RunLine(new SimulateOptions { Games = 2, Seed = 23, Revive = ReviveAnswer.Accept, DataDir = calm });
+            Assert.Contains("\"ReducedMotion\":1", File.ReadAllText(Path.Combine(calm, "prefs.json")));
+            foreach (var line in new[] { moving, still })
+            {
+                line.Remove("wallSeconds");
+                line.Remove("speed");
+            }
+            Assert.Equal(moving, still);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Errors_logged_on_other_threads_are_not_counted_as_the_runs()
     {
         Log.StderrEnabled = false;
