@@ -23,7 +23,7 @@ internal static class DesktopInput
 
     private static readonly bool[] Held = new bool[Enum.GetValues<Key>().Length];
 
-    public static void Fill(InputFrame frame, Letterbox viewport, Vector2 pixelScale)
+    public static void Fill(InputFrame frame, WindowViewport viewport, Vector2 pixelScale)
     {
         Vector2 pointer;
         bool held;

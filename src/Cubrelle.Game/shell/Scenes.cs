@@ -187,6 +187,8 @@ public static class Scenes
         daily.startDay = services.DailyDay;
         daily.caption = ShellLook.Rim(ShellLook.Label("DailyCaption", gameView.Root.transform, new Vector2(0, 930), new Vector2(1000, 56), "", 38, ShellLook.Gold), ShellLook.Backdrop);
         daily.caption.raycastTarget = false;
+        // In landscape the caption closes the display column, under the scores.
+        Arranged.Place(daily.caption.gameObject, ScreenLayout.LandscapeHud + new Vector2(0, -520), new Vector2(ScreenLayout.HudWidth / 0.8f, 56), 0.8f);
         daily.caption.gameObject.SetActive(false);
     }
 
@@ -217,6 +219,8 @@ public static class Scenes
         var bg = bgObject.AddComponent<Image>();
         bg.raycastTarget = false;
         bg.sprite = ShellArt.Get("bg_normal", () => SpriteFactory.RoundedRect(64, 256, 0, ShellLook.Backdrop, 0, default, ShellLook.BackdropLow));
+        // The picture's diamonds repeat every 76.3 of its 540 pixels: seven repeats from one copy to the next.
+        bgObject.AddComponent<BackdropTiles>().step = ShellArt.Has("bg_normal") ? 7 * 76.33f / 540 : 1;
     }
 
     private static void AddCatalogue()
