@@ -69,7 +69,7 @@ public static class GameViewParts
         game.showDlg = ShowDialog;
         if (game.customize is CustomJewel jewel) jewel.AppVibrate = Vibrate;
         mold.openSettings = static () => OpenDialog<SettingADlg>();
-        game.guide = BuildTourist(root);
+        game.guide = BuildTourist(root, mold.lblScore);
         game.scoreMulTip = static (count, extra, color) =>
         {
             if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(count, extra, color);
@@ -87,7 +87,7 @@ public static class GameViewParts
 
     // The tutorial layer: a grey veil over the view, the frame around the piece, the caption and the
     // finger. What must stay bright draws with the see-through material, after the veil.
-    private static GPuzTourist BuildTourist(Transform view)
+    private static GPuzTourist BuildTourist(Transform view, Text? score)
     {
         var layer = ShellLook.Fill("Tourist", view);
         var tour = layer.AddComponent<GPuzTourist>();
@@ -115,6 +115,8 @@ public static class GameViewParts
         Arranged.Place(plate.gameObject, Hud(0, 330), new Vector2(560, 230), 0.75f);
         Arranged.Place(caption.gameObject, new Vector2(0, 2), new Vector2(520, 220));
         caption.gameObject.AddComponent<LandscapeLines>();
+        // The caption stands where the score does: the guides score nothing, so it gives way.
+        plate.gameObject.AddComponent<HideWith>().other = score?.gameObject;
         plate.gameObject.SetActive(false);
         tour.m_Caption = caption;
         tour.m_CaptionPlate = plate.gameObject;

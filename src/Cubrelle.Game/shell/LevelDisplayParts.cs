@@ -19,7 +19,7 @@ namespace Cubrelle.Game.Shell;
 public static class LevelDisplayParts
 {
     public const float TopY = 850;
-    public const float GoalY = 675;
+    public const float GoalY = 687;
     public static readonly Vector2 GoalPanelSize = new(900, 190);
     public const float GemSpacing = 180;
     public static readonly Color TickGreen = Color.FromBytes(90, 220, 110);
@@ -203,6 +203,19 @@ public sealed class CentredRow : Behaviour
             if (rt.localScale != scale) rt.localScale = scale;
             x += step;
         }
+    }
+}
+
+/// <summary>Hides another object while this one is active (a caption laid over a display).</summary>
+public sealed class HideWith : Behaviour
+{
+    public GameObject? other;
+
+    protected override void OnEnable() => other?.SetActive(false);
+
+    protected override void OnDisable()
+    {
+        if (other != null && !other.isDestroyed) other.SetActive(true);
     }
 }
 

@@ -3,12 +3,15 @@ using Cubrelle.Engine.Core;
 
 namespace Cubrelle.Game.Framework.UI;
 /// <summary>
-/// The game view's rectangle: the whole of its parent in portrait; in landscape scaled up by the
-/// layout's play scale and sized so that it still covers its parent exactly, so everything inside
-/// (board, tray, displays, their effects) grows together and stays in the window.
+/// A rectangle that covers its parent exactly at the layout's scale for it: the game view at the
+/// play scale, so everything inside (board, tray, displays, their effects) grows together in a
+/// landscape window and stays in it; the dialogs' layer at the card scale.
 /// </summary>
 public sealed class PlayArea : Behaviour
 {
+    /// <summary>Scaled as the dialogs are instead of as the play area.</summary>
+    public bool cards;
+
     protected override void OnEnable() => Follow();
 
     protected override void Update() => Follow();
@@ -16,7 +19,8 @@ public sealed class PlayArea : Behaviour
     public void Follow()
     {
         if (transform is not RectTransform rt || rt.parent is not RectTransform parent) return;
-        float s = ScreenLayout.Current.PlayScale;
+        var layout = ScreenLayout.Current;
+        float s = cards ? layout.CardScale : layout.PlayScale;
         var parentSize = parent.size;
         var wanted = parentSize / s - parentSize;
         if (rt.anchorMin != Vector2.Zero) rt.anchorMin = Vector2.Zero;

@@ -43,6 +43,11 @@ public readonly record struct ScreenLayout(Arrangement Arrangement, Vector2 Canv
     /// <summary>The centre of the display column in landscape.</summary>
     public static readonly Vector2 LandscapeHud = new(LandscapeBoard.X - FramedBoard / 2 - Gap - HudWidth / 2, 0);
 
+    /// <summary>How much larger the dialogs show at most where the window is wider than the design
+    /// (a square or landscape window, which is lower than a phone's for its width): their tallest
+    /// still fits the height.</summary>
+    public const float WideCardScale = 1.15f;
+
     /// <summary>Distance between two tray slots.</summary>
     public const float SlotStep = 350;
 
@@ -50,6 +55,9 @@ public readonly record struct ScreenLayout(Arrangement Arrangement, Vector2 Canv
 
     /// <summary>The play area's size in its own units.</summary>
     public Vector2 PlaySize => Canvas / PlayScale;
+
+    /// <summary>Design units of the root canvas per unit of a dialog.</summary>
+    public float CardScale => Math.Clamp(Canvas.X / Design.X, 1, WideCardScale);
 
     public Vector2 Board => IsLandscape ? LandscapeBoard : PortraitBoard;
     public Vector2 Tray => IsLandscape ? LandscapeTray : PortraitTray;

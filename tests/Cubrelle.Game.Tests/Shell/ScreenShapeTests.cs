@@ -1,0 +1,118 @@
+using Cubrelle.Engine.Core;
+using Cubrelle.Game.Board;
+using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Shell.Daily;
+
+namespace Cubrelle.Game.Tests.Shell;
+
+/// <summary>
+/// Each game screen at each usual window shape, judged from the frame's draw list: every control
+/// (buttons, pieces, the displays) inside the window and clear of the others, the board the
+/// largest thing on screen, and in a landscape window at least 0.8 of the height.
+/// </summary>
+public class ScreenShapeTests
+{
+    public static readonly string[] Screens = ["classic", "level", "daily", "tutorial"];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var s in Screens)
+            foreach (var (w, h) in ShapeLook.Shapes) cases.Add(s, w, h);
+        return cases;
+    }
+
+    /// <summary>The displays that stand beside the buttons and the pieces.</summary>
+    private static readonly string[] Displays = ["BoardFrame", "lblScore", "BestPill", "TipCombo", "Heart", "lblLevel", "StepsPill", "GoalPanel", "DailyCaption", "CaptionPlate"];
+
+    private static GameRig Open(string screen, int w, int h)
+    {
+        var rig = GameRig.AtSplash(newPlayer: screen == "tutorial");
+        rig.Host.Engine.SetScreenSize(w, h);
+        rig.ToMain();
+        if (screen == "level") EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Adventure, ViewId.Game, 0);
+        if (screen == "daily") DailyGame.Ins.Enter(new DateOnly(2027, 3, 1));
+        // Past the first deal and the level's goal tip.
+        rig.Host.StepSeconds(4.0);
+        Assert.True(rig.GameOnScreen, $"{screen} is not on screen");
+        return rig;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_control_is_inside_the_window_and_clear_of_the_others(string screen, int w, int h)
+    {
+        using var rig = Open(screen, w, h);
+        var view = GBlockPuz.Ins.transform;
+        var parts = ShapeLook.Buttons(view).ToList();
+        foreach (var c in rig.Pieces()) parts.Add(c.transform);
+        foreach (var name in Displays)
+            foreach (var t in Named(view, name)) parts.Add(t);
+        var list = rig.Host.Drawn;
+        var drawn = ShapeLook.Measure(list, parts, rig.Host.Engine.TextMeasurer);
+        Assert.Contains(drawn, d => d.Name == "BoardFrame");
+        Assert.True(rig.Pieces().Count > 0, "no piece in the tray");
+        var faults = ShapeLook.Faults(drawn, w, h);
+        Assert.True(faults.Count == 0, $"{screen} at {w} x {h}:\n{string.Join("\n", faults)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_board_stands_at_least_eight_tenths_of_a_landscape_window(string screen, int w, int h)
+    {
+        using var rig = Open(screen, w, h);
+        var board = ShapeLook.BoundsOf(rig.Host.Drawn, GPuzBoard.Ins.transform, null) ?? throw new InvalidOperationException("the board is not drawn");
+        bool landscape = ScreenLayout.For(w, h).IsLandscape;
+        Assert.Equal(w >= h * 1.6f, landscape);
+        if (landscape) Assert.True(board.height >= 0.8f * h, $"{screen} at {w} x {h}: the board is {board.height:0} of {h} pixels");
+        // The board is square and whole in every arrangement.
+        Assert.InRange(board.width / board.height, 0.98f, 1.02f);
+        Assert.True(board.xMin >= 0 && board.yMin >= 0 && board.xMax <= w && board.yMax <= h, $"the board at {board} leaves the window");
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1080)]
+    [InlineData(2560, 1080, 800, 800)]
+    public void A_resize_in_the_middle_of_a_drag_switches_the_arrangement_and_the_held_piece_still_lands(int w0, int h0, int w1, int h1)
+    {
+        using var rig = Open("classic", w0, h0);
+        var piece = rig.Pieces().First(c => c.CanInsert);
+        var at = GameRig.FirstPlace(piece.Data)!.Value;
+        var from = rig.Screen(piece.transform.position);
+        rig.Host.PointerDown(from);
+        rig.Host.Step();
+        rig.Host.PointerMove(from + new System.Numerics.Vector2(5, -20));
+        rig.Host.Step(2);
+        // F11 or a drag of the window's edge, with the piece in hand.
+        rig.Host.Engine.SetScreenSize(w1, h1);
+        rig.Host.Step(2);
+        Assert.Equal(ScreenLayout.For(w1, h1).Arrangement, ScreenLayout.Current.Arrangement);
+        var tray = GPuzChunks.Ins.transform;
+        foreach (var other in rig.Pieces().Where(c => c != piece))
+        {
+            var slot = tray.TransformPoint(new System.Numerics.Vector3(ScreenLayout.Current.TraySlot(other.Index), 0));
+            Assert.True(System.Numerics.Vector3.Distance(slot, other.transform.position) < 0.01f, $"piece {other.Index} is not in its new slot");
+        }
+        Assert.True(piece.GetComponent<ChunkTap>()!.IsTapDowning, "the drag was lost");
+        var finger = rig.FingerFor(piece, rig.T(at.x, at.y));
+        var now = rig.Host.Engine.InputFrame.PointerPosition;
+        for (int i = 1; i <= 4; i++)
+        {
+            rig.Host.PointerMove(System.Numerics.Vector2.Lerp(now, finger, i / 4f));
+            rig.Host.Step();
+        }
+        rig.Host.Step(3);
+        rig.Release();
+        rig.Host.StepSeconds(0.3);
+        Assert.False(rig.T(at.x, at.y).IsEmpty, "the piece did not land where it was dropped");
+        Assert.True(piece.isDestroyed || !piece.gameObject.activeInHierarchy, "the dropped piece is still in the tray");
+    }
+
+    private static IEnumerable<Transform> Named(Transform root, string name)
+    {
+        if (root.gameObject.name == name && root.gameObject.activeInHierarchy) yield return root;
+        for (int i = 0; i < root.childCount; i++)
+            foreach (var t in Named(root.GetChild(i), name)) yield return t;
+    }
+}
