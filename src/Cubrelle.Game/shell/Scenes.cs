@@ -153,7 +153,7 @@ public static class Scenes
         var adventure = AdventureScreen.Build(views.transform).gameObject;
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
-        dlgContainer.AddComponent<PlayArea>().cards = true;
+        dlgContainer.AddComponent<PlayArea>().kind = PlayArea.ScaleKind.Cards;
         // Above the dialogs: the new-record salute bursts around the dialog's cup.
         EffectPrefabs.CreateFireworks(root);
         var toasts = ShellLook.Fill("Toasts", root);

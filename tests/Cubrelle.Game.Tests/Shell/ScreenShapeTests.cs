@@ -2,6 +2,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework.UI;
+using Cubrelle.Game.Shell;
 using Cubrelle.Game.Shell.Daily;
 
 namespace Cubrelle.Game.Tests.Shell;
@@ -107,6 +108,41 @@ public class ScreenShapeTests
         rig.Host.StepSeconds(0.3);
         Assert.False(rig.T(at.x, at.y).IsEmpty, "the piece did not land where it was dropped");
         Assert.True(piece.isDestroyed || !piece.gameObject.activeInHierarchy, "the dropped piece is still in the tray");
+    }
+
+    public static TheoryData<string, int, int> Menus()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var s in new[] { "lobby", "map" })
+            foreach (var (w, h) in ShapeLook.Shapes) cases.Add(s, w, h);
+        return cases;
+    }
+
+    private static readonly string[] MenuParts = ["Logo", "Emblem", "BestPill", "Title", "Plate", "Progress", "Count", "TxtLvl"];
+
+    [Theory]
+    [MemberData(nameof(Menus))]
+    public void The_lobby_and_the_level_map_keep_their_controls_inside_the_window_and_apart(string screen, int w, int h)
+    {
+        using var rig = GameRig.AtSplash(p => p.SetString(Cubrelle.Game.Record.Storage.Key, GameRig.Record("\"PlayTime\":5", "\"Level\":3")));
+        rig.Host.Engine.SetScreenSize(w, h);
+        rig.ToMain();
+        rig.Host.StepSeconds(1.0);
+        Assert.True(rig.LobbyOnScreen, "the lobby is not the first screen");
+        if (screen == "map")
+        {
+            EvBlockPuz.Ins.GoToScene?.Invoke(ViewId.Lobby, ViewId.Adventure, -1);
+            rig.Host.StepSeconds(1.0);
+            Assert.True(rig.MapOnScreen);
+        }
+        var view = (screen == "map" ? (Component)BPuzAdventure.Ins : BPuzLobby.Ins).transform;
+        var parts = ShapeLook.Buttons(view).ToList();
+        foreach (var name in MenuParts)
+            foreach (var t in Named(view, name)) parts.Add(t);
+        var drawn = ShapeLook.Measure(rig.Host.Drawn, parts, rig.Host.Engine.TextMeasurer);
+        Assert.True(drawn.Count >= 4, $"{screen}: only {drawn.Count} parts drawn");
+        var faults = ShapeLook.Faults(drawn, w, h);
+        Assert.True(faults.Count == 0, $"{screen} at {w} x {h}:\n{string.Join("\n", faults)}");
     }
 
     private static IEnumerable<Transform> Named(Transform root, string name)

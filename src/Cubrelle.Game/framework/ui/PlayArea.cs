@@ -5,12 +5,13 @@ namespace Cubrelle.Game.Framework.UI;
 /// <summary>
 /// A rectangle that covers its parent exactly at the layout's scale for it: the game view at the
 /// play scale, so everything inside (board, tray, displays, their effects) grows together in a
-/// landscape window and stays in it; the dialogs' layer at the card scale.
+/// landscape window and stays in it; the dialogs' layer at the card scale, the menus at theirs.
 /// </summary>
 public sealed class PlayArea : Behaviour
 {
-    /// <summary>Scaled as the dialogs are instead of as the play area.</summary>
-    public bool cards;
+    public enum ScaleKind { Play, Cards, Menu }
+
+    public ScaleKind kind = ScaleKind.Play;
 
     protected override void OnEnable() => Follow();
 
@@ -20,7 +21,7 @@ public sealed class PlayArea : Behaviour
     {
         if (transform is not RectTransform rt || rt.parent is not RectTransform parent) return;
         var layout = ScreenLayout.Current;
-        float s = cards ? layout.CardScale : layout.PlayScale;
+        float s = kind switch { ScaleKind.Cards => layout.CardScale, ScaleKind.Menu => layout.MenuScale, _ => layout.PlayScale };
         var parentSize = parent.size;
         var wanted = parentSize / s - parentSize;
         if (rt.anchorMin != Vector2.Zero) rt.anchorMin = Vector2.Zero;

@@ -48,6 +48,13 @@ public readonly record struct ScreenLayout(Arrangement Arrangement, Vector2 Canv
     /// still fits the height.</summary>
     public const float WideCardScale = 1.15f;
 
+    /// <summary>The width the two-column menus of a landscape window need, in their own units, and
+    /// the most they are scaled up to fill a wide window.</summary>
+    public const float LandscapeMenuWidth = 2500, LandscapeMenuScale = 1.5f;
+
+    /// <summary>Design units of the root canvas per unit of a menu screen (lobby, level map).</summary>
+    public float MenuScale => IsLandscape ? Math.Clamp(Canvas.X / LandscapeMenuWidth, 1, LandscapeMenuScale) : 1;
+
     /// <summary>Distance between two tray slots.</summary>
     public const float SlotStep = 350;
 
