@@ -110,6 +110,35 @@ public class ScreenShapeTests
         Assert.True(piece.isDestroyed || !piece.gameObject.activeInHierarchy, "the dropped piece is still in the tray");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_drop_by_pointer_one_by_keys_and_the_settings_button_work_in_either_arrangement(int w, int h)
+    {
+        using var rig = Open("classic", w, h);
+        int Filled() => rig.Board.grids.SelectMany(l => l).Count(t => t.HasBlock);
+
+        var piece = rig.Pieces().First(c => c.CanInsert);
+        var at = GameRig.FirstPlace(piece.Data)!.Value;
+        int before = Filled();
+        rig.Drop(piece, at.x, at.y);
+        Assert.Equal(before + piece.Data.blocks.Count, Filled());
+
+        var next = rig.Pieces().First(c => c.CanInsert);
+        before = Filled();
+        rig.Host.PressKey(Key.Digit1 + next.Index);
+        rig.Host.Step();
+        Assert.Same(next, Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Held);
+        rig.Host.PressKey(Key.Enter);
+        rig.Host.StepSeconds(0.3);
+        Assert.Equal(before + next.Data.blocks.Count, Filled());
+
+        var setting = GBlockPuz.Ins.transform.Find("MoldA/BtnSetting")!;
+        rig.Host.Tap(rig.Centre(setting));
+        rig.Host.StepSeconds(0.8);
+        Assert.True(Cubrelle.Game.Framework.UIDlgMgr.Ins.IsShowing(nameof(Cubrelle.Game.Shell.Dialogs.SettingADlg)), "the settings button did not open its dialog");
+    }
+
     public static TheoryData<string, int, int> Menus()
     {
         var cases = new TheoryData<string, int, int>();
