@@ -259,18 +259,32 @@ public sealed class WindowHost
         var place = WindowMemory.Fit(saved, screens, MinWidth, MinHeight);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
-        if (place.FullScreen) ToggleFullscreen();
+        if (place.FullScreen) EnterFullscreen();
     }
 
-    private static void ToggleFullscreen()
+    private static void EnterFullscreen()
+    {
+        // Full screen at the monitor's own size, not at the window's.
+        int m = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        Raylib.ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
-            // Full screen at the monitor's own size, not at the window's.
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            EnterFullscreen();
+            return;
         }
+        // Back to the window as it was: leaving full screen alone keeps the monitor's size.
+        var back = _place;
         Raylib.ToggleFullscreen();
+        if (back.Width > 0 && back.Height > 0)
+        {
+            Raylib.SetWindowSize(back.Width, back.Height);
+            Raylib.SetWindowPosition(back.X, back.Y);
+        }
     }
 
     /// <summary>shots/a.png and frame 120 give shots/a-000120.png.</summary>
