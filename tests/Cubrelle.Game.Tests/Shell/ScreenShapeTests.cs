@@ -139,6 +139,49 @@ public class ScreenShapeTests
         Assert.True(Cubrelle.Game.Framework.UIDlgMgr.Ins.IsShowing(nameof(Cubrelle.Game.Shell.Dialogs.SettingADlg)), "the settings button did not open its dialog");
     }
 
+    [Theory]
+    [InlineData(1440, 900, Arrangement.Landscape)] // 16 : 10, the switch
+    [InlineData(1439, 900, Arrangement.Portrait)]
+    [InlineData(1024, 768, Arrangement.Portrait)]
+    [InlineData(2560, 1080, Arrangement.Landscape)]
+    [InlineData(1080, 2400, Arrangement.Portrait)]
+    public void Windows_from_sixteen_by_ten_play_in_landscape_with_the_board_at_eight_tenths_or_more(int w, int h, Arrangement wanted)
+    {
+        var layout = ScreenLayout.For(w, h);
+        Assert.Equal(wanted, layout.Arrangement);
+        // The whole design always shows on the root canvas.
+        Assert.True(layout.Canvas.X >= ScreenLayout.Design.X - 0.01f && layout.Canvas.Y >= ScreenLayout.Design.Y - 0.01f);
+        float board = 8 * 125 * layout.PlayScale / layout.Canvas.Y;
+        if (layout.IsLandscape)
+        {
+            Assert.True(board >= 0.8f, $"board {board:0.000} of the height");
+            // The play area's columns fit its width.
+            Assert.True(layout.PlaySize.X >= ScreenLayout.LandscapePlayWidth - 0.5f);
+        }
+        else Assert.Equal(1, layout.PlayScale);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 1080)]
+    [InlineData(1080, 2400)]
+    public void The_background_covers_the_window_without_stretching_its_picture(int w, int h)
+    {
+        using var rig = Open("classic", w, h);
+        var bg = GBlockPuz.Ins.transform.root.Find("Background")!;
+        var covered = ShapeLook.BoundsOf(rig.Host.Drawn, bg, null)!.Value;
+        Assert.True(covered.xMin <= 0 && covered.yMin <= 0 && covered.xMax >= w && covered.yMax >= h, $"the background covers only {covered}");
+        var sprite = bg.GetComponent<Cubrelle.Engine.UI.Image>()!.sprite!;
+        float aspect = sprite.rect.width / sprite.rect.height;
+        foreach (var c in rig.Host.Drawn.Commands)
+        {
+            if (c.Owner == null || !c.Owner.transform.IsChildOf(bg) || c.Texture == null) continue;
+            var b = c.ScreenBounds;
+            Assert.Equal(aspect, b.width / b.height, 2);
+        }
+    }
+
     public static TheoryData<string, int, int> Menus()
     {
         var cases = new TheoryData<string, int, int>();
