@@ -182,6 +182,14 @@ public class ScreenShapeTests
         }
     }
 
+    [Theory]
+    [InlineData("Drag the block onto the lit cells", "Drag the block\nonto the lit cells")]
+    [InlineData("Fill a whole row to clear it", "Fill a whole\nrow to clear it")]
+    [InlineData("把方块拖到亮起的格子上", "把方块拖到\n亮起的格子上")]
+    [InlineData("Short", "Short")]
+    public void A_caption_in_the_landscape_column_breaks_at_its_middle(string text, string lines) =>
+        Assert.Equal(lines, LandscapeLines.Split(text));
+
     public static TheoryData<string, int, int> Menus()
     {
         var cases = new TheoryData<string, int, int>();

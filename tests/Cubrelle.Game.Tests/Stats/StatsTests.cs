@@ -50,7 +50,7 @@ public class StatsTests
         Assert.Contains(OwnInfo.Ins.Classic.PlayTime.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         Assert.Contains(stats.Average.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         Assert.Contains(bot.Lines.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
-        Assert.Contains($"Score of each of the last 10 games (highest {bot.Scores.Max()})", texts);
+        Assert.Contains($"Last 10 scores (highest {bot.Scores.Max()})", texts);
         Assert.Equal(10, dlg.bars.Count(b => b.gameObject.activeSelf));
         // The tallest bar is the best of the ten.
         var tallest = dlg.bars.Where(b => b.gameObject.activeSelf).MaxBy(b => ((RectTransform)b.transform).sizeDelta.Y)!;
@@ -87,7 +87,7 @@ public class StatsTests
         Assert.Equal(yLabels, dlg.yLabels.Select(t => t.text));
         Assert.Equal(xLabels, dlg.xLabels.Where(t => t.gameObject.activeSelf).Select(t => t.text));
         var texts = rig.Host.Drawn.Texts();
-        Assert.Contains($"Score of each of the last {scores.Length} games (highest {scores.Max()})", texts);
+        Assert.Contains($"Last {scores.Length} scores (highest {scores.Max()})", texts);
         foreach (var label in yLabels.Concat(xLabels)) Assert.Contains(label, texts);
     }
 
@@ -130,6 +130,7 @@ public class StatsTests
     [Fact]
     public void The_counters_live_under_their_own_key_and_an_older_or_bad_text_reads_safely()
     {
+        var rig = new GameRig();
         var stats = new InfoStats { Lines = 42 };
         for (int i = 1; i <= 60; i++) stats.AddGame(i * 10, StatsCounter.MaxCount);
         var back = InfoStats.Load(stats.ToJson());
@@ -143,7 +144,13 @@ public class StatsTests
         Assert.Equal(0, InfoStats.Load("{}").Games);
         var bad = InfoStats.Load("{\"Lines\":-3,\"Scores\":[1,\"x\"],\"Games\":2}");
         Assert.Equal((0, 2), (bad.Lines, bad.Games));
-        Assert.Empty(bad.Scores);
+        Assert.Equal([1], bad.Scores);
+
+        // One bad score costs that score: the others stay, and the text as it was is kept aside.
+        const string oneBad = "{\"Games\":6,\"Scores\":[10,20,-1,30,40,50]}";
+        var kept = InfoStats.Load(oneBad);
+        Assert.Equal([10, 20, 30, 40, 50], kept.Scores);
+        Assert.Equal(oneBad, rig.Prefs.GetString(Storage.StatsKeyBad, ""));
     }
 
     [Fact]

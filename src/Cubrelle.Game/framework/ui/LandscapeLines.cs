@@ -27,12 +27,16 @@ public sealed class LandscapeLines : Behaviour
         if (m_Text != null && m_Shown != null && wide != m_Shown.Contains('\n', StringComparison.Ordinal)) m_Shown = null;
     }
 
-    /// <summary>The text with its space nearest the middle turned into a line break.</summary>
+    /// <summary>The text with its space nearest the middle turned into a line break; a text written
+    /// without spaces (Chinese) breaks between its two middle characters.</summary>
     public static string Split(string text)
     {
         int best = -1;
         for (int i = 0; i < text.Length; i++)
             if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2) < Math.Abs(best - text.Length / 2))) best = i;
-        return best < 0 ? text : string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1));
+        if (best >= 0) return string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1));
+        int mid = text.Length / 2;
+        if (text.Length < 6 || char.IsSurrogate(text[mid])) return text;
+        return string.Concat(text.AsSpan(0, mid), "\n", text.AsSpan(mid));
     }
 }

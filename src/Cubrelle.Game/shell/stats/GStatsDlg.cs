@@ -5,6 +5,7 @@ using Cubrelle.Engine.UI;
 using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Replay;
 
@@ -99,8 +100,8 @@ public sealed class GStatsDlg : UIDialog
             label.rectTransform!.anchoredPosition = new Vector2(slot * (game - 0.5f), -30);
         }
         if (plotCaption != null)
-            plotCaption.text = n == 0 ? "No classic game played yet"
-                : string.Create(CultureInfo.InvariantCulture, $"Score of each of the last {n} games (highest {max})");
+            plotCaption.text = n == 0 ? Tr.T("No classic game played yet")
+                : Tr.F("Last {0} scores (highest {1})", n, max);
     }
 
     /// <summary>The score axis's top: the smallest of 1, 2, 2.5 and 5 times a power of ten that is
