@@ -162,6 +162,8 @@ public static class Scenes
         EffectPrefabs.CreateFireworks(root);
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
+        // As large as the dialogs: a wide window shows the canvas small.
+        toasts.AddComponent<PlayArea>().kind = PlayArea.ScaleKind.Cards;
         res.layToast = ToastTemplate(app.transform);
         KeyboardParts.Build(root, gameView.Board.transform);
         blocker.transform.SetAsLastSibling();
