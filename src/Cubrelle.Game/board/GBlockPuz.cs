@@ -8,7 +8,6 @@ using Cubrelle.Game.Framework.Ext;
 using Cubrelle.Game.Framework.Sound;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
-using Cubrelle.Game.Shell.Dialogs;
 
 namespace Cubrelle.Game.Board;
 /// <summary>Runs the games: entering, starting and restoring, the step after every drop, the end of
@@ -16,14 +15,6 @@ namespace Cubrelle.Game.Board;
 public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
 {
     public const float StartBlock = 0.88f;
-    public const string ReviveDlg = "GReviveDlg";
-    public const string OverWinDlg = "GOverAWinDlg";
-    public const string OverFailDlg = "GOverAFailDlg";
-    public const string WinTipDlg = "GWinTipCDlg";
-    public const string GemWinDlg = "GOverCGemWinDlg";
-    public const string ScoreWinDlg = "GOverCScoreWinDlg";
-    public const string GemFailDlg = "GOverCGemFailDlg";
-    public const string ScoreFailDlg = "GOverCScoreFailDlg";
 
     public List<Chunk> checkList = new();
     public int itemSize = 125;
@@ -46,9 +37,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     /// <summary>Shows the new-best tip of classic mode; set by whoever owns the tip.</summary>
     public Action? showRecordTip;
 
-    /// <summary>Opens a dialog by its class name (<see cref="ReviveDlg"/>, <see cref="OverWinDlg"/>,
-    /// <see cref="OverFailDlg"/>); set by whoever owns the dialogs.</summary>
-    public Action<string>? showDlg;
+    /// <summary>Answers the game flow's dialog requests; set by whoever owns the dialogs.</summary>
+    public Action<GameDialog>? showDlg;
 
     /// <summary>The tutorial, when the view has one.</summary>
     [NonSerialized] public IGameGuide? guide;
@@ -446,7 +436,7 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             MorvinBridge.Plat.AdInterstitialShow("GameOver_Classic", null, null);
         }
         BlockInput(0.1f);
-        string dlg = classic.IsNewRecord ? OverWinDlg : OverFailDlg;
+        var dlg = classic.IsNewRecord ? GameDialog.ClassicOverWin : GameDialog.ClassicOverFail;
         GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
     }
 
@@ -460,23 +450,23 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
             if (level.id <= 1) MorvinInject.AppAnaly(LevelCategory("Over"));
         }
         BlockInput(0.1f);
-        string dlg = gems ? GemFailDlg : ScoreFailDlg;
+        var dlg = gems ? GameDialog.LevelGemFail : GameDialog.LevelScoreFail;
         GameApp.Ins.PostDelayed(0.1f, () => OpenDlg(dlg));
     }
 
-    private void ShowReviveDlg() => OpenDlg(ReviveDlg);
+    private void ShowReviveDlg() => OpenDlg(GameDialog.Revive);
 
-    /// <summary>Opens one of the game's dialogs by its class name.</summary>
-    public void OpenDlg(string name)
+    /// <summary>Asks for one of the game's dialogs.</summary>
+    public void OpenDlg(GameDialog which)
     {
         if (showDlg != null)
         {
-            showDlg(name);
+            showDlg(which);
             return;
         }
         // Without the dialogs the game must still move on rather than freeze on a full board.
-        Log.Error($"No dialog opener is set for {name}; going on without it");
-        if (name == ReviveDlg) OnReviveSkip();
+        Log.Error($"No dialog opener is set for {which}; going on without it");
+        if (which == GameDialog.Revive) OnReviveSkip();
         else if (IsMoldC) OnGameEnter(levelIndex);
         else GameStart();
     }
