@@ -250,6 +250,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         {
             GPuzBoard.Ins.BuildBoardByData(current.Stage);
             GPuzChunks.Ins.BuildChunkByData(current.Chunks);
+            // A game saved while a clear's points were still being counted in holds a score above its best.
+            ScoreStep.RaiseBest();
             EvBlockPuz.Ins.onGameRestore?.Invoke();
             NativeEliminate.IsEffective = true;
             if (current.Score < 500) isNewbie = true;
@@ -313,21 +315,8 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
         }
     }
 
-    /// <summary>Scores a drop: the cells, the extra score of the lines and the combo bonus.</summary>
-    public static void ScoreDrop(int blockCount, int clearCount, DColor color)
-    {
-        var info = OwnInfo.Ins;
-        // The cells count first (their listeners see that score), then the lines and the combo.
-        info.Score += blockCount;
-        info.NoCombo += blockCount;
-        EvNotMust.Ins.onChunkInsert?.Invoke(blockCount, clearCount);
-        if (clearCount <= 0) return;
-        var extra = XlsBlockPuz.Ins.ExtraScore;
-        int e = BoardModel.DropScore(blockCount, clearCount, info.ConsecutiveY, extra) - blockCount;
-        info.NoCombo += BoardModel.DropScore(blockCount, clearCount, 0, extra) - blockCount;
-        info.Score += e;
-        EvNotMust.Ins.onBoardClear?.Invoke(clearCount, e, color);
-    }
+    /// <summary>Scores a drop: the cells, the extra score of the lines and the combo bonus (<see cref="ScoreStep"/>).</summary>
+    public static void ScoreDrop(int blockCount, int clearCount, DColor color) => ScoreStep.Drop(blockCount, clearCount, color);
 
     public void CheckChunksValid(int erase)
     {
