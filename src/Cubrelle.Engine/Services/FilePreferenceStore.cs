@@ -44,7 +44,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        TempPath = FilePath + ".tmp";
+        TempPath = FilePath + AtomicFile.TempSuffix;
         _clock = clock;
         Load();
     }
@@ -236,19 +236,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             if (seq <= _writtenSeq) return "";
             try
             {
-                Directory.CreateDirectory(Folder);
-                using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(TempPath, FilePath, overwrite: true);
+                AtomicFile.Write(FilePath, bytes);
                 _writtenSeq = seq;
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!Directory.Exists(TempPath)) TryDelete(TempPath);
                 return e.Message;
             }
         }
@@ -260,12 +253,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (_lastSaveError != reason)
             Log.Error($"Preferences {FileName} could not be saved ({reason}); the values are kept in memory");
         _lastSaveError = reason;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 

@@ -5,6 +5,7 @@ using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Replay;
@@ -122,7 +123,7 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
     {
         if (caption == null) return;
         caption.gameObject.SetActive(m_On);
-        if (m_On) caption.text = "Daily Game  " + InfoDaily.Text(m_Day);
+        if (m_On) caption.text = Tr.T("Daily Game") + "  " + InfoDaily.Text(m_Day);
     }
 
     // A resumed day's game goes on drawing where its deals stood.
