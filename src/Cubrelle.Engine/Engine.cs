@@ -84,6 +84,14 @@ public sealed class Engine
 
     public void RemoveLogSink(ILogSink sink) { lock (_logSinks) _logSinks.Remove(sink); }
 
+    /// <summary>Exceptions a component let out of a callback, caught and logged by the engine on its
+    /// thread; lines logged at error level for bad input handled well are not among them.</summary>
+    public int ExceptionsCaught => _exceptionsCaught;
+
+    private int _exceptionsCaught;
+
+    internal void CountException() => Interlocked.Increment(ref _exceptionsCaught);
+
     internal void WriteLog(LogLevel level, string message)
     {
         ILogSink[] sinks;

@@ -39,6 +39,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend Create()
     {
         Raylib.InitAudioDevice();
+        // The sound library's complaints while it looked for a device end here.
+        AlsaErrorSilencer.LogFolded();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning("No audio device is available; the game runs without sound");
         return new NullAudioBackend();

@@ -343,6 +343,12 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         try
         {
             var full = Path.GetFullPath(path);
+            // A pipe would hold the open until someone reads it; a device or a system file is no log.
+            if (SafeFile.NotWritable(full) is { } why)
+            {
+                Log.Error($"Host log {path} could not be opened: {why}; the host's calls are not logged");
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             _hostLog = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
@@ -360,14 +366,18 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         catch (IOException e)
         {
             Log.Error($"Host log stopped: {e.Message}");
-            _hostLog.Dispose();
+            var log = _hostLog;
             _hostLog = null;
+            // Closing flushes what the failed write left, which fails the same way.
+            try { log.Dispose(); }
+            catch (IOException) { }
         }
     }
 
     public void Dispose()
     {
-        _hostLog?.Dispose();
+        try { _hostLog?.Dispose(); }
+        catch (IOException e) { Log.Error($"Host log stopped: {e.Message}"); }
         _hostLog = null;
         if (t_current == this)
         {

@@ -102,25 +102,27 @@ public sealed class WindowHost
         // first frame is shown, unless a sound is asked for sooner.
         AlsaErrorSilencer.Install();
         var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
-        var config = new EngineConfig
-        {
-            DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
-            Clock = (IClock?)stepped ?? wall,
-            Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
-            Renderer = renderer,
-            Text = new RaylibTextMeasurer(fonts),
-            Audio = audio,
-            Preferences = services.Preferences,
-            Assets = services.Assets,
-            Links = new SystemLinkOpener(),
-            AppVersion = ProgramVersion.Text(),
-        };
+        var config = Launcher.WindowConfig(services, (IClock?)stepped ?? wall, _options.Seed ?? Environment.TickCount, renderer, fonts,
+            audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);
         var overlay = new HostOverlay(host) { Inner = renderer };
         config.Renderer = overlay;
         int exit = 0;
+        // A display that goes away ends the process inside the X library: the game saves first, as
+        // on a stop signal. A frame cut off half-way is not run again; the save points' record is.
+        DisplayLoss.Install(() =>
+        {
+            if (!_inFrame)
+            {
+                config.Renderer = null;
+                engine.NotifyPause(true);
+                engine.RunFrame();
+            }
+            services.Preferences.Save();
+            Console.Error.WriteLine("Cubrelle: " + DisplayLoss.Line);
+        });
         try
         {
             // The game sizes its pictures to the window while it loads them.
@@ -143,6 +145,7 @@ public sealed class WindowHost
         }
         finally
         {
+            DisplayLoss.Uninstall();
             try { services.Preferences.Save(); }
             catch (Exception e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
             audio.Dispose();
@@ -166,7 +169,9 @@ public sealed class WindowHost
         void Update()
         {
             stepped?.Advance(FrameStep);
+            _inFrame = true;
             engine.RunFrame();
+            _inFrame = false;
             frames++;
         }
         // The frame's picture is drawn but not yet shown: the saved picture is the frame's own.
@@ -248,6 +253,7 @@ public sealed class WindowHost
     }
 
     private WindowPlace _place;
+    private bool _inFrame;
 
     private static WindowPlace CurrentPlace()
     {

@@ -91,6 +91,42 @@ public static class Preference
     public static void Save()
     {
         Store.Save();
+        TellOutcome();
+    }
+
+    /// <summary>Takes the values now and lets the store write them off the frame thread.</summary>
+    public static void SaveInBackground()
+    {
+        Store.SaveInBackground();
+        TellOutcome();
+    }
+
+    /// <summary>Saves once, after what else this frame stores: parts that each keep their own values at
+    /// the same moment (the end of a game) share one write.</summary>
+    public static void SaveSoon()
+    {
+        var pending = Engine.Engine.Require.Local<SavePending>();
+        if (pending.Posted || GameApp.Live is not { } app)
+        {
+            if (!pending.Posted) Save();
+            return;
+        }
+        pending.Posted = true;
+        app.PostDelayed(0, pending.Run ??= () =>
+        {
+            pending.Posted = false;
+            Save();
+        });
+    }
+
+    private sealed class SavePending
+    {
+        public bool Posted;
+        public Action? Run;
+    }
+
+    private static void TellOutcome()
+    {
         var error = Store.SaveError;
         if (error == null) { s_toldFailure = false; return; }
         // Told once the player can see it: a failure before the main screen is told at the next one.

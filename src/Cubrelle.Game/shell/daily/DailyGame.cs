@@ -109,8 +109,8 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
     {
         var info = OwnInfo.Ins;
         // Saved first, with the board and tray as they stand, so the day's game is there to resume.
-        info.Save();
-        Storage.DailySave(info.Daily.ToJson());
+        Preference.SetStringUnsaved(Storage.DailyKey, info.Daily.ToJson());
+        if (!info.Save()) Preference.Save();
         info.Daily.readDraws = null;
         if (info.m_ClassicAside != null) info.Classic = info.m_ClassicAside;
         info.m_ClassicAside = null;
@@ -137,7 +137,8 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
         if (!m_On) return;
         var daily = OwnInfo.Ins.Daily;
         daily.GameEnded(m_Day, OwnInfo.Ins.Score);
-        Storage.DailySave(daily.ToJson());
+        Preference.SetStringUnsaved(Storage.DailyKey, daily.ToJson());
+        Preference.SaveSoon();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Daily game of {daily.Date} ended on {OwnInfo.Ins.Score}; the day's best is {daily.BestOf(daily.Date)}"));
     }
 

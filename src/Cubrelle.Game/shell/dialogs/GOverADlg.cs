@@ -83,14 +83,14 @@ public sealed class GOverAWinDlg : GOverADlg
         ScoreRoll.AnimScore(lblRecordScore, 0, OwnInfo.Ins.Score, 0.5f);
         if (Fireworks.HasInstance) Fireworks.Ins.ShowSalute(m_Cup != null ? m_Cup.transform : null);
         var classic = OwnInfo.Ins.Classic;
-        if (!classic.IsAppReview)
-        {
-            classic.IsAppReview = true;
-            OwnInfo.Ins.Save();
-            GameApp.Ins.PostDelayed(1.2f, AskReview);
-        }
+        bool askReview = !classic.IsAppReview;
         SoundMgr.SoundPlay(XlsBlockPuz.HasInstance ? XlsBlockPuz.Audios?.winA : null, 1, 1);
         ShowCommon();
+        if (!askReview) return;
+        classic.IsAppReview = true;
+        // After the game-over counters, so this moment is one write.
+        OwnInfo.Ins.Save();
+        GameApp.Ins.PostDelayed(1.2f, AskReview);
     }
 
     private static void AskReview()

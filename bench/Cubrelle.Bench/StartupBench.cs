@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cubrelle.Desktop;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
 /// Start-up and memory of the program against an empty window: fresh processes, one an empty Raylib
 /// window, the other the game through the real window host with the bot playing; each reports the
@@ -20,7 +22,7 @@ public static class StartupBench
 
     public sealed record Figures(double EmptyMs, double GameMs, double EmptyMb, double GameMb);
 
-    public static Figures? Measure(int rounds, TextWriter errors)
+    public static Figures? Measure(int rounds, TextWriter errors, ProgressLine? progress = null)
     {
         var emptyMs = new double[rounds];
         var gameMs = new double[rounds];
@@ -31,6 +33,7 @@ public static class StartupBench
             if (Child("empty", errors) is not { } e || Child("game", errors) is not { } g) return null;
             (emptyMs[r], emptyMb[r]) = e;
             (gameMs[r], gameMb[r]) = g;
+            progress?.Step();
         }
         return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
     }
@@ -47,9 +50,9 @@ public static class StartupBench
         };
         // Started through the dotnet host, the program is its first argument.
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var a in new[] { "bench-window", ChildSwitch, kind }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(a);
         using var p = Process.Start(info);
-        if (p == null) { errors.WriteLine("Cubrelle bench-window: the start-up probe could not be started"); return null; }
+        if (p == null) { errors.WriteLine("Cubrelle.Bench window: the start-up probe could not be started"); return null; }
         var stderr = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -61,7 +64,7 @@ public static class StartupBench
         }
         if (p.ExitCode != 0 || ms == null || mb == null)
         {
-            errors.WriteLine($"Cubrelle bench-window: the {kind} start-up probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
+            errors.WriteLine($"Cubrelle.Bench window: the {kind} start-up probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
             return null;
         }
         return (ms.Value, mb.Value);
@@ -87,7 +90,7 @@ public static class StartupBench
                 var host = new WindowHost(options)
                 {
                     WhileOpening = check.Start,
-                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null, check),
+                    RegisterScenes = (engine, services) => Launcher.StartGame(engine, services, TextWriter.Null, check),
                     BeforeFrame = new Cubrelle.Game.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };
@@ -101,7 +104,7 @@ public static class StartupBench
         }
         else
         {
-            errors.WriteLine($"Usage: Cubrelle bench-window {ChildSwitch} empty|game");
+            errors.WriteLine($"Usage: Cubrelle.Bench window {ChildSwitch} empty|game");
             return 2;
         }
         if (code != 0 || firstMs == null) return code != 0 ? code : 1;
