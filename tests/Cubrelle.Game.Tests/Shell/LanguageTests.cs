@@ -153,6 +153,24 @@ public partial class LanguageTests
                 break;
         }
         rig.Host.StepSeconds(1.5);
+        CheckTexts(rig, language, view, under);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh-Hans")]
+    public void The_tutorial_guides_fit_and_speak_the_language(string language)
+    {
+        using var rig = GameRig.AtSplash(p => p.SetString(Tr.KeyLanguage, language), newPlayer: true);
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(2.0);
+        Assert.Contains(rig.Host.Drawn.Texts(), t => t == Tr.T("Drag the block onto the lit cells"));
+        CheckTexts(rig, language, "tutorial", null);
+    }
+
+    private static void CheckTexts(GameRig rig, string language, string view, Transform? under)
+    {
         var list = rig.Host.Drawn;
         var measurer = rig.Host.Engine.TextMeasurer;
         var faults = new List<string>();
