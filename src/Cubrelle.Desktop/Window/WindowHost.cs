@@ -65,7 +65,7 @@ public sealed class WindowHost
         // which holds this thread for a while; the content check starts there once they are.
         var preparing = Task.Run(() =>
         {
-            var ready = DesktopServices.Create(_options, wall);
+            var ready = Launcher.Services(_options, wall);
             WhileOpening?.Invoke(ready.Assets);
             return ready;
         });
@@ -106,7 +106,7 @@ public sealed class WindowHost
             audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
-        using var host = new DesktopHost(services.Host);
+        using var host = Launcher.Host(services);
         var overlay = new HostOverlay(host) { Inner = renderer };
         config.Renderer = overlay;
         int exit = 0;
