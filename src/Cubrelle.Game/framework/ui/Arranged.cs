@@ -4,8 +4,8 @@ using Cubrelle.Engine.Core;
 namespace Cubrelle.Game.Framework.UI;
 /// <summary>
 /// Puts its rectangle where the screen's arrangement wants it: as built in portrait, at its
-/// landscape place, size and scale otherwise. It moves only when the arrangement changes (and when
-/// it is switched on), so a tween running between two changes keeps its way.
+/// landscape place, size and scale otherwise. It moves only when the arrangement changes (seen as
+/// soon as it is switched on again), so a tween running between two changes keeps its way.
 /// </summary>
 public sealed class Arranged : Behaviour
 {
@@ -14,6 +14,9 @@ public sealed class Arranged : Behaviour
     public float portraitScale = 1, landscapeScale = 1;
 
     [NonSerialized] private Arrangement? m_Applied;
+
+    // Nothing to move to before its places are given.
+    [NonSerialized] private bool m_Placed;
 
     /// <summary>Records <paramref name="go"/>'s place as built as its portrait place and gives it a
     /// landscape place (its size and scale kept unless given).</summary>
@@ -28,11 +31,14 @@ public sealed class Arranged : Behaviour
         a.landscapeSize = landscapeSize ?? rt.sizeDelta;
         a.landscapeScale = landscapeScale ?? a.portraitScale;
         a.m_Applied = null;
+        a.m_Placed = true;
         a.Follow();
         return a;
     }
 
-    protected override void OnEnable() => m_Applied = null;
+    // Switched off it missed any change: it catches up before it is drawn, and otherwise leaves
+    // where the game has put it alone.
+    protected override void OnEnable() => Follow();
 
     protected override void Update() => Follow();
 
@@ -40,7 +46,7 @@ public sealed class Arranged : Behaviour
     public void Follow()
     {
         var now = ScreenLayout.Current.Arrangement;
-        if (m_Applied == now || transform is not RectTransform rt) return;
+        if (!m_Placed || m_Applied == now || transform is not RectTransform rt) return;
         m_Applied = now;
         bool wide = now == Arrangement.Landscape;
         rt.anchoredPosition = wide ? landscape : portrait;
