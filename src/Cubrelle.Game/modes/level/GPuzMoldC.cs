@@ -171,7 +171,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
     private static void ShowWinTip(float delay)
     {
         GBlockPuz.BlockInput(delay);
-        GameApp.Ins.PostDelayed(delay, static () => Game?.OpenDlg(GBlockPuz.WinTipDlg));
+        GameApp.Ins.PostDelayed(delay, static () => Game?.OpenDlg(GameDialog.LevelWinTip));
     }
 
     /// <summary>A cleared tile held a gem: a wanted one counts down and flies to its goal.</summary>
