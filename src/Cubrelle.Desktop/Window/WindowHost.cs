@@ -90,9 +90,10 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
-        if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
+        if (!_options.WindowSizeGiven && WindowMemory.Read(services.WindowPlaceDir) is { } saved) PutBack(saved);
         _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
@@ -151,7 +152,7 @@ public sealed class WindowHost
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
+            WindowMemory.Write(services.Folders.Config, _place with { FullScreen = Raylib.IsWindowFullscreen() });
             Raylib.CloseWindow();
             services.Dispose();
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -209,6 +210,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _lastSaveError = null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     private byte[] Snapshot()
     {
         Dirty = false;
