@@ -289,9 +289,15 @@ public sealed class HostOverlayTests : IDisposable
         GameBridge.Plat.AppGameExit();
         Frames(2);
         Assert.Contains(HostOverlay.QuitHintKeys, _engine.Drawn.Texts());
+        var place = Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Cursor;
         _engine.PressPad(PadButton.Down);
+        _engine.LeanStick(new Vector2(1, 0));
         Frames(3);
+        _engine.LeanStick(Vector2.Zero);
         Assert.True(_host.State.QuitAsked);
+        // Nothing of the pad reached the board under the question.
+        Assert.Equal(place, Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Cursor);
+        Assert.Null(Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Held);
         Assert.Contains(HostOverlay.QuitHintPad, _engine.Drawn.Texts());
         _engine.PressPad(PadButton.B);
         Frames(3);
