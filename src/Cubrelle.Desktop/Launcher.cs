@@ -128,7 +128,9 @@ public static class Launcher
             services.LogTo(config);
             setup.Configure?.Invoke(config);
             var headless = new HeadlessHost(seed: setup.Seed, config: config) { FrameStep = WindowHost.FrameStep };
+            // Headless nobody could answer the quit question: leaving leaves, as the simulator expects.
             var host = Host(services);
+            host.AskBeforeQuit = false;
             var game = services.GameServicesFor(host);
             if (setup.HostChannel != null) game = game with { HostChannel = setup.HostChannel };
             return new HeadlessLaunch(services, config, headless, host, game);
