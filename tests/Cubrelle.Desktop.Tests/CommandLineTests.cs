@@ -110,7 +110,11 @@ public class CommandLineTests
         Assert.Equal(0, p.Run("validate-content", "--assets", assets));
         Assert.Equal(assets, Assert.IsType<ValidateContentOptions>(p.Options).AssetRoot);
         Assert.Equal(0, p.Run("bench-window"));
-        Assert.IsType<BenchWindowOptions>(p.Options);
+        var bench = Assert.IsType<BenchWindowOptions>(p.Options);
+        Assert.Equal((true, true), (bench.Startup, bench.Cpu));
+        Assert.Equal(0, p.Run("bench-window", "--no-cpu", "--no-startup"));
+        bench = Assert.IsType<BenchWindowOptions>(p.Options);
+        Assert.Equal((false, false), (bench.Startup, bench.Cpu));
     }
 
     [Theory]
@@ -172,7 +176,7 @@ public class CommandLineTests
     [InlineData(new[] { "play", "--help" }, new[] { "--frames <N>", "--autoplay", "--window <WxH>" })]
     [InlineData(new[] { "simulate", "-h" }, new[] { "--games <N>", "--seed <N>", "--revive <accept|skip>", "--data-dir <DIR>", "--host-log <PATH>", "--verbose" })]
     [InlineData(new[] { "validate-content", "--help" }, new[] { "--assets <DIR>" })]
-    [InlineData(new[] { "bench-window", "--help" }, new[] { "window-ratio" })]
+    [InlineData(new[] { "bench-window", "--help" }, new[] { "window-ratio", "cpu-ratio", "--no-cpu" })]
     public void Each_command_has_its_help_on_standard_output(string[] args, string[] listed)
     {
         using var p = new Probe();

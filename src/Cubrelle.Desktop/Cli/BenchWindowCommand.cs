@@ -14,7 +14,10 @@ public sealed class BenchWindowOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Also measure start-up and memory against an empty window, in fresh processes.</summary>
     public bool Startup { get; set; } = true;
-    /// <summary>Set in the fresh processes of the start-up measure: "empty" or "game".</summary>
+    /// <summary>Also measure the processor time of 20 s at 60 frames a second against an empty window's.</summary>
+    public bool Cpu { get; set; } = true;
+    /// <summary>Set in the fresh processes of the start-up and processor measures: "empty", "game",
+    /// "cpu-empty" or "cpu-game".</summary>
     public string? StartupChild { get; set; }
 }
 
@@ -24,7 +27,7 @@ public static class BenchWindowCommand
 {
     public const string Name = "bench-window";
     public const string Description =
-        "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio and rss-ratio.";
+        "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio, rss-ratio and cpu-ratio.";
 
     public static OptionBinder<BenchWindowOptions> AddOptions(Command command) =>
         new OptionBinder<BenchWindowOptions>(command)
@@ -38,12 +41,14 @@ public static class BenchWindowCommand
                 (o, v) => o.Overlap = v)
             .Add(CliOptions.FilePath("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
+            .Add(CliOptions.Flag("--no-cpu", "Leave out the processor-time measure at 60 frames a second."), (o, v) => o.Cpu = !v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);
 
     // The start-up measure runs the program again with this; not for people.
     private static Option<string> HiddenChild()
     {
-        var option = CliOptions.Choice("--startup-child", "One start-up probe: an empty window or the game.", ("empty", "empty"), ("game", "game"));
+        var option = CliOptions.Choice("--startup-child", "One start-up or processor probe: an empty window or the game.",
+            ("empty", "empty"), ("game", "game"), ("cpu-empty", "cpu-empty"), ("cpu-game", "cpu-game"));
         option.Hidden = true;
         return option;
     }

@@ -15,8 +15,9 @@ namespace Cubrelle.Desktop.Sim;
 /// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
 /// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
 /// renderer; then start-up and peak memory of the program against an empty window, each measured in
-/// fresh processes (<see cref="StartupBench"/>). Prints the medians, the last three lines being
-/// <c>window-ratio</c>, <c>first-frame-ratio</c> and <c>rss-ratio</c>.
+/// fresh processes (<see cref="StartupBench"/>), and processor time at 60 frames a second against an
+/// empty window's (<see cref="CpuBench"/>). Prints the medians, the last four lines being
+/// <c>window-ratio</c>, <c>first-frame-ratio</c>, <c>rss-ratio</c> and <c>cpu-ratio</c>.
 /// </summary>
 public static class WindowBench
 {
@@ -36,6 +37,8 @@ public static class WindowBench
         }
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
         if (o.Startup && startup == null) return 1;
+        var cpu = o.Cpu ? CpuBench.Measure(errors) : null;
+        if (o.Cpu && cpu == null) return 1;
         int code = RunWindow(o, output, errors, out double ratio);
         if (code != 0) return code;
         if (startup is { } s)
@@ -48,6 +51,12 @@ public static class WindowBench
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss-ratio: {t.GameMb / t.EmptyMb:0.00}"));
+        }
+        if (cpu is { } c)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time in {CpuBench.Frames} frames at 60 frames/s: empty window {c.EmptySeconds:0.00} s ({c.EmptyWall:0.0} s of wall time), game {c.GameSeconds:0.00} s ({c.GameWall:0.0} s) (medians of {CpuBench.Rounds} processes each)"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-ratio: {c.Ratio:0.00}"));
         }
         return 0;
     }
