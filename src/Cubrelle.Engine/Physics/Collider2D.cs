@@ -63,6 +63,9 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class Physics2D : EngineSystem
 {
     private readonly List<Collider2D> _colliders = new();
+    // The same colliders, to ask whether one is there without walking the list: that question is
+    // asked for every pair of a trigger and a collider every frame.
+    private readonly HashSet<Collider2D> _registered = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider2D, List<Collider2D>> _touching = new();
     private readonly List<Collider2D> _triggers = new();
     private readonly List<Collider2D> _candidates = new();
@@ -70,18 +73,18 @@ public sealed class Physics2D : EngineSystem
 
     public override int Order => -40;
 
-    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Register(Collider2D c) { if (_registered.Add(c)) _colliders.Add(c); }
 
     /// <summary>Every collider in the scenes, live or not.</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
     internal void Unregister(Collider2D c)
     {
-        _colliders.Remove(c);
+        if (_registered.Remove(c)) _colliders.Remove(c);
         EndAll(c);
     }
 
-    private bool Live(Collider2D c) => c._gameObject != null && c.isActiveAndEnabled && _colliders.Contains(c);
+    private bool Live(Collider2D c) => c._gameObject != null && c.isActiveAndEnabled && _registered.Contains(c);
 
     private bool LiveTrigger(Collider2D c) => c.isTrigger && Live(c);
 
