@@ -9,6 +9,8 @@ public sealed class BenchWindowOptions
     public int Height { get; set; } = 960;
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
+    /// <summary>Draw only what changed over the last picture (off draws every frame whole, to compare).</summary>
+    public bool RedrawChangedOnly { get; set; } = true;
     /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
     public FrameOverlap Overlap { get; set; } = FrameOverlap.Auto;
     public string? ScreenshotPath { get; set; }
@@ -36,6 +38,9 @@ public static class BenchWindowCommand
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")
+            .Add(CliOptions.Choice("--redraw", "Draw only what changed over the last picture (changed, the default) or every frame whole (all).",
+                    ("changed", "changed"), ("all", "all")),
+                (o, v) => o.RedrawChangedOnly = v == "changed")
             .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
                     ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
                 (o, v) => o.Overlap = v)

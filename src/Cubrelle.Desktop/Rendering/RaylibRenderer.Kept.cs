@@ -38,6 +38,13 @@ internal sealed partial class RaylibRenderer
     /// the screen or whole).</summary>
     public float ChangedPixels { get; private set; }
 
+    /// <summary>Something else has drawn on the window: the next frame is drawn whole.</summary>
+    public void ForgetPicture()
+    {
+        _keptValid = false;
+        _memo.Forget();
+    }
+
     /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
     /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
     private KeptPlan PlanKept(RenderList list, List<LayerCache.Run> runs, Letterbox vp)

@@ -87,7 +87,7 @@ public static class WindowBench
         {
             var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
-            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
+            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers, KeepFrame = o.RedrawChangedOnly };
             var clock = new ManualClock();
             var config = new EngineConfig
             {
@@ -135,6 +135,8 @@ public static class WindowBench
             for (int r = 0; r < Rounds; r++)
             {
                 empties[r] = Rate(wall, EmptyFrame);
+                // The empty window's frames drew over the game's last picture.
+                renderer.ForgetPicture();
                 games[r] = Rate(wall, () =>
                 {
                     busy.Step();
