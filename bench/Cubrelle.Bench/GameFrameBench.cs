@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Cubrelle.Desktop;
 using Cubrelle.Engine;
 using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
@@ -24,26 +25,53 @@ public sealed class QuietHost : Cubrelle.Game.Bridge.IHostChannel
 /// </summary>
 public static class GameFrameBench
 {
-    /// <summary>The level of the level variant (zero-based): a gem level with two goal kinds.</summary>
-    public const int BenchLevel = 3;
+    /// <summary>The level of the level variant (zero-based): level 3, a gem level with two goal kinds.</summary>
+    public const int BenchLevel = 2;
 
     /// <param name="level">-1 for a classic game; a level index for the level variant, where gems
     /// fly from the board to their goal several times a second as well.</param>
-    public static int Run(int frames, int level = -1)
+    public static int Run(int frames, int level = -1, TextWriter? problems = null)
     {
+        problems ??= Console.Error;
         string name = level >= 0 ? "level-frame" : "game-frame";
         Log.StderrEnabled = false;
         var errors = new MemoryLogSink();
         Log.AddSink(errors);
-        var assets = new FolderAssetSource(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        if (!Launcher.ContentSound(Launcher.ShippedAssets(), $"Cubrelle.Bench {(level >= 0 ? "level" : "game")}", "nothing was measured", problems)) return 1;
+        var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
+        try { return Measure(frames, level, name, errors, dataDir); }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static int Measure(int frames, int level, string name, MemoryLogSink errors, string dataDir)
+    {
+        // The record in memory and a host that answers nothing: the frames write nothing to disk.
         var prefs = new MemoryPreferenceStore();
         BusyScene.SkipTutorial(prefs);
-        var host = new HeadlessHost(seed: 7, config: new EngineConfig { Assets = assets, Preferences = prefs, Random = new SeededRandom(7) });
-        Scenes.Start(host.Engine, new GameServices { HostChannel = new QuietHost(), StartLevel = level });
+        using var launch = Launcher.Headless(new HeadlessSetup
+        {
+            DataDir = dataDir,
+            Seed = 7,
+            DrawList = true,
+            Preferences = prefs,
+            HostChannel = new QuietHost(),
+        }, new ManualClock());
+        var host = launch.Headless;
+        Scenes.Start(host.Engine, launch.Game with { StartLevel = level });
         var busy = new BusyScene(host.Engine.InputFrame, () => host.Step()) { GemFlights = level >= 0 };
         if (!busy.Prepare())
         {
             Console.Error.WriteLine($"{name}: the game did not reach a dealt tray");
+            return 1;
+        }
+        // A reordered level list must not turn the gem benchmark into a plain one unnoticed.
+        if (level >= 0 && !busy.GemTileSet)
+        {
+            Console.Error.WriteLine($"{name}: level {level + 1} has no gem goal, so no gems would fly");
             return 1;
         }
         int warmUp = Math.Min(300, frames / 5);

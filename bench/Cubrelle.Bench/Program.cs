@@ -1,71 +1,43 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-using Cubrelle.Engine.Core;
-using Cubrelle.Engine.Hosting;
-using Cubrelle.Engine.Tweening;
-using Cubrelle.Engine.UI;
-// Steady-state cost of one engine frame (or, with the argument "game", of one game frame; with "level", of a gem level's frame): a scene of plain and nested objects, a canvas of images
-// and a few hundred looping tweens. The last line is the figure to compare.
-int frames = 2000;
-for (int i = 0; i < args.Length - 1; i++)
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0)
-        frames = f;
-if (Array.IndexOf(args, "game") >= 0) return Cubrelle.Bench.GameFrameBench.Run(frames);
-if (Array.IndexOf(args, "level") >= 0) return Cubrelle.Bench.GameFrameBench.Run(frames, Cubrelle.Bench.GameFrameBench.BenchLevel);
-int warmUp = Math.Min(200, frames / 10);
+using System.CommandLine;
+using Cubrelle.Desktop.Cli;
 
-var host = new HeadlessHost();
-new GameObject("camera").AddComponent<Camera>();
+namespace Cubrelle.Bench;
 
-var objects = new List<Transform>();
-for (int i = 0; i < 500; i++)
+/// <summary>What the frame benchmarks were asked to run.</summary>
+public sealed class FrameOptions
 {
-    // Every fifth object is a child of the one before, so some of the scene is nested.
-    var parent = i % 5 != 0 && objects.Count > 0 ? objects[^1] : null;
-    var go = new GameObject($"object {i}", parent);
-    go.transform.localPosition = new Vector3(i % 20 * 0.3f - 3, i / 20 * 0.4f - 5, 0);
-    objects.Add(go.transform);
+    public int Frames { get; set; } = 2000;
 }
 
-var canvasGo = GameObject.CreateUI("canvas");
-canvasGo.AddComponent<Canvas>();
-canvasGo.AddComponent<CanvasScaler>();
-var images = new List<Image>();
-for (int i = 0; i < 100; i++)
+/// <summary>
+/// The benchmarks' command line, read by the same rules as the game's: <c>engine</c> (also the bare
+/// program), <c>game</c>, <c>level</c> and <c>window</c>, each with its own <c>--help</c>; an unknown
+/// command or option, or a bad value, is refused with exit code 2.
+/// </summary>
+public static class Program
 {
-    var ui = GameObject.CreateUI($"image {i}", canvasGo.transform);
-    ui.rectTransform!.anchoredPosition = new Vector2(i % 10 * 100 - 450, i / 10 * 100 - 450);
-    ui.rectTransform.sizeDelta = new Vector2(80, 80);
-    var image = ui.AddComponent<Image>();
-    image.raycastTarget = false;
-    images.Add(image);
-}
+    public const string ProgramName = "Cubrelle.Bench";
 
-Tw.SetCapacity(256, 8);
-for (int i = 0; i < 200; i++)
-{
-    var t = objects[i * 2];
-    switch (i % 3)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        case 0: Tw.LocalMove(t, t.localPosition + new Vector3(0.5f, 0.25f, 0), 0.8f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo); break;
-        case 1: Tw.Scale(t, 1.5f, 0.6f + i % 5 * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo); break;
-        default: Tw.Fade(images[i % images.Count], 0.2f, 0.5f + i % 4 * 0.1f).SetLoops(-1, LoopType.Yoyo); break;
+        var root = new RootCommand("Cubrelle's benchmarks. Without a command it runs the engine frame benchmark.");
+        Frames(root, "engine-frame", (o, _, _) => EngineFrameBench.Run(o.Frames));
+        var engine = new Command("engine", "Steady-state cost of an engine frame: 500 objects, 100 images, 200 looping tweens (targets: 0 B/frame, under 0.25 ms/frame).");
+        Frames(engine, "engine-frame", (o, _, _) => EngineFrameBench.Run(o.Frames));
+        var game = new Command("game", "Steady-state cost of a game frame: the real scenes, a piece dragged over a nearly full board, bursts and fireworks (targets: 0 B/frame, under 0.5 ms/frame).");
+        Frames(game, "game-frame", (o, _, e) => GameFrameBench.Run(o.Frames, problems: e));
+        var level = new Command("level", "The game frame over a gem level (targets: 0 B/frame, under 0.5 ms/frame).");
+        Frames(level, "level-frame", (o, _, e) => GameFrameBench.Run(o.Frames, GameFrameBench.BenchLevel, e));
+        var window = new Command(WindowCommand.Name, WindowCommand.Description);
+        Cli.Wire(window, WindowCommand.AddOptions(window), WindowBench.Run);
+        foreach (var c in new[] { engine, game, level, window }) root.Subcommands.Add(c);
+        return Cli.Run(root, ProgramName, args, output, errors);
     }
+
+    private static void Frames(Command command, string figure, CliAction<FrameOptions> action) =>
+        Cli.Wire(command, new OptionBinder<FrameOptions>(command)
+            .Add(CliOptions.Int("--frames", "N", $"Frames to run, warm-up included (default 2000); the last line is the {figure} figure.", min: 1),
+                (o, v) => o.Frames = v), action);
 }
-
-host.Step(warmUp);
-GC.Collect();
-GC.WaitForPendingFinalizers();
-GC.Collect();
-long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-var watch = Stopwatch.StartNew();
-int measured = frames - warmUp;
-host.Step(measured);
-watch.Stop();
-long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-Console.WriteLine($"frames: {frames} (warm-up {warmUp}), tweens playing: {Tw.PlayingCount}, draw commands: {host.Drawn.Count}");
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"engine-frame: {watch.Elapsed.TotalMilliseconds / measured:0.0000} ms/frame, {bytes / measured} B/frame"));
-return 0;

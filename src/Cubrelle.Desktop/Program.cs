@@ -8,27 +8,20 @@ namespace Cubrelle.Desktop;
 public static class Program
 {
     /// <summary>What the program's commands do.</summary>
-    public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent, Sim.WindowBench.Run);
+    public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent);
 
     public static int Main(string[] args) => new Cli.Cli(Actions).Run(args, Console.Out, Console.Error);
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        if (options.ReplayPath != null && !options.Demo) return PlayReplay(options, output, errors);
+        if (options.ReplayPath != null) return PlayReplay(options, output, errors);
         var check = new EarlyContentCheck();
         var host = new WindowHost(options)
         {
-            WhileOpening = options.Demo ? null : check.Start,
-            RegisterScenes = options.Demo
-                ? (engine, _) =>
-                {
-                    engine.Scenes.Register(0, "Demo", DemoScene.Build);
-                    engine.Scenes.LoadFirst(0);
-                    return true;
-                }
-            : (engine, services) => StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
+            WhileOpening = check.Start,
+            RegisterScenes = (engine, services) => Launcher.StartGame(engine, services with { StartLevel = (options.Level ?? 0) - 1 }, errors, check),
             // The bot lingers on each dialog in the window, so a watcher sees it.
-            BeforeFrame = options.AutoPlay && !options.Demo ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
+            BeforeFrame = options.AutoPlay ? new Cubrelle.Game.Sim.AutoPlayer(options.Revive) { DialogPause = 2.5 }.BeforeFrame : null,
         };
         return host.Run();
     }
@@ -37,6 +30,8 @@ public static class Program
     /// is never touched; the verdict is printed when it ends.</summary>
     private static int PlayReplay(DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        // Before the replay is read against the content, the content itself.
+        if (!Launcher.ContentSound(Launcher.ShippedAssets(), "Cubrelle", "the replay cannot be played", errors)) return 1;
         var replay = ReplayLoader.Load(options.ReplayPath!, new Cubrelle.Engine.Hosting.FolderAssetSource(DesktopServices.AssetRoot), DesktopServices.AssetRoot, out var error);
         if (replay == null)
         {
@@ -58,7 +53,7 @@ public static class Program
         bool matched = true;
         var host = new WindowHost(sandbox)
         {
-            RegisterScenes = (engine, services) => StartGame(engine, services with
+            RegisterScenes = (engine, services) => Launcher.StartGame(engine, services with
             {
                 Replays = null,
                 Replay = replay,
@@ -72,26 +67,6 @@ public static class Program
         };
         int exit = host.Run();
         return exit != 0 ? exit : matched ? 0 : 1;
-    }
-
-    /// <summary>Starts the game, or, when its content has faults, says so on standard error and on
-    /// screen instead; false then. <paramref name="check"/> may hold the check started early.</summary>
-    public static bool StartGame(Cubrelle.Engine.Engine engine, Cubrelle.Game.Shell.GameServices services, TextWriter errors, EarlyContentCheck? check = null)
-    {
-        var faults = check?.Faults(engine.Assets) ?? Cubrelle.Game.Shell.Scenes.ContentFaults(engine.Assets);
-        if (faults.Count == 0)
-        {
-            Cubrelle.Game.Shell.Scenes.Start(engine, services);
-            return true;
-        }
-        errors.WriteLine($"Cubrelle: the game content has {faults.Count} fault(s); the game cannot start:");
-        foreach (var f in faults)
-        {
-            errors.WriteLine("  " + f);
-            Cubrelle.Engine.Core.Log.Error("Content fault: " + f);
-        }
-        Cubrelle.Game.Shell.Scenes.ShowContentFaults(engine, faults);
-        return false;
     }
 
     /// <summary>Checks every content file (the shipped ones, or those of <c>--assets DIR</c>): one

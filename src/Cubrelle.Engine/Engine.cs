@@ -84,6 +84,14 @@ public sealed class Engine
 
     public void RemoveLogSink(ILogSink sink) { lock (_logSinks) _logSinks.Remove(sink); }
 
+    /// <summary>Exceptions a component let out of a callback, caught and logged by the engine on its
+    /// thread; lines logged at error level for bad input handled well are not among them.</summary>
+    public int ExceptionsCaught => _exceptionsCaught;
+
+    private int _exceptionsCaught;
+
+    internal void CountException() => Interlocked.Increment(ref _exceptionsCaught);
+
     internal void WriteLog(LogLevel level, string message)
     {
         ILogSink[] sinks;
@@ -100,6 +108,9 @@ public sealed class Engine
 
     public EngineConfig Config { get; }
     public EngineTime Time { get; }
+
+    /// <summary>How much the picture may move: the player's calmer-motion choice.</summary>
+    public MotionSettings Motion { get; } = new();
     public InputState Input { get; }
     public SceneManager Scenes { get; }
     public RenderList RenderList { get; }
@@ -187,10 +198,28 @@ public sealed class Engine
         }
     }
 
+    /// <summary>The name under which the app's pause holds the game's time.</summary>
+    public const string PauseHold = "app-pause";
+
+    /// <summary>True from a pause notice until the notice of its end: the game's time is held and
+    /// every sound waits where it is.</summary>
+    public bool IsPaused { get; private set; }
+
     // Apart from the loop above, so its closure is only made when there is a notice.
     private void DeliverNotice(bool pause, bool value)
     {
-        if (pause) Lifecycle.Broadcast(b => b.CallPause(value));
+        if (pause)
+        {
+            // Held before the game hears of it, so what it does on the pause sees a still game.
+            if (value != IsPaused)
+            {
+                IsPaused = value;
+                Time.Hold(PauseHold, value);
+                try { Audio.SetPaused(value); }
+                catch (Exception e) { Log.Error($"The sound could not be {(value ? "paused" : "resumed")}: {e.Message}"); }
+            }
+            Lifecycle.Broadcast(b => b.CallPause(value));
+        }
         else Lifecycle.Broadcast(b => b.CallFocus(value));
     }
 
@@ -214,7 +243,7 @@ public sealed class Engine
     {
         t_current = this;
         Time.BeginFrame();
-        Input.Latch();
+        Input.Latch(Time.unscaledDeltaTime);
         DeliverMessages();
         Scenes.Tick();
         Lifecycle.RunStarts();

@@ -30,6 +30,27 @@ public class AssetFileTests
             Assert.True(latin.Contains(r.Value) || cjk.Contains(r.Value), $"no face has U+{r.Value:X4}");
     }
 
+    [Fact]
+    public void Every_character_of_both_languages_texts_is_baked_and_drawn_by_a_face()
+    {
+        var latin = CmapReader.Codepoints(Asset("Fonts/Latin-Bold.ttf"))!;
+        var cjk = CmapReader.Codepoints(Asset("Fonts/Hans-Bold.otf"))!;
+        var listed = System.Text.Encoding.UTF8.GetString(Asset("Fonts/glyphs.txt"));
+        var texts = Cubrelle.Game.Framework.Lang.StringTable.Entries.SelectMany(e => new[] { e.Key, e.Value.Chinese })
+            .Concat(Enum.GetValues<Cubrelle.Game.Framework.Lang.Language>().Select(Cubrelle.Game.Framework.Lang.Languages.OwnName));
+        var missing = new SortedSet<string>();
+        foreach (var text in texts)
+            foreach (var r in text.EnumerateRunes())
+            {
+                if (char.IsWhiteSpace((char)r.Value) && r.Value < 0x80) continue;
+                bool ascii = r.Value is >= 0x20 and < 0x7F;
+                // Beyond ASCII the window bakes only the listed characters.
+                bool drawn = ascii ? latin.Contains(r.Value) : listed.Contains(r.ToString(), StringComparison.Ordinal) && (latin.Contains(r.Value) || cjk.Contains(r.Value));
+                if (!drawn) missing.Add($"U+{r.Value:X4} {r} in \"{text}\"");
+            }
+        Assert.True(missing.Count == 0, "not in the fonts (run tools/fonts/build-fonts.sh):\n" + string.Join("\n", missing));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]

@@ -26,7 +26,7 @@ public class BadContentTests
         var config = new EngineConfig { Assets = BrokenCopy() };
         var host = new HeadlessHost(config: config);
         var errors = new StringWriter();
-        Assert.False(Program.StartGame(host.Engine, new Cubrelle.Game.Shell.GameServices(), errors));
+        Assert.False(Launcher.StartGame(host.Engine, new Cubrelle.Game.Shell.GameServices(), errors));
         host.Step(3);
         Assert.Contains("score.json, scores: is null", errors.ToString(), StringComparison.Ordinal);
         var texts = host.Drawn.Texts();

@@ -28,8 +28,7 @@ public class CommandLineTests
             var cli = new Cli.Cli(new CliActions(
                 (o, _, _) => Record("play", o),
                 (o, _, _) => Record("simulate", o),
-                (o, _, _) => Record("validate-content", o),
-                (o, _, _) => Record("bench-window", o)));
+                (o, _, _) => Record("validate-content", o)));
             return cli.Run(args, Output, Errors);
         }
 
@@ -67,7 +66,7 @@ public class CommandLineTests
         Assert.Equal(dataDir, o.DataDir);
         Assert.Equal(seed, o.Seed);
         Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
-        Assert.False(o.AutoPlay || o.Verbose || o.Demo);
+        Assert.False(o.AutoPlay || o.Verbose);
         Assert.Null(o.Ads);
     }
 
@@ -75,9 +74,9 @@ public class CommandLineTests
     public void Flags_and_choices_reach_the_window_options()
     {
         using var p = new Probe();
-        Assert.Equal(0, p.Run("--autoplay", "--verbose", "--ads", "simulate", "--host-log", "h.jsonl", "--demo", "--revive", "skip", "--screenshot-every", "15"));
+        Assert.Equal(0, p.Run("--autoplay", "--verbose", "--ads", "simulate", "--host-log", "h.jsonl", "--revive", "skip", "--screenshot-every", "15"));
         var o = Assert.IsType<DesktopOptions>(p.Options);
-        Assert.True(o.AutoPlay && o.Verbose && o.Demo);
+        Assert.True(o.AutoPlay && o.Verbose);
         Assert.Equal(("simulate", "h.jsonl", ReviveAnswer.Skip, 15), (o.Ads, o.HostLogPath, o.Revive, o.ScreenshotEvery));
         Assert.Equal(0, p.Run("--autoplay"));
         Assert.Equal((ReviveAnswer.Accept, (int?)null), (((DesktopOptions)p.Options!).Revive, ((DesktopOptions)p.Options!).ScreenshotEvery));
@@ -109,12 +108,6 @@ public class CommandLineTests
         var assets = AppContext.BaseDirectory;
         Assert.Equal(0, p.Run("validate-content", "--assets", assets));
         Assert.Equal(assets, Assert.IsType<ValidateContentOptions>(p.Options).AssetRoot);
-        Assert.Equal(0, p.Run("bench-window"));
-        var bench = Assert.IsType<BenchWindowOptions>(p.Options);
-        Assert.Equal((true, true), (bench.Startup, bench.Cpu));
-        Assert.Equal(0, p.Run("bench-window", "--no-cpu", "--no-startup"));
-        bench = Assert.IsType<BenchWindowOptions>(p.Options);
-        Assert.Equal((false, false), (bench.Startup, bench.Cpu));
     }
 
     [Theory]
@@ -132,6 +125,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "179x320" }, "Cubrelle", "at least 180x320")]
     [InlineData(new[] { "--window", "540x319" }, "Cubrelle", "at least 180x320")]
     [InlineData(new[] { "--ads", "all" }, "Cubrelle", "--ads takes none or simulate")]
+    [InlineData(new[] { "--redraw", "some" }, "Cubrelle", "--redraw takes changed or all")]
     [InlineData(new[] { "--autoplay=yes" }, "Cubrelle", "'yes'")]
     [InlineData(new[] { "--seed", "1", "2" }, "Cubrelle", "'2'")]
     [InlineData(new[] { "play", "--games", "3" }, "Cubrelle play", "'--games'")]
@@ -141,9 +135,14 @@ public class CommandLineTests
     [InlineData(new[] { "simulate", "--seed", "1.5" }, "Cubrelle simulate", "--seed")]
     [InlineData(new[] { "simulate", "--frames", "10" }, "Cubrelle simulate", "'--frames'")]
     [InlineData(new[] { "simulate", "--games" }, "Cubrelle simulate", "--games")]
+    [InlineData(new[] { "simulate", "--seed", "99999999999" }, "Cubrelle simulate", "--seed needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
+    [InlineData(new[] { "simulate", "--daily", "0001-01-01" }, "Cubrelle simulate", "--daily needs a day written YYYY-MM-DD, from 2000-01-01 to 9998-12-31")]
+    [InlineData(new[] { "--screenshot", "/" }, "Cubrelle", "--screenshot names '/', which is a folder")]
     [InlineData(new[] { "validate-content", "--bogus" }, "Cubrelle validate-content", "'--bogus'")]
     [InlineData(new[] { "validate-content", "extra" }, "Cubrelle validate-content", "'extra'")]
-    [InlineData(new[] { "bench-window", "--frames", "9" }, "Cubrelle bench-window", "'--frames'")]
+    // The benchmark and the demonstration scene are not the player's program's.
+    [InlineData(new[] { "bench-window" }, "Cubrelle", "'bench-window'")]
+    [InlineData(new[] { "--demo" }, "Cubrelle", "'--demo'")]
     public void Bad_command_lines_exit_with_2_and_the_reason_on_standard_error(string[] args, string who, string reason)
     {
         using var p = new Probe();
@@ -165,18 +164,17 @@ public class CommandLineTests
             {
                 using var p = new Probe();
                 Assert.Equal(2, p.Run(args));
-                Assert.Contains(args[0] == "validate-content" ? "which is not a folder" : "needs a folder, not a file", p.Errors.ToString());
+                Assert.Contains(args[0] == "validate-content" ? "which is not a folder" : $"names '{file}', which is a file; it needs a folder", p.Errors.ToString());
             }
         }
         finally { File.Delete(file); }
     }
 
     [Theory]
-    [InlineData(new[] { "--help" }, new[] { "--frames <N>", "--screenshot <PATH>", "--data-dir <DIR>", "--seed <N>", "--window <WxH>", "--ads", "--host-log <PATH>", "--autoplay", "--verbose", "play", "simulate", "validate-content", "bench-window" })]
+    [InlineData(new[] { "--help" }, new[] { "--frames <N>", "--screenshot <PATH>", "--data-dir <DIR>", "--seed <N>", "--window <WxH>", "--ads", "--host-log <PATH>", "--autoplay", "--verbose", "play", "simulate", "validate-content" })]
     [InlineData(new[] { "play", "--help" }, new[] { "--frames <N>", "--autoplay", "--window <WxH>" })]
     [InlineData(new[] { "simulate", "-h" }, new[] { "--games <N>", "--seed <N>", "--revive <accept|skip>", "--data-dir <DIR>", "--host-log <PATH>", "--verbose" })]
     [InlineData(new[] { "validate-content", "--help" }, new[] { "--assets <DIR>" })]
-    [InlineData(new[] { "bench-window", "--help" }, new[] { "window-ratio", "cpu-ratio", "--no-cpu" })]
     public void Each_command_has_its_help_on_standard_output(string[] args, string[] listed)
     {
         using var p = new Probe();

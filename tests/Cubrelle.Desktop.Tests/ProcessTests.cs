@@ -25,7 +25,7 @@ public sealed partial class ProcessTests : IDisposable
     [InlineData(SIGHUP)]
     public async Task A_signal_to_the_window_saves_the_game_in_progress_and_exits_with_0(int signal)
     {
-        if (signal == SIGINT && IgnoresSigint()) return;
+        if (signal is SIGINT or SIGHUP && Ignores(signal)) return;
         var data = Path.Combine(_dir.FullName, "data");
         // No seed: the game runs on the real clock, so a few seconds are a few seconds of play
         // however slowly a busy machine draws.
@@ -45,7 +45,7 @@ public sealed partial class ProcessTests : IDisposable
     [InlineData(SIGTERM)]
     public async Task A_signal_to_simulate_saves_its_record_and_prints_the_games_so_far(int signal)
     {
-        if (signal == SIGINT && IgnoresSigint()) return;
+        if (signal == SIGINT && Ignores(SIGINT)) return;
         var data = Path.Combine(_dir.FullName, "sim");
         using var p = Start(windowed: false, [Dll, "simulate", "--games", "1000000", "--data-dir", data]);
         await WaitForGameStart(p, data, thenSeconds: 1);
@@ -60,7 +60,6 @@ public sealed partial class ProcessTests : IDisposable
     [Theory]
     [InlineData(null, "play")]
     [InlineData(":64999", "play")]
-    [InlineData(null, "bench-window")]
     public async Task Without_a_display_the_program_says_so_in_one_line_and_exits_with_1(string? display, string command)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -187,13 +186,16 @@ public sealed partial class ProcessTests : IDisposable
         return 0;
     }
 
-    /// <summary>A process started with SIGINT ignored (a background job of a script) passes that on to
-    /// its children, and the program rightly keeps it ignored; then there is nothing to test.</summary>
-    private static bool IgnoresSigint()
+    /// <summary>A process started with SIGINT ignored (a background job of a script) or SIGHUP ignored
+    /// (under nohup) passes that on to its children, and the program rightly keeps it ignored; then
+    /// there is nothing to test.</summary>
+    internal static bool Ignores(int signal) => IgnoredIn(File.ReadLines("/proc/self/status"), signal);
+
+    internal static bool IgnoredIn(IEnumerable<string> status, int signal)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
+        foreach (var line in status)
             if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
-                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
         return false;
     }
 

@@ -78,6 +78,33 @@ public class ValidateContentTests
     }
 
     [Fact]
+    public void An_art_manifest_of_null_is_a_line_not_a_trace()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrelle-content-");
+        try
+        {
+            CopyTree(Path.Combine(AppContext.BaseDirectory, "Assets"), dir.FullName);
+            File.WriteAllText(Path.Combine(dir.FullName, "Art", "manifest.json"), "null");
+            var (code, output, errors) = RunBoth("--assets", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("Art/manifest.json", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", output + errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Exception", output + errors, StringComparison.Ordinal);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_content_folder_itself_names_the_paths_looked_at_and_the_folder_wanted()
+    {
+        string assets = Path.Combine(AppContext.BaseDirectory, "Assets");
+        var (code, output) = Run("--assets", Path.Combine(assets, "Content"));
+        Assert.Equal(1, code);
+        Assert.Contains($"levels.json, file: is missing (looked for {Path.Combine(assets, "Content", "Content", "levels.json")})", output, StringComparison.Ordinal);
+        Assert.Contains($"--assets wants the asset folder above it, the one that holds Content/, Art/ and Audio/ ({assets})", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_picture_that_does_not_decode_is_named()
     {
         var dir = Directory.CreateTempSubdirectory("cubrelle-content-");

@@ -110,7 +110,7 @@ internal sealed class GameRig : IDisposable
         return AtSplash(p =>
         {
             if (old.HasKey(Storage.Key)) p.SetString(Storage.Key, old.GetString(Storage.Key));
-            foreach (var key in new[] { Preference.KeySoundVol, Preference.KeyMusicVol })
+            foreach (var key in new[] { Preference.KeySoundVol, Preference.KeyMusicVol, Preference.KeySoundLevel, Preference.KeyMusicLevel, Comfort.KeyReducedMotion })
                 if (old.HasKey(key)) p.SetFloat(key, old.GetFloat(key));
         }, newPlayer: true);
     }

@@ -61,6 +61,84 @@ public sealed class KillDuringSavesTests(ITestOutputHelper output)
     }
 }
 
+/// <summary>
+/// A windowed game killed with SIGKILL at a random moment of play: the game in progress was saved at
+/// its last drop, so the record on disk is the game the bot was playing (not the board the window
+/// opened with), and the next start resumes it with that board and score.
+/// </summary>
+public sealed class WindowedKillTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_windowed_game_killed_with_9_resumes_at_its_last_drop()
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) return;
+        int trials = Settings.Pick(1, 12);
+        using var scratch = new Scratch("wkill");
+        string seasoned = scratch.Sub("seasoned");
+        var first = ReleaseProgram.Run(["simulate", "--games", "2", "--data-dir", seasoned], TimeSpan.FromMinutes(3));
+        Assert.True(first.Code == 0, first.Stdout + first.Stderr);
+        string opening = StoredRecord.Read(Path.Combine(seasoned, "prefs.json")).Strings[StoredRecord.RecordKey];
+        using var display = VirtualDisplay.TryStart();
+        Assert.NotNull(display);
+        int n = 0, played = 0;
+        double longest = 0;
+        Gen.Int[20_000, 45_000].Sample(killAfterMs =>
+        {
+            string data = scratch.Sub("trial-" + Interlocked.Increment(ref n));
+            ReleaseProgram.CopyTree(seasoned, data);
+            File.Delete(Path.Combine(data, "cubrelle.log"));
+            using (var p = ReleaseProgram.Start(["--data-dir", data, "--autoplay"], display!.Environment))
+            {
+                p.StandardInput.Close();
+                p.StandardOutput.ReadToEndAsync();
+                p.StandardError.ReadToEndAsync();
+                Thread.Sleep(killAfterMs);
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                p.WaitForExit();
+            }
+            string log = File.ReadAllText(Path.Combine(data, "cubrelle.log"));
+            var killed = StoredRecord.Read(Path.Combine(data, "prefs.json"));
+            var (stage, score, over) = Game(killed.Strings[StoredRecord.RecordKey]);
+            // The bot's game began some seconds before the kill: its drops are on disk.
+            if (GameStartedSecondsBeforeEnd(log) is double seconds && seconds >= 8)
+            {
+                Assert.True(killed.Strings[StoredRecord.RecordKey] != opening,
+                    $"killed {seconds:0} s into the game, the record is the one the window opened with");
+                Interlocked.Increment(ref played);
+                lock (scratch) longest = Math.Max(longest, seconds);
+            }
+            // The next start resumes exactly that game: closed at once, the record is unchanged.
+            var again = ReleaseProgram.Run(["--data-dir", data, "--frames", "120", "--seed", "1"], TimeSpan.FromMinutes(3), env: display!.Environment);
+            Assert.True(again.Code == 0, $"the next start failed: exit {again.Code}\n{again.Stderr}");
+            var resumed = Game(StoredRecord.Read(Path.Combine(data, "prefs.json")).Strings[StoredRecord.RecordKey]);
+            if (!over) Assert.Equal((stage, score, over), resumed);
+            Directory.Delete(data, recursive: true);
+        }, iter: trials, threads: Math.Min(Settings.Threads, 3), seed: Settings.Seed, print: ms => $"killed after {ms} ms");
+        Settings.Summary(output, $"windowed-kill: {trials} windowed games killed with -9 after 20–45 s; {played} were 8 s or more into the bot's game (up to {longest:0} s) " +
+            "and held it, each resumed with board and score as saved");
+    }
+
+    private static (string Stage, int Score, bool Over) Game(string record)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(record);
+        var c = doc.RootElement.GetProperty("Classic");
+        return (c.GetProperty("Stage").GetRawText(), c.GetProperty("Score").GetInt32(), c.GetProperty("IsGameOver").GetBoolean());
+    }
+
+    // Seconds from the last game's start to the last line of the log (close to the kill).
+    private static double? GameStartedSecondsBeforeEnd(string log)
+    {
+        DateTimeOffset? start = null, last = null;
+        foreach (var line in log.Split('\n'))
+        {
+            if (line.Length < 24 || !DateTimeOffset.TryParse(line[..24], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at)) continue;
+            last = at;
+            if (line.Contains("GameStart", StringComparison.Ordinal)) start = at;
+        }
+        return start is { } s && last is { } l ? (l - s).TotalSeconds : null;
+    }
+}
+
 /// <summary>An X server without a screen for the windowed runs, or none when Xvfb is not installed.</summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -92,8 +170,13 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    private bool _disposed;
+
+    /// <summary>Stops the server (a test may do so early, to take the display away).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         try { _server.Kill(); } catch (InvalidOperationException) { }
         _server.WaitForExit();
         _server.Dispose();

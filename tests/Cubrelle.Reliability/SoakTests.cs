@@ -32,7 +32,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             var stdout = p.StandardOutput.ReadToEndAsync();
             var errors = new List<string>();
             // A deal that finds its draw pool empty says so and deals what it has, as it should: the
-            // one error line a sound game may log (the simulator counts every error line).
+            // one error line a sound game may log. It counts among the errors, not the exceptions,
+            // and does not fail the run.
             int dealStops = 0;
             // The information lines name each game's end: the game count the record sends the host.
             var reader = Task.Run(() =>
@@ -57,17 +58,18 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
             reader.Wait();
             string line = stdout.Result.Trim();
-            Assert.True(p.ExitCode == (dealStops == 0 ? 0 : 1), $"exit {p.ExitCode}: {line}\n{string.Join('\n', errors)}");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {line}\n{string.Join('\n', errors)}");
             using var doc = JsonDocument.Parse(line);
             Assert.Equal(games, doc.RootElement.GetProperty("games").GetInt32());
-            Assert.Equal(dealStops, doc.RootElement.GetProperty("exceptions").GetInt32());
+            Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
+            Assert.Equal(dealStops, doc.RootElement.GetProperty("errors").GetInt32());
             Assert.True(finished == games, $"{finished} game ends seen in the log of {games} games");
 
             int window = (games - WarmUpGames) / 10;
             long first = Peak(peaks, WarmUpGames, WarmUpGames + window), last = Peak(peaks, games - window, games);
             Assert.True(first > 0 && last > 0, "no memory samples in a window");
             Assert.True(last <= first * 1.10, $"peak memory grew from {first} kB (games {WarmUpGames + 1}–{WarmUpGames + window}) to {last} kB (the last {window})");
-            Settings.Summary(output, $"soak: {games} classic games (seed {seed}) in {doc.RootElement.GetProperty("wallSeconds").GetDouble():0} s, 0 exceptions, " +
+            Settings.Summary(output, $"soak: {games} classic games (seed {seed}) in {doc.RootElement.GetProperty("wallSeconds").GetDouble():0} s, 0 exceptions, {dealStops} errors, " +
                 $"peak memory {first / 1024} MB over games {WarmUpGames + 1}–{WarmUpGames + window}, {last / 1024} MB over the last {window} ({(last - first) * 100.0 / first:+0.0;-0.0} %)");
         }, iter: 1, threads: 1, seed: Settings.Seed);
     }

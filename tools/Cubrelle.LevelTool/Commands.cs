@@ -111,7 +111,8 @@ public static class Commands
         var d = Pick(drafts, n);
         int games = opts.Number("--games", 200, 1, 100_000), seed = opts.Number("--seed", 1, int.MinValue, int.MaxValue);
         int steps = opts.Number("--steps", d.Level.steps, 0, 10_000);
-        var run = DraftRunner.Play(drafts, new[] { n }, steps == d.Level.steps ? null : new Dictionary<int, int> { [n] = steps }, games, seed, 1)[0];
+        var run = DraftRunner.Play(drafts, new[] { n }, steps == d.Level.steps ? null : new Dictionary<int, int> { [n] = steps }, games, seed, 1,
+            Cubrelle.Desktop.Cli.ProgressLine.For(errors, "sim", games, "games"))[0];
         output.WriteLine($"level {n} (id {d.Level.id}) {d.Name}: goal {LevelSource.GoalText(d.Level)}, steps {(steps == 0 ? "none" : steps)}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{games} games, seed {seed}, revive skipped: won {run.Wins} (win rate {run.WinRate:0.000}), steps used by wins {run.StepsMean:0.00}, score {run.ScoreMean:0.00}"));
@@ -127,7 +128,8 @@ public static class Commands
         int games = opts.Number("--games", 200, 1, 100_000), seed = opts.Number("--seed", 1, int.MinValue, int.MaxValue);
         int jobs = opts.Number("--jobs", Math.Clamp(Environment.ProcessorCount / 2, 1, 8), 1, 64);
         var open = numbers.ToDictionary(n => n, _ => 0);
-        var runs = DraftRunner.Play(drafts, numbers, open, games, seed, jobs);
+        var runs = DraftRunner.Play(drafts, numbers, open, games, seed, jobs,
+            Cubrelle.Desktop.Cli.ProgressLine.For(errors, "suggest", numbers.Length * games, "games"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"step limits by win rate ({games} games without a limit, seed {seed}, revive skipped)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level   now  unlimited   at now  {string.Join(" ", Rates.Select(p => $"{p,5:0.00}"))}  for {target:0.00}"));
         for (int i = 0; i < numbers.Length; i++)

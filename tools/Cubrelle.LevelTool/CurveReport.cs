@@ -59,13 +59,15 @@ public static class CurveReport
     // The desktop program beside the tool, on the content it ships.
     private static string Simulate(string command, int jobs, TextWriter errors)
     {
-        var start = new ProcessStartInfo { FileName = "dotnet", RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // On a terminal the simulator's own progress line shows there, so its error stream is left to it.
+        bool terminal = Cubrelle.Desktop.Cli.ProgressLine.ShowsOnTerminal(errors);
+        var start = new ProcessStartInfo { FileName = "dotnet", RedirectStandardOutput = true, RedirectStandardError = !terminal, UseShellExecute = false };
         start.ArgumentList.Add(typeof(Cubrelle.Desktop.Sim.Simulator).Assembly.Location);
         foreach (var a in command.Split(' ')) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--jobs");
         start.ArgumentList.Add(jobs.ToString(CultureInfo.InvariantCulture));
         using var p = Process.Start(start) ?? throw new ToolException("the simulator could not be started");
-        var err = p.StandardError.ReadToEndAsync();
+        var err = terminal ? Task.FromResult("") : p.StandardError.ReadToEndAsync();
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         errors.Write(err.Result);

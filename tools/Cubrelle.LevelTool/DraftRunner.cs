@@ -31,7 +31,8 @@ public sealed record DraftRun(IReadOnlyList<(bool Won, int Steps, int Score)> Ga
 /// folder of their own, one process per level (the game's state is one per process).</summary>
 public static class DraftRunner
 {
-    public static List<DraftRun> Play(List<LevelSource.Draft> drafts, int[] numbers, Dictionary<int, int>? steps, int games, int seed, int jobs)
+    public static List<DraftRun> Play(List<LevelSource.Draft> drafts, int[] numbers, Dictionary<int, int>? steps, int games, int seed, int jobs,
+        Cubrelle.Desktop.Cli.ProgressLine? progress = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cubrelle-leveltool-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
@@ -54,12 +55,13 @@ public static class DraftRunner
                 {
                     int i;
                     lock (gate) { if (next >= numbers.Length || failure != null) return; i = next++; }
-                    try { results[i] = RunChild(dir, numbers[i], games, seed); }
+                    try { results[i] = RunChild(dir, numbers[i], games, seed, progress); }
                     catch (ToolException e) { lock (gate) failure ??= e.Message; }
                 }
             })).ToList();
             workers.ForEach(t => t.Start());
             workers.ForEach(t => t.Join());
+            progress?.End();
             if (failure != null) throw new ToolException(failure);
             return results.Select(r => r!).ToList();
         }
@@ -69,7 +71,7 @@ public static class DraftRunner
         }
     }
 
-    private static DraftRun RunChild(string assets, int level, int games, int seed)
+    private static DraftRun RunChild(string assets, int level, int games, int seed, Cubrelle.Desktop.Cli.ProgressLine? progress)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string? self = Environment.ProcessPath;
@@ -83,7 +85,13 @@ public static class DraftRunner
             start.ArgumentList.Add(a);
         using var p = Process.Start(start) ?? throw new ToolException($"level {level}: the bot could not be started");
         var err = p.StandardError.ReadToEndAsync();
-        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // Read as the games end, so the progress line moves with them.
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } read)
+        {
+            lines.Add(read.Trim());
+            if (read.StartsWith("game ", StringComparison.Ordinal)) progress?.Step();
+        }
         p.WaitForExit();
         if (p.ExitCode != 0) throw new ToolException($"level {level}: the bot's run failed: {err.Result.Trim()}");
         var list = new List<(bool, int, int)>();

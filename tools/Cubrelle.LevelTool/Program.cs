@@ -1,81 +1,99 @@
+using System.CommandLine;
 using System.Globalization;
+using Cubrelle.Desktop.Cli;
 
 namespace Cubrelle.LevelTool;
 
 /// <summary>The level designer's tool: builds the level list from its text source, draws boards,
-/// checks levels, plays drafts with the bot, suggests step limits and measures the curve.</summary>
+/// checks levels, plays drafts with the bot, suggests step limits and measures the curve. Its command
+/// line is read by the game's rules: <c>--help</c> on every command, an unknown command or option, a
+/// missing or bad value refused with exit code 2.</summary>
 public static class Program
 {
-    private const string Usage = """
-        Cubrelle.LevelTool COMMAND [options]   (run from the repository or below it)
+    public const string ProgramName = "Cubrelle.LevelTool";
 
-          build                   write levels.json from the text source (tools/Cubrelle.LevelTool/levels.txt)
-          show N                  draw level N of the source as text, with its goal, steps and script
-          check [N]               check every level of the source (or level N) by the game's content rules
-          sim N [--games K] [--seed S] [--steps L]
-                                  play draft level N with the bot, revive skipped (default 200 games, seed 1;
-                                  --steps replaces the level's step limit for this run)
-          suggest N|all [--target P] [--games K] [--seed S] [--jobs J]
-                                  play without a step limit and name the limit at which the bot wins
-                                  a share P of the games (default 0.7)
-          curve [--games K] [--seed S] [--jobs J] [--from FILE]
-                                  run `simulate --levels all --revive skip` on the shipped levels and write the
-                                  table levels_curve.md and the plot levels_curve.png beside the content
-                                  (--from reads the JSON lines of an earlier run instead)
-        """;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Main(string[] args)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        try { return Run(args, Console.Out, Console.Error); }
-        catch (ToolException e)
-        {
-            Console.Error.WriteLine($"Cubrelle.LevelTool: {e.Message}");
-            return 2;
-        }
+        var root = new RootCommand("The level designer's tool (run it from the repository or below it).");
+        Add(root, "build", "Write levels.json from the text source (tools/Cubrelle.LevelTool/levels.txt).", Level.None, [],
+            (_, o, e) => Commands.Build(Repo.Find(), o, e));
+        Add(root, "show", "Draw level N of the source as text, with its goal, steps and script.", Level.Required, [],
+            (a, o, e) => Commands.Show(Repo.Find(), a.Level(required: true), o, e));
+        Add(root, "check", "Check every level of the source (or level N) by the game's content rules.", Level.Optional, [],
+            (a, o, e) => Commands.Check(Repo.Find(), a.Level(required: false), o, e));
+        Add(root, "sim", "Play draft level N with the bot, revive skipped.", Level.Required,
+            [Games, Seed, ("--steps", "L", "Replace the level's step limit for this run (0 to 10000).")],
+            (a, o, e) => Commands.Sim(Repo.Find(), a, o, e));
+        Add(root, "suggest", "Play without a step limit and name the limit at which the bot wins a share P of the games.", Level.RequiredOrAll,
+            [("--target", "P", "The share of games won to name a limit for (0.01 to 1, default 0.7)."), Games, Seed, Jobs],
+            (a, o, e) => Commands.Suggest(Repo.Find(), a, o, e));
+        Add(root, "curve", "Run `simulate --levels all --revive skip` on the shipped levels and write levels_curve.md and levels_curve.png beside the content.", Level.None,
+            [Games, Seed, Jobs, ("--from", "FILE", "Read the JSON lines of an earlier run instead of running it.")],
+            (a, o, e) => Commands.Curve(Repo.Find(), a, o, e));
+        // The worker the other commands start for each draft level; not for people.
+        var child = Add(root, SimChild.Command, "Play one level of a draft list (a worker of sim and suggest).", Level.None,
+            [("--assets", "DIR", "The draft's asset folder."), ("--level", "N", "The level."), Games, Seed],
+            (a, o, _) => SimChild.Run(a, o));
+        child.Hidden = true;
+        return Cli.Run(root, ProgramName, args, output, errors);
     }
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    private static readonly (string, string, string) Games = ("--games", "K", "Games to play (1 to 100000, default 200).");
+    private static readonly (string, string, string) Seed = ("--seed", "S", "Seed of the bot's games (default 1).");
+    private static readonly (string, string, string) Jobs = ("--jobs", "J", "Levels played at once, each in its own process (1 to 64, default half the cores, at most 8).");
+
+    private enum Level { None, Optional, Required, RequiredOrAll }
+
+    private static Command Add(RootCommand root, string name, string description, Level level,
+        (string Name, string Value, string Description)[] options, Func<ToolArgs, TextWriter, TextWriter, int> action)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h" or "help") { output.Write(Usage); return args.Length == 0 ? 2 : 0; }
-        var opts = ToolArgs.Parse(args[1..]);
-        return args[0] switch
+        var command = new Command(name, description);
+        Argument<string>? positional = level == Level.None ? null : new Argument<string>(level == Level.RequiredOrAll ? "N|all" : "N")
         {
-            "build" => Commands.Build(Repo.Find(), output, errors),
-            "show" => Commands.Show(Repo.Find(), opts.Level(required: true), output, errors),
-            "check" => Commands.Check(Repo.Find(), opts.Level(required: false), output, errors),
-            "sim" => Commands.Sim(Repo.Find(), opts, output, errors),
-            "suggest" => Commands.Suggest(Repo.Find(), opts, output, errors),
-            "curve" => Commands.Curve(Repo.Find(), opts, output, errors),
-            SimChild.Command => SimChild.Run(opts, output),
-            _ => throw new ToolException($"unknown command \"{args[0]}\"; --help lists them"),
+            Description = level == Level.RequiredOrAll ? "A level number (1 is the first), or all." : "A level number (1 is the first).",
+            Arity = level == Level.Optional ? ArgumentArity.ZeroOrOne : ArgumentArity.ExactlyOne,
         };
+        if (positional != null)
+        {
+            // Without this an unknown option would be taken for the level ("check --games 3").
+            positional.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 0 && r.Tokens[0].Value is { } v && v.StartsWith('-')) r.AddError($"Unrecognized option '{v}'.");
+            });
+            command.Arguments.Add(positional);
+        }
+        var named = options.Select(o => new Option<string>(o.Name) { Description = o.Description, HelpName = o.Value }).ToList();
+        foreach (var o in named) command.Options.Add(o);
+        command.SetAction(r =>
+        {
+            var args = new ToolArgs(positional == null ? null : r.GetValue(positional));
+            foreach (var o in named)
+                if (r.GetValue(o) is { } v) args.Named[o.Name] = v;
+            var output = r.InvocationConfiguration.Output;
+            var errors = r.InvocationConfiguration.Error;
+            try { return action(args, output, errors); }
+            catch (ToolException e)
+            {
+                errors.WriteLine($"{ProgramName} {name}: {e.Message}");
+                return Cli.BadUsage;
+            }
+        });
+        root.Subcommands.Add(command);
+        return command;
     }
 }
 
 /// <summary>A mistake in how the tool was called or in what it was given.</summary>
 public sealed class ToolException(string message) : Exception(message);
 
-/// <summary>The command's options: one positional value and "--name value" pairs.</summary>
-public sealed class ToolArgs
+/// <summary>A command's values as the command line gave them: its level (or "all") and its named
+/// options, checked against their ranges when a command reads them.</summary>
+public sealed class ToolArgs(string? positional)
 {
-    public string? Positional { get; private set; }
+    public string? Positional { get; } = positional;
     public Dictionary<string, string> Named { get; } = new(StringComparer.Ordinal);
-
-    public static ToolArgs Parse(string[] args)
-    {
-        var t = new ToolArgs();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i].StartsWith("--", StringComparison.Ordinal))
-            {
-                if (i + 1 >= args.Length) throw new ToolException($"{args[i]} needs a value");
-                t.Named[args[i]] = args[++i];
-            }
-            else if (t.Positional == null) t.Positional = args[i];
-            else throw new ToolException($"unexpected \"{args[i]}\"");
-        }
-        return t;
-    }
 
     public int? Level(bool required)
     {

@@ -24,6 +24,29 @@ internal static class SoundGenerator
         File.WriteAllText(Path.Combine(outDir, "manifest.json"), Manifest(), new UTF8Encoding(false));
     }
 
+    public const string SoxInstall = "install it (Debian or Ubuntu: sudo apt-get install sox libsox-fmt-all; macOS: brew install sox) and run this again";
+
+    /// <summary>Why sox cannot be run here, with how to get it; null when it can.</summary>
+    public static string? SoxProblem()
+    {
+        const string install = SoxInstall;
+        try
+        {
+            var psi = new ProcessStartInfo("sox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--version");
+            using var p = Process.Start(psi);
+            if (p == null) return "sox could not be started; " + install;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? null : $"sox --version failed ({p.ExitCode}); " + install;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return "sox, which encodes the music, is not installed; " + install;
+        }
+    }
+
     /// <summary>The music is long, so it is stored as Ogg Vorbis, encoded by sox.</summary>
     private static void WriteMusic(string path)
     {
@@ -36,7 +59,7 @@ internal static class SoundGenerator
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start sox");
             string err = p.StandardError.ReadToEnd();
             p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"sox failed ({p.ExitCode}): {err}");
+            if (p.ExitCode != 0) throw new InvalidOperationException($"sox could not encode the music ({p.ExitCode}): {err.Trim()}; it needs Ogg Vorbis support: {SoxInstall}");
         }
         finally
         {

@@ -13,8 +13,16 @@ cjk_src=/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc
 # Face 2 of the collection is the Simplified Chinese one.
 cjk_face=2
 
-# Non-ASCII characters the game shows (Chinese texts, full-width punctuation, symbols and arrows).
+# Non-ASCII characters the game shows: symbols and arrows here, and every character of the string
+# table's Chinese texts and the languages' own names, read from the files themselves.
 EXTRA='关卡，！：×→←↑↓…·'
+tables=("$here/../../src/Cubrelle.Game/framework/lang/StringTable.cs" "$here/../../src/Cubrelle.Game/framework/lang/Language.cs")
+EXTRA=$(/usr/bin/python3 -c '
+import sys
+seen = []
+for c in sys.argv[1] + "".join(open(p, encoding="utf-8").read() for p in sys.argv[2:]):
+    if ord(c) > 0x7E and not c.isspace() and c not in seen: seen.append(c)
+print("".join(seen))' "$EXTRA" "${tables[@]}")
 
 pyftsubset=(/usr/bin/python3 -m fontTools.subset)
 mkdir -p "$out"

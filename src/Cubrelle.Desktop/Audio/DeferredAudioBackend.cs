@@ -40,5 +40,7 @@ internal sealed class DeferredAudioBackend(Func<IAudioBackend> open) : IAudioBac
 
     public void Update() => _inner?.Update();
 
+    public void SetPaused(bool paused) => _inner?.SetPaused(paused);
+
     public void Dispose() => (_inner as IDisposable)?.Dispose();
 }

@@ -39,6 +39,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend Create()
     {
         Raylib.InitAudioDevice();
+        // The sound library's complaints while it looked for a device end here.
+        AlsaErrorSilencer.LogFolded();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning("No audio device is available; the game runs without sound");
         return new NullAudioBackend();
@@ -57,6 +59,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch > 0.01f ? pitch : 0.01f);
         Raylib.PlaySound(sound);
+        if (_paused) Raylib.PauseSound(sound);
         var v = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
         v.Clip = clip; v.Owner = owner; v.Sound = sound; v.IsAlias = alias; v.Loop = loop;
         int id = ++_next;
@@ -107,8 +110,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.Sound, pitch > 0.01f ? pitch : 0.01f);
     }
 
+    private bool _paused;
+
+    // A paused sound reads as not playing: while paused nothing is retired or looped again.
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        foreach (var (_, v) in _voices)
+        {
+            if (paused) Raylib.PauseSound(v.Sound);
+            else Raylib.ResumeSound(v.Sound);
+        }
+    }
+
     public void Update()
     {
+        if (_paused) return;
         foreach (var (id, v) in _voices)
         {
             if (Raylib.IsSoundPlaying(v.Sound)) continue;

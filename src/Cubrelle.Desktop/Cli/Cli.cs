@@ -4,7 +4,7 @@ using System.CommandLine.Help;
 namespace Cubrelle.Desktop.Cli;
 /// <summary>
 /// The program's command line: <c>play</c> (also the bare program), <c>simulate</c>,
-/// <c>validate-content</c> and <c>bench-window</c>, each with its own <c>--help</c>. A bad option or
+/// and <c>validate-content</c>, each with its own <c>--help</c>. A bad option or
 /// value prints the reason on the error writer and gives exit code <see cref="BadUsage"/>.
 /// </summary>
 public sealed class Cli
@@ -25,16 +25,19 @@ public sealed class Cli
         Wire(simulate, SimulateCommand.AddOptions(simulate), actions.Simulate);
         var validate = new Command(ValidateContentCommand.Name, ValidateContentCommand.Description);
         Wire(validate, ValidateContentCommand.AddOptions(validate), actions.ValidateContent);
-        var bench = new Command(BenchWindowCommand.Name, BenchWindowCommand.Description);
-        Wire(bench, BenchWindowCommand.AddOptions(bench), actions.BenchWindow);
-        foreach (var c in new[] { play, simulate, validate, bench }) _root.Subcommands.Add(c);
+        foreach (var c in new[] { play, simulate, validate }) _root.Subcommands.Add(c);
     }
 
     /// <summary>Reads <paramref name="args"/> and runs the command they name; returns the exit code.</summary>
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Run(_root, ProgramName, args, output, errors);
+
+    /// <summary>Reads <paramref name="args"/> against <paramref name="root"/> and runs the command they
+    /// name: the game's rules for every program of the repository (the level tool and the benchmark
+    /// too). A bad option or value prints the reason and gives <see cref="BadUsage"/>.</summary>
+    public static int Run(RootCommand root, string programName, IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         // A word starting with @ is a path like any other, not a file of more arguments.
-        var result = _root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var invocation = new InvocationConfiguration
         {
             Output = output,
@@ -45,7 +48,7 @@ public sealed class Cli
         };
         if (result.Errors.Count > 0 && result.Action is not HelpAction)
         {
-            string who = CommandPath(result);
+            string who = CommandPath(result, programName);
             foreach (var e in result.Errors) errors.WriteLine($"{who}: {e.Message}");
             errors.WriteLine($"Run '{who} --help' to see the options.");
             return BadUsage;
@@ -53,9 +56,10 @@ public sealed class Cli
         return result.Invoke(invocation);
     }
 
-    private static void Wire<T>(Command command, OptionBinder<T> binder, CliAction<T> action) where T : new() =>
+    /// <summary>Runs <paramref name="action"/> with the options <paramref name="binder"/> reads.</summary>
+    public static void Wire<T>(Command command, OptionBinder<T> binder, CliAction<T> action) where T : new() =>
         command.SetAction(r => action(binder.Bind(r), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
 
-    private static string CommandPath(ParseResult result) =>
-        result.CommandResult.Command is RootCommand ? ProgramName : $"{ProgramName} {result.CommandResult.Command.Name}";
+    private static string CommandPath(ParseResult result, string programName) =>
+        result.CommandResult.Command is RootCommand ? programName : $"{programName} {result.CommandResult.Command.Name}";
 }

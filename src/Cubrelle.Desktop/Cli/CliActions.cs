@@ -9,5 +9,4 @@ public delegate int CliAction<in T>(T options, TextWriter output, TextWriter err
 public sealed record CliActions(
     CliAction<DesktopOptions> Play,
     CliAction<SimulateOptions> Simulate,
-    CliAction<ValidateContentOptions> ValidateContent,
-    CliAction<BenchWindowOptions> BenchWindow);
+    CliAction<ValidateContentOptions> ValidateContent);

@@ -18,7 +18,10 @@ public static class CliOptions
     /// <summary>A whole number of at least <paramref name="min"/>.</summary>
     public static Option<int> Int(string name, string helpName, string description, int min = int.MinValue) =>
         Value(name, helpName, description,
-            min == int.MinValue ? $"{name} needs a whole number" : $"{name} needs a whole number of at least {min}",
+            text => System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)
+                    && (big < int.MinValue || big > int.MaxValue)
+                ? $"{name} needs a whole number from {min} to {int.MaxValue}, not '{text}'"
+                : $"{name} needs a whole number{(min == int.MinValue ? "" : $" of at least {min}")}, not '{text}'",
             (string v, out int n) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min);
 
     /// <summary>A path to a file that may not exist yet.</summary>
@@ -26,9 +29,30 @@ public static class CliOptions
         Value(name, "PATH", description, $"{name} needs a file path",
             (string v, out string path) => !string.IsNullOrWhiteSpace(path = v));
 
+    /// <summary>A file to write that may not exist yet: not a folder, and under folders (the nearest
+    /// that is there) rather than under a file.</summary>
+    public static Option<string> OutputFile(string name, string description) =>
+        Value(name, "PATH", description, text => OutputProblem(name, text) ?? "", (string v, out string path) => OutputProblem(name, path = v) == null);
+
+    private static string? OutputProblem(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return $"{name} needs a file path";
+        string full;
+        try { full = Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{name} names '{text}', which is not a path"; }
+        if (Directory.Exists(full)) return $"{name} names '{text}', which is a folder; it needs a file name such as {Path.Combine(text, "shot.png")}";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return $"{name} names '{text}', which lies under the file {dir}; it needs a folder there";
+        }
+        return null;
+    }
+
     /// <summary>A folder that may not exist yet, but is not a file.</summary>
     public static Option<string> Folder(string name, string description) =>
-        Value(name, "DIR", description, $"{name} needs a folder, not a file",
+        Value(name, "DIR", description,
+            text => string.IsNullOrWhiteSpace(text) ? $"{name} needs a folder" : $"{name} names '{text}', which is a file; it needs a folder",
             (string v, out string path) => !string.IsNullOrWhiteSpace(path = v) && !File.Exists(v));
 
     /// <summary>A folder that is there.</summary>

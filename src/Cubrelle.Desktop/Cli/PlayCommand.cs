@@ -12,7 +12,7 @@ public static class PlayCommand
     public static OptionBinder<DesktopOptions> AddOptions(Command command) =>
         new OptionBinder<DesktopOptions>(command)
             .Add(CliOptions.Int("--frames", "N", "Quit after N frames.", min: 1), (o, v) => o.Frames = v)
-            .Add(CliOptions.FilePath("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
+            .Add(CliOptions.OutputFile("--screenshot", "Save the last frame as a PNG file before quitting (the folder is created)."),
                 (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Int("--screenshot-every", "N", "Also save every Nth frame as a PNG, numbered: the --screenshot path with the frame number before its extension (frame.png without it).", min: 1),
                 (o, v) => o.ScreenshotEvery = v)
@@ -46,7 +46,5 @@ public static class PlayCommand
             .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
                     ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
                 (o, v) => o.Overlap = v)
-            .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v)
-            .Add(new Option<bool>("--demo") { Description = "The engine's demonstration scene.", Arity = ArgumentArity.Zero, Hidden = true },
-                (o, v) => o.Demo = v);
+            .Add(CliOptions.Flag("--verbose", "Show information on the console too, not only warnings and errors."), (o, v) => o.Verbose = v);
 }

@@ -92,7 +92,7 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         switch (method)
         {
             case HostNames.AppLogo: ScheduleSplashClose(); return false;
-            case HostNames.AppGameExit: Engine.Engine.Require.Quit(); return false;
+            case HostNames.AppGameExit: AskQuit(); return false;
             case HostNames.AppRate: ShowToast(ThanksToast, 0); return false;
             case HostNames.AppShare:
                 State.ClipboardRequest = Arg(args, 1, method) ?? Arg(args, 0, method) ?? "";
@@ -130,6 +130,35 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
 
     /// <summary>The window came back from being minimised.</summary>
     public void OnWindowRestored() => Post(new JsonObject { [HostNames.Method] = HostNames.CbAppResumeByHome });
+
+    /// <summary>The name under which the quit question holds the game's time.</summary>
+    public const string QuitHold = "quit-question";
+
+    // The back key with nothing left to close asks first: a player reaching for "back" keeps the
+    // window unless they say so. The game stands still under the question.
+    private void AskQuit()
+    {
+        if (State.QuitAsked) return;
+        State.QuitAsked = true;
+        Engine.Engine.Require.Time.Hold(QuitHold, true);
+    }
+
+    /// <summary>Quit on the quit question: the program closes, saving as the window's close does.</summary>
+    public void ConfirmQuit()
+    {
+        if (!State.QuitAsked) return;
+        State.QuitAsked = false;
+        Engine.Engine.Require.Time.Hold(QuitHold, false);
+        Engine.Engine.Require.Quit();
+    }
+
+    /// <summary>Stay on the quit question: the game goes on where it was.</summary>
+    public void CancelQuit()
+    {
+        if (!State.QuitAsked) return;
+        State.QuitAsked = false;
+        Engine.Engine.Require.Time.Hold(QuitHold, false);
+    }
 
     /// <summary>A click or Escape on the leaderboard overlay.</summary>
     public void CloseRankOverlay() => State.RankOverlay = null;
@@ -314,6 +343,12 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         try
         {
             var full = Path.GetFullPath(path);
+            // A pipe would hold the open until someone reads it; a device or a system file is no log.
+            if (SafeFile.NotWritable(full) is { } why)
+            {
+                Log.Error($"Host log {path} could not be opened: {why}; the host's calls are not logged");
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             _hostLog = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
@@ -331,14 +366,18 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         catch (IOException e)
         {
             Log.Error($"Host log stopped: {e.Message}");
-            _hostLog.Dispose();
+            var log = _hostLog;
             _hostLog = null;
+            // Closing flushes what the failed write left, which fails the same way.
+            try { log.Dispose(); }
+            catch (IOException) { }
         }
     }
 
     public void Dispose()
     {
-        _hostLog?.Dispose();
+        try { _hostLog?.Dispose(); }
+        catch (IOException e) { Log.Error($"Host log stopped: {e.Message}"); }
         _hostLog = null;
         if (t_current == this)
         {

@@ -22,6 +22,9 @@ public sealed class DesktopHostState
     /// <summary>The leaderboard overlay's rows (best first, at most ten), or null when closed.</summary>
     public IReadOnlyList<RankEntry>? RankOverlay { get; internal set; }
 
+    /// <summary>True while the host asks whether to leave ("Quit Cubrelle?").</summary>
+    public bool QuitAsked { get; internal set; }
+
     /// <summary>True while a rewarded request is being answered ("Reviving").</summary>
     public bool Reviving { get; internal set; }
 

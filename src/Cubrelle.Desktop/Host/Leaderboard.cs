@@ -81,11 +81,13 @@ public sealed class Leaderboard
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Array) { dropped.Add("the file is not a list"); return; }
             int i = 0;
+            // A set, not a search of the list: a file of many scores loads in time linear in its size.
+            var seen = new HashSet<int>();
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 if (ReadEntry(e) is { } entry)
                 {
-                    if (!_entries.Exists(x => x.Score == entry.Score)) _entries.Add(entry);
+                    if (seen.Add(entry.Score)) _entries.Add(entry);
                 }
                 else dropped.Add($"entry {i} is not a score from 0 with a time from 0 to {RankEntry.MaxTimeMs}");
                 i++;
@@ -108,13 +110,7 @@ public sealed class Leaderboard
     private void Save()
     {
         if (_locked != null) return;
-        string tmp = _path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_entries, DesktopJson.Plain));
-            File.Move(tmp, _path, overwrite: true);
-        }
+        try { AtomicFile.WriteText(_path, JsonSerializer.Serialize(_entries, DesktopJson.Plain)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Leaderboard {_path} could not be written: {e.Message}");

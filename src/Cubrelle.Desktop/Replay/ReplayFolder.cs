@@ -1,12 +1,15 @@
 using System.Globalization;
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Services;
 using Cubrelle.Game.Shell.Replay;
 
 namespace Cubrelle.Desktop.Replay;
 /// <summary>
 /// The replays kept in the data folder's <c>replays</c> folder: the last <see cref="Kept"/> games
 /// (<c>game-TIME.json</c>, oldest removed first) and the best-scoring one (<c>best.json</c>). Each
-/// file is written whole beside its place and then moved there, so a crash leaves the old file.
+/// file is written whole beside its place and then moved there, so a crash leaves the old file. A
+/// <c>best.json</c> that cannot be read is kept aside (<c>best.json.bad-&lt;ms&gt;</c>) and the next
+/// game takes its place.
 /// </summary>
 public sealed class ReplayFolder(string dataDir) : IReplayStore
 {
@@ -14,12 +17,20 @@ public sealed class ReplayFolder(string dataDir) : IReplayStore
     public const string FolderName = "replays";
     public const string BestName = "best.json";
     public const string GamePrefix = "game-";
+    public const string AsideTag = "bad";
 
     public string Path { get; } = System.IO.Path.Combine(dataDir, FolderName);
 
     public string BestPath => System.IO.Path.Combine(Path, BestName);
 
     public string? BestFile => File.Exists(BestPath) ? System.IO.Path.GetFullPath(BestPath) : null;
+
+    /// <summary>Removes the temporary files of saves that a kill or a crash cut short.</summary>
+    public void RemoveLeftovers()
+    {
+        int n = AtomicFile.RemoveLeftovers(Path);
+        if (n > 0) Log.Info($"Replays: {n} unfinished file(s) of an earlier save removed");
+    }
 
     public void Save(ReplayFile replay)
     {
@@ -31,6 +42,8 @@ public sealed class ReplayFolder(string dataDir) : IReplayStore
         Trim();
         if (BestScore() is not int best || replay.Score > best) Write(BestPath, text);
     }
+
+    private static void Write(string path, string text) => AtomicFile.WriteText(path, text);
 
     /// <summary>The kept games, oldest first.</summary>
     public List<string> Games()
@@ -51,24 +64,27 @@ public sealed class ReplayFolder(string dataDir) : IReplayStore
         }
     }
 
-    // The best kept so far; none when there is none or it cannot be read (it is then replaced).
+    // The best kept so far; none when there is none or it cannot be read. An unreadable one is
+    // moved aside (a pipe or a device in its place is left alone), so the new game replaces it.
     private int? BestScore()
     {
-        if (!File.Exists(BestPath)) return null;
-        try
+        var outcome = SafeFile.TryReadText(BestPath, ReplayFile.MaxBytes, out var text, out var problem);
+        if (outcome == FileReadOutcome.Missing) return null;
+        string? why = problem;
+        if (outcome == FileReadOutcome.Read)
         {
-            var info = new FileInfo(BestPath);
-            if (info.Length > ReplayFile.MaxBytes) return null;
-            return ReplayFile.Parse(File.ReadAllText(BestPath), out _)?.Score;
+            if (ReplayFile.Parse(text, out var fault) is { } best) return best.Score;
+            why = fault;
         }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
-
-    private static void Write(string path, string text)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
+        if (outcome is FileReadOutcome.NotAFile)
+        {
+            Log.Warning($"Replay {BestName} cannot be read ({why}); it is left as it is and not replaced");
+            return int.MaxValue;
+        }
+        var aside = AsideFiles.Move(BestPath, AsideTag, null, out var error);
+        Log.Warning(aside != null
+            ? $"Replay {BestName} cannot be read ({why}); it is kept as {System.IO.Path.GetFileName(aside)} and this game's replay takes its place"
+            : $"Replay {BestName} cannot be read ({why}) and could not be kept aside ({error})");
+        return aside != null ? null : int.MaxValue;
     }
 }

@@ -1,5 +1,6 @@
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine.Hosting;
+using Cubrelle.Engine.Services;
 using Cubrelle.Game.Shell.Replay;
 
 namespace Cubrelle.Desktop.Replay;
@@ -10,18 +11,13 @@ public static class ReplayLoader
     public static ReplayFile? Load(string path, IAssetSource assets, string assetRoot, out string error)
     {
         error = "";
-        string text;
-        try
+        switch (SafeFile.TryReadText(path, ReplayFile.MaxBytes, out var text, out var problem))
         {
-            var info = new FileInfo(path);
-            if (Directory.Exists(path)) return Fail(out error, path, "it is a folder");
-            if (!info.Exists) return Fail(out error, path, "there is no such file");
-            if (info.Length > ReplayFile.MaxBytes) return Fail(out error, path, $"it is larger than {ReplayFile.MaxBytes / 1024} KB");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(out error, path, $"it cannot be read ({e.Message})");
+            case FileReadOutcome.Read: break;
+            case FileReadOutcome.Missing: return Fail(out error, path, "there is no such file");
+            case FileReadOutcome.TooLarge: return Fail(out error, path, $"it is larger than {ReplayFile.MaxBytes / 1024} KB");
+            case FileReadOutcome.NotAFile: return Fail(out error, path, problem);
+            default: return Fail(out error, path, $"it cannot be read ({problem})");
         }
         var file = ReplayFile.Parse(text, out var fault);
         if (file == null) return Fail(out error, path, fault ?? "it cannot be read");

@@ -17,6 +17,7 @@ public static class LevelBatch
             errors.WriteLine("Cubrelle simulate: --levels all keeps each level's record apart; --data-dir and --host-log go with --level N");
             return 2;
         }
+        var progress = Cli.ProgressLine.For(errors, "simulate", levels, "levels");
         var lines = new string?[levels];
         var failed = new bool[levels];
         int next = 0;
@@ -36,8 +37,13 @@ public static class LevelBatch
                 {
                     lines[i] = line;
                     failed[i] = !ok;
-                    if (err.Length > 0) errors.Write(err);
+                    if (err.Length > 0)
+                    {
+                        progress.End();
+                        errors.Write(err);
+                    }
                 }
+                progress.Step();
             }
         }
         var workers = new List<Thread>();
@@ -48,6 +54,7 @@ public static class LevelBatch
             workers.Add(t);
         }
         foreach (var t in workers) t.Join();
+        progress.End();
         bool anyFailed = false;
         for (int i = 0; i < levels; i++)
         {

@@ -7,6 +7,9 @@ namespace Cubrelle.Desktop.Sim;
 public sealed record LevelSimulationResult(
     int Level, IReadOnlyList<LevelResult> Games, int Revives, long Frames, double GameSeconds, double WallSeconds, int Exceptions)
 {
+    /// <summary>Lines logged at error level, apart from the exceptions.</summary>
+    public int Errors { get; init; }
+
     public int Wins => Games.Count(g => g.Won);
 
     public double WinRate => Games.Count == 0 ? 0 : (double)Wins / Games.Count;
@@ -17,7 +20,7 @@ public sealed record LevelSimulationResult(
     public double ScoreMean => Games.Count == 0 ? 0 : Games.Average(g => g.Score);
 
     public static LevelSimulationResult From(int level, SimulationResult run) =>
-        new(level, run.LevelGames, run.Revives, run.Frames, run.GameSeconds, run.WallSeconds, run.Exceptions);
+        new(level, run.LevelGames, run.Revives, run.Frames, run.GameSeconds, run.WallSeconds, run.Exceptions) { Errors = run.Errors };
 
     public string ToJsonLine()
     {
@@ -29,6 +32,7 @@ public sealed record LevelSimulationResult(
         Add(sb, "stepsUsedMean", Math.Round(StepsUsedMean, 2));
         Add(sb, "scoreMean", Math.Round(ScoreMean, 2));
         Add(sb, "revives", Revives);
+        Add(sb, "errors", Errors);
         Add(sb, "exceptions", Exceptions);
         Add(sb, "frames", Frames);
         Add(sb, "gameSeconds", Math.Round(GameSeconds, 3));

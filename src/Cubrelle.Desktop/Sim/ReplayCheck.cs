@@ -33,7 +33,7 @@ public static class ReplayCheck
 
     public static int Run(SimulateOptions options, TextWriter output, TextWriter errors)
     {
-        var assets = new FolderAssetSource(DesktopServices.AssetRoot);
+        var assets = Launcher.ShippedAssets();
         var replay = ReplayLoader.Load(options.ReplayPath!, assets, DesktopServices.AssetRoot, out var error);
         if (replay == null)
         {
@@ -43,25 +43,14 @@ public static class ReplayCheck
         using var temp = SimTempFolder.Create();
         bool stderr = Log.StderrEnabled;
         Log.StderrEnabled = options.Verbose && stderr;
-        var clock = new ManualClock();
-        DesktopServices? services = null;
+        HeadlessLaunch? launch = null;
         try
         {
-            services = DesktopServices.Create(new DesktopOptions { DataDir = temp.Path }, clock);
-            var config = new EngineConfig
-            {
-                Clock = clock,
-                Random = new SeededRandom(options.Seed),
-                Preferences = services.Preferences,
-                Assets = services.Assets,
-                SkipDrawListWithoutRenderer = true,
-            };
-            services.LogTo(config);
-            var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = Simulator.FrameStep };
-            using var host = new DesktopHost(services.Host);
+            launch = Launcher.Headless(new HeadlessSetup { DataDir = temp.Path, Seed = options.Seed }, new ManualClock());
+            var headless = launch.Headless;
             bool? matched = null;
             string verdict = "";
-            var game = services.GameServicesFor(host) with
+            var game = launch.Game with
             {
                 Replays = null,
                 Replay = replay,
@@ -86,7 +75,7 @@ public static class ReplayCheck
         }
         finally
         {
-            services?.Dispose();
+            launch?.Dispose();
             Log.StderrEnabled = stderr;
         }
     }

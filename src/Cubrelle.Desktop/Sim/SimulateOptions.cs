@@ -31,6 +31,18 @@ public sealed class SimulateOptions
     /// <summary>A replay to verify instead of games of the bot.</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary>Why the options asked for cannot go together, or null: each of a replay, a daily
+    /// game, one level and every level is a run of its own.</summary>
+    public string? Contradiction()
+    {
+        var asked = new List<string>();
+        if (ReplayPath != null) asked.Add("--replay");
+        if (DailyDay != null) asked.Add("--daily");
+        if (Level != null) asked.Add("--level");
+        if (AllLevels) asked.Add("--levels all");
+        return asked.Count > 1 ? $"{string.Join(" and ", asked)} cannot be used together: each asks for a run of its own" : null;
+    }
+
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 }

@@ -8,6 +8,10 @@ public sealed record SimulationResult(
     int Games, int Drops, int Lines, IReadOnlyList<int> Scores, int Revives, int GameOvers,
     long Frames, double GameSeconds, double WallSeconds, int Exceptions)
 {
+    /// <summary>Lines logged at error level: bad input from outside handled as it should be (a
+    /// damaged settings file, say) counts here, not among the exceptions.</summary>
+    public int Errors { get; init; }
+
     /// <summary>How each level game ended, when levels were played.</summary>
     public IReadOnlyList<LevelResult> LevelGames { get; init; } = Array.Empty<LevelResult>();
 
@@ -44,6 +48,7 @@ public sealed record SimulationResult(
         Add(sb, "gameSeconds", Math.Round(GameSeconds, 3));
         Add(sb, "wallSeconds", Math.Round(WallSeconds, 3));
         Add(sb, "speed", Math.Round(Speed, 1));
+        Add(sb, "errors", Errors);
         Add(sb, "exceptions", Exceptions);
         sb.Length--;
         return sb.Append('}').ToString();

@@ -1,3 +1,4 @@
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Host;
 using Cubrelle.Desktop.Window;
 using Cubrelle.Engine;
@@ -26,21 +27,21 @@ public static class Simulator
     /// <summary>Errors and warnings echoed to the error writer; further errors are only counted (all are in the log file).</summary>
     public const int EchoedErrors = 20;
 
-    /// <summary>The command: runs, prints the line. 0 when the run logged no error, 1 when it did or
-    /// could not start.</summary>
+    /// <summary>The command: runs, prints the line. 0 when no component let an exception out, 1 when
+    /// one did or the run could not start; errors logged for bad input do not fail it.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors) => RunCommand(options, output, errors, null);
 
     /// <summary>The same over other assets (a test's). Content with faults is reported line by line
     /// and nothing is played.</summary>
     public static int RunCommand(SimulateOptions options, TextWriter output, TextWriter errors, IAssetSource? assets)
     {
-        var faults = Cubrelle.Game.Shell.Scenes.ContentFaults(assets ?? new FolderAssetSource(DesktopServices.AssetRoot));
-        if (faults.Count > 0)
+        if (options.Contradiction() is { } contradiction)
         {
-            errors.WriteLine($"Cubrelle simulate: the game content has {faults.Count} fault(s); nothing was played:");
-            foreach (var f in faults) errors.WriteLine("  " + f);
-            return 1;
+            errors.WriteLine($"Cubrelle simulate: {contradiction}");
+            errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
+            return Cli.Cli.BadUsage;
         }
+        if (!Launcher.ContentSound(assets ?? Launcher.ShippedAssets(), "Cubrelle simulate", "nothing was played", errors)) return 1;
         if (options.ReplayPath != null) return ReplayCheck.Run(options, output, errors);
         if (options.PlaysLevels)
         {
@@ -50,22 +51,18 @@ public static class Simulator
                 errors.WriteLine("Cubrelle simulate: the level file cannot be read; run validate-content");
                 return 1;
             }
-            if (options.Level != null && options.AllLevels)
-            {
-                errors.WriteLine("Cubrelle simulate: --level N and --levels all cannot be used together");
-                errors.WriteLine("Run 'Cubrelle simulate --help' to see the options.");
-                return Cli.Cli.BadUsage;
-            }
             if (options.AllLevels) return LevelBatch.Run(options, count.Value, output, errors);
         }
         using var stop = new StopSignals();
         SimulationResult result;
-        try { result = Run(options, errors, () => stop.Requested); }
+        var progress = ProgressLine.For(errors, "simulate", options.Games, "games");
+        try { result = Run(options, errors, () => stop.Requested, progress: options.Games > 1 ? progress : null); }
         catch (DataFolderException e)
         {
             errors.WriteLine($"Cubrelle simulate: {e.Message}");
             return 1;
         }
+        finally { progress.End(); }
         // A closed terminal cannot take the line; the record is saved all the same.
         try { output.WriteLine(options.Level is int level ? LevelSimulationResult.From(level, result).ToJsonLine() : result.ToJsonLine()); }
         catch (IOException) { }
@@ -77,7 +74,7 @@ public static class Simulator
     /// holds the games finished so far. <paramref name="beforeFrame"/> runs before every frame: the
     /// host's side of a test that sends messages to the bridge while the bot plays.</summary>
     public static SimulationResult Run(SimulateOptions options, TextWriter? errors = null, Func<bool>? stopRequested = null,
-        Action<Engine.Engine>? beforeFrame = null)
+        Action<Engine.Engine>? beforeFrame = null, ProgressLine? progress = null)
     {
         var wall = new SystemClock();
         var temp = options.DataDir == null ? SimTempFolder.Create() : null;
@@ -92,32 +89,29 @@ public static class Simulator
         // Until the engine runs, this thread's lines only: other games may log on other threads.
         Log.AddThreadSink(counter);
         var clock = new ManualClock();
-        DesktopServices? services = null;
+        HeadlessLaunch? launch = null;
         try
         {
-            services = DesktopServices.Create(new DesktopOptions { DataDir = options.DataDir ?? tempDir, HostLogPath = options.HostLogPath }, clock);
-            var config = new EngineConfig
+            launch = Launcher.Headless(new HeadlessSetup
             {
-                Clock = clock,
-                Random = new SeededRandom(options.Seed),
-                Preferences = services.Preferences,
-                Assets = services.Assets,
-                AppVersion = ProgramVersion.Text(),
-                // Nobody looks at the frames.
-                SkipDrawListWithoutRenderer = true,
-            };
-            services.LogTo(config);
-            // From here on only this run's lines are counted.
-            Log.RemoveThreadSink(counter);
-            config.LogSinks.Add(counter);
-            var headless = new HeadlessHost(seed: options.Seed, config: config) { FrameStep = FrameStep };
-            var engine = headless.Engine;
-            using var host = new DesktopHost(services.Host);
+                DataDir = (options.DataDir ?? tempDir)!,
+                HostLogPath = options.HostLogPath,
+                Seed = options.Seed,
+                Configure = config =>
+                {
+                    // From here on only this run's lines are counted.
+                    Log.RemoveThreadSink(counter);
+                    config.LogSinks.Add(counter);
+                },
+            }, clock);
+            var headless = launch.Headless;
+            var engine = launch.Engine;
+            var services = launch.Services;
             int level = (options.Level ?? 0) - 1;
             var bot = new AutoPlayer(options.Revive) { StopAfterGames = options.Games, ReplayLevel = level };
             long frames = 0;
             // Replays are kept only in a data folder that outlives the run.
-            var game = services.GameServicesFor(host) with { StartLevel = level, DailyDay = options.DailyDay };
+            var game = launch.Game with { StartLevel = level, DailyDay = options.DailyDay };
             if (options.DataDir == null) game = game with { Replays = null };
             Cubrelle.Game.Shell.Scenes.Start(engine, game);
             while (!bot.Finished)
@@ -126,6 +120,7 @@ public static class Simulator
                 beforeFrame?.Invoke(engine);
                 headless.Step();
                 frames++;
+                progress?.Report(bot.GameOvers);
                 if (engine.Time.unscaledTime - bot.LastProgress > StallSeconds)
                 {
                     Log.Error($"The game made no progress for {StallSeconds} game seconds after {bot.GameOvers} games; the simulation stops");
@@ -150,12 +145,12 @@ public static class Simulator
             frames++;
             services.Preferences.Save();
             return new SimulationResult(bot.GameOvers, bot.Drops, bot.Lines, bot.Scores.ToArray(), bot.Revives, bot.GameOvers,
-                frames, gameSeconds, wall.RealtimeSinceStartup, counter.Errors)
-            { LevelGames = bot.LevelResults.ToArray() };
+                frames, gameSeconds, wall.RealtimeSinceStartup, engine.ExceptionsCaught)
+            { LevelGames = bot.LevelResults.ToArray(), Errors = counter.Errors };
         }
         finally
         {
-            services?.Dispose();
+            launch?.Dispose();
             Log.RemoveThreadSink(counter);
             Log.StderrEnabled = stderr;
             Log.ConsoleLevel = consoleLevel;

@@ -55,7 +55,4 @@ public sealed class DesktopOptions
 
     /// <summary>The console shows information too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
-
-    /// <summary>The engine's demonstration scene instead of the game.</summary>
-    public bool Demo { get; set; }
 }

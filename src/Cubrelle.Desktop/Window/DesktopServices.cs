@@ -42,6 +42,9 @@ public sealed class DesktopServices : IDisposable
         var dir = DataFolder.Resolve(options.DataDir);
         var log = new FileLogSink(dir, clock);
         Log.AddSink(log);
+        // Saves cut short by a kill leave their temporary files; the files they were replacing are whole.
+        if (AtomicFile.RemoveLeftovers(dir) is > 0 and var left) Log.Info($"{left} unfinished file(s) of an earlier save removed from the data folder");
+        new ReplayFolder(dir).RemoveLeftovers();
         var assets = new FolderAssetSource(AssetRoot);
         var settings = GameSettings.Load(assets, Path.Combine(dir, GameSettings.FileName));
         var problems = new List<string>();
@@ -66,6 +69,8 @@ public sealed class DesktopServices : IDisposable
         Settings = Settings,
         HostChannel = IsDesktopBridge(Settings.HostBridgeClass) ? host : null,
         Replays = new ReplayFolder(DataDir),
+        SystemLanguage = Cubrelle.Game.Framework.Lang.Languages.FromSystem(Environment.GetEnvironmentVariable,
+            !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), System.Globalization.CultureInfo.CurrentUICulture.Name),
     };
 
     // The bridge class was called MorvinBridge before it was renamed; a settings file written then

@@ -32,6 +32,13 @@ internal static class StartupProfile
             Log.Info($"No start-up profile: the cache folder {folder} could not be made ({e.Message})");
             return;
         }
+        // The runtime reads the last profile and writes the new one with plain opens: a pipe there
+        // would hold the start for good, a device would be read without end.
+        if (SafeFile.NotWritable(Path.Combine(folder, FileName)) is { } why)
+        {
+            Log.Warning($"No start-up profile: {Path.Combine(folder, FileName)} is not one ({why})");
+            return;
+        }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }

@@ -102,25 +102,27 @@ public sealed class WindowHost
         // first frame is shown, unless a sound is asked for sooner.
         AlsaErrorSilencer.Install();
         var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
-        var config = new EngineConfig
-        {
-            DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
-            Clock = (IClock?)stepped ?? wall,
-            Random = new SeededRandom(_options.Seed ?? Environment.TickCount),
-            Renderer = renderer,
-            Text = new RaylibTextMeasurer(fonts),
-            Audio = audio,
-            Preferences = services.Preferences,
-            Assets = services.Assets,
-            Links = new SystemLinkOpener(),
-            AppVersion = ProgramVersion.Text(),
-        };
+        var config = Launcher.WindowConfig(services, (IClock?)stepped ?? wall, _options.Seed ?? Environment.TickCount, renderer, fonts,
+            audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
         using var host = new DesktopHost(services.Host);
         var overlay = new HostOverlay(host) { Inner = renderer };
         config.Renderer = overlay;
         int exit = 0;
+        // A display that goes away ends the process inside the X library: the game saves first, as
+        // on a stop signal. A frame cut off half-way is not run again; the save points' record is.
+        DisplayLoss.Install(() =>
+        {
+            if (!_inFrame)
+            {
+                config.Renderer = null;
+                engine.NotifyPause(true);
+                engine.RunFrame();
+            }
+            services.Preferences.Save();
+            Console.Error.WriteLine("Cubrelle: " + DisplayLoss.Line);
+        });
         try
         {
             // The game sizes its pictures to the window while it loads them.
@@ -143,6 +145,7 @@ public sealed class WindowHost
         }
         finally
         {
+            DisplayLoss.Uninstall();
             try { services.Preferences.Save(); }
             catch (Exception e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
             audio.Dispose();
@@ -166,7 +169,9 @@ public sealed class WindowHost
         void Update()
         {
             stepped?.Advance(FrameStep);
+            _inFrame = true;
             engine.RunFrame();
+            _inFrame = false;
             frames++;
         }
         // The frame's picture is drawn but not yet shown: the saved picture is the frame's own.
@@ -178,7 +183,7 @@ public sealed class WindowHost
         }
         Action update = Update, shoot = Shoot;
         Func<int> rate = () => engine.TargetFrameRate;
-        bool minimized = false, focused = true;
+        bool minimized = false, focused = true, paused = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !stop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -186,20 +191,27 @@ public sealed class WindowHost
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized()) _place = CurrentPlace();
 
             bool nowMin = Raylib.IsWindowMinimized();
+            bool nowFocus = Raylib.IsWindowFocused();
+            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
+            // A player in another window, or with this one minimised, finds the game where it was.
+            bool nowPaused = WindowPause.ShouldPause(nowMin, nowFocus, _options.AutoPlay);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.NotifyPause(nowPaused);
+            }
             if (nowMin != minimized)
             {
                 minimized = nowMin;
-                engine.NotifyPause(nowMin);
                 if (!nowMin) host.OnWindowRestored();
             }
-            bool nowFocus = Raylib.IsWindowFocused();
-            if (nowFocus != focused) { focused = nowFocus; engine.NotifyFocus(nowFocus); }
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
             var viewport = Letterbox.Fit(rw, rh);
-            renderer.Viewport = host.State.Shaking ? Shake(viewport, frames) : viewport;
+            // Calmer motion keeps the picture still when the game asks for a vibration.
+            renderer.Viewport = host.State.Shaking && !engine.Motion.Reduced ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
             renderer.WindowPixels = (rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
@@ -241,6 +253,7 @@ public sealed class WindowHost
     }
 
     private WindowPlace _place;
+    private bool _inFrame;
 
     private static WindowPlace CurrentPlace()
     {

@@ -25,10 +25,13 @@ public static class WindowMemory
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxBytes) throw new InvalidDataException("it is too large");
-            var place = JsonSerializer.Deserialize<WindowPlace>(File.ReadAllText(path), DesktopJson.Plain);
+            switch (SafeFile.TryReadText(path, MaxBytes, out var text, out var problem))
+            {
+                case FileReadOutcome.Missing: return null;
+                case FileReadOutcome.Read: break;
+                default: throw new InvalidDataException(problem);
+            }
+            var place = JsonSerializer.Deserialize<WindowPlace>(text, DesktopJson.Plain);
             if (place.Width <= 0 || place.Height <= 0 || place.Width > WindowHost.MaxSide || place.Height > WindowHost.MaxSide)
                 throw new InvalidDataException($"it holds a size of {place.Width}x{place.Height}");
             return place;
@@ -43,10 +46,15 @@ public static class WindowMemory
     public static void Write(string dataDir, WindowPlace place)
     {
         var path = Path.Combine(dataDir, FileName);
+        // Something that is not a file (a pipe, a link to a device) is the player's own: left alone.
+        if (SafeFile.NotWritable(path) is { } why)
+        {
+            Log.Warning($"The window's place is not kept: {path} cannot be written over ({why})");
+            return;
+        }
         try
         {
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(place, DesktopJson.Plain));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(place, DesktopJson.Plain));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,6 +54,9 @@ public interface IAudioBackend
 
     /// <summary>Called once a frame (streams and finished voices).</summary>
     void Update();
+
+    /// <summary>Holds every voice where it is (true) or lets them all go on (false).</summary>
+    void SetPaused(bool paused) { }
 }
 
 /// <summary>
@@ -134,6 +137,11 @@ public sealed class NullAudioBackend : IAudioBackend
     }
 
     public void Unload(AudioClip clip) { }
+
+    /// <summary>True while the engine holds every voice (its clock is held too, so voices keep their place).</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused) => Paused = paused;
 
     public void Update()
     {

@@ -45,6 +45,7 @@ public static partial class Log
     public static void Exception(Exception e, Component? where, string callback)
     {
         string path = where?._gameObject?.Path ?? "(detached)";
+        Engine.Current?.CountException();
         Error($"{callback} of {where?.GetType().Name} on {path} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 

@@ -38,6 +38,20 @@ public sealed class EngineTime
     /// <summary>The longest frame step the game sees, so a stall does not become a jump.</summary>
     public float maximumDeltaTime { get; set; } = 0.25f;
 
+    private readonly HashSet<string> _holds = new();
+
+    /// <summary>True while something holds the game still: no game time passes, scaled or unscaled,
+    /// so tweens, countdowns, timers and delayed calls all wait where they are.</summary>
+    public bool isHeld => _holds.Count > 0;
+
+    /// <summary>Holds the game's time (or lets it go) on behalf of <paramref name="by"/>; time moves
+    /// again once every holder has let go.</summary>
+    public void Hold(string by, bool on)
+    {
+        if (on) _holds.Add(by);
+        else _holds.Remove(by);
+    }
+
     internal IClock Clock { get; set; } = new ManualClock();
     internal double LastReal { get; set; } = double.NaN;
 
@@ -54,6 +68,7 @@ public sealed class EngineTime
         LastReal = now;
         if (raw < 0) raw = 0;
         if (raw > maximumDeltaTime) raw = maximumDeltaTime;
+        if (_holds.Count > 0) raw = 0;
         unscaledDeltaTime = raw;
         deltaTime = raw * timeScale;
         unscaledTime += raw;

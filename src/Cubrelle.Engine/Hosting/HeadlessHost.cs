@@ -46,6 +46,12 @@ public sealed class HeadlessHost
                 Engine.InputFrame.KeysReleased.Add(k);
             }
             _releaseNext.Clear();
+            foreach (var b in _padReleaseNext)
+            {
+                Engine.InputFrame.PadHeld.Remove(b);
+                Engine.InputFrame.PadReleased.Add(b);
+            }
+            _padReleaseNext.Clear();
         }
     }
 
@@ -85,6 +91,36 @@ public sealed class HeadlessHost
         Engine.InputFrame.KeysHeld.Add(k);
         Engine.InputFrame.KeysPressed.Add(k);
         _releaseNext.Add(k);
+    }
+
+    private readonly List<PadButton> _padReleaseNext = new();
+
+    /// <summary>Plugs a game pad in or pulls it out (its buttons and stick let go).</summary>
+    public void PlugPad(bool connected)
+    {
+        var f = Engine.InputFrame;
+        f.PadConnected = connected;
+        if (connected) return;
+        f.PadHeld.Clear();
+        f.PadStick = Vector2.Zero;
+        _padReleaseNext.Clear();
+    }
+
+    /// <summary>Presses a pad button for the next frame; it is released the frame after.</summary>
+    public void PressPad(PadButton b)
+    {
+        var f = Engine.InputFrame;
+        f.PadConnected = true;
+        f.PadHeld.Add(b);
+        f.PadPressed.Add(b);
+        _padReleaseNext.Add(b);
+    }
+
+    /// <summary>Leans the left stick (each axis -1 to 1, y down) until told otherwise.</summary>
+    public void LeanStick(Vector2 lean)
+    {
+        Engine.InputFrame.PadConnected = true;
+        Engine.InputFrame.PadStick = lean;
     }
 
     /// <summary>The screen point of a world point.</summary>

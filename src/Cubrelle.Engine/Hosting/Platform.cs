@@ -41,13 +41,21 @@ public sealed class FolderAssetSource(string root) : IAssetSource
 
     public bool Exists(string path) => Resolve(path) is { } f && File.Exists(f);
 
+    /// <summary>No asset of ours comes near it; a larger file is refused unread.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     public byte[]? TryRead(string path)
     {
         var f = Resolve(path);
-        if (f == null || !File.Exists(f)) return null;
-        try { return File.ReadAllBytes(f); }
-        catch (IOException e) { Log.Error($"Asset {path} could not be read: {e.Message}"); return null; }
-        catch (UnauthorizedAccessException e) { Log.Error($"Asset {path} could not be read: {e.Message}"); return null; }
+        if (f == null) return null;
+        switch (Services.SafeFile.TryRead(f, MaxBytes, out var bytes, out var problem))
+        {
+            case Services.FileReadOutcome.Read: return bytes;
+            case Services.FileReadOutcome.Missing: return null;
+            default:
+                Log.Error($"Asset {path} could not be read ({problem})");
+                return null;
+        }
     }
 }
 

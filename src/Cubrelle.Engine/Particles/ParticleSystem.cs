@@ -327,9 +327,12 @@ public sealed class ParticleSystem : Renderable
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
 
-        int first = ctx.List.AddVertices(_count * 6, out var span);
+        // Calmer motion draws one particle in a few; they all still live, so nothing else changes.
+        int every = Engine.Current?.Motion.Reduced == true ? MotionSettings.ParticleShare : 1;
+        int drawn = (_count + every - 1) / every;
+        int first = ctx.List.AddVertices(drawn * 6, out var span);
         int v = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _count; i += every)
         {
             ref var p = ref _particles![i];
             float life = p.Age / p.Lifetime;

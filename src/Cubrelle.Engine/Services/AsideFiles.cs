@@ -16,16 +16,7 @@ public static class AsideFiles
     {
         error = null;
         string aside = FreeName(path, tag, clock);
-        try
-        {
-            string tmp = aside + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, aside);
-        }
+        try { AtomicFile.Write(aside, bytes, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;

@@ -44,7 +44,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        TempPath = FilePath + ".tmp";
+        TempPath = FilePath + AtomicFile.TempSuffix;
         _clock = clock;
         Load();
     }
@@ -93,7 +93,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
         Log.Error($"Preferences {FileName}: {what}; {loaded.Count} keys kept");
         Report(aside, error, "the file as it was");
-        if (aside != null) Save();
+        if (aside == null) return;
+        Dirty = true;
+        Save();
     }
 
     private static void Report(string? aside, string? error, string what)
@@ -102,15 +104,110 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         else Log.Error($"Preferences {FileName}: {what} could not be kept aside ({error})");
     }
 
-    /// <summary>Writes every value to the file atomically. A failure is logged, never thrown.</summary>
+    /// <summary>Writes every value to the file atomically, on the calling thread, after any write in the
+    /// background has ended. Nothing is written when nothing changed since the last write that worked.
+    /// A failure is logged, never thrown.</summary>
     public override void Save()
     {
         base.Save();
+        TellBackground();
         if (_locked != null)
         {
             Fail($"{FileName} could not be opened at start ({_locked}) and is not written over");
             return;
         }
+        byte[]? bytes;
+        long seq;
+        lock (_pendingLock)
+        {
+            bytes = _pending;
+            seq = _pendingSeq;
+            _pending = null;
+        }
+        if (Dirty || (bytes == null && _lastSaveError != null))
+        {
+            bytes = Snapshot();
+            lock (_pendingLock) seq = ++_seq;
+        }
+        if (bytes == null)
+        {
+            // Nothing new: wait for a write under way, so the caller may end the process after this.
+            lock (_writeLock) { }
+            TellBackground();
+            return;
+        }
+        Tell(Write(bytes, seq));
+    }
+
+    /// <summary>Takes the values now and writes them on the store's writer thread; the latest values
+    /// win when several are waiting. Nothing is taken when nothing changed.</summary>
+    public override void SaveInBackground()
+    {
+        TellBackground();
+        if (_locked != null || (!Dirty && _lastSaveError == null)) return;
+        var bytes = Snapshot();
+        lock (_pendingLock)
+        {
+            _pending = bytes;
+            _pendingSeq = ++_seq;
+            Monitor.Pulse(_pendingLock);
+        }
+        if (_writer != null) return;
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs-writer" };
+        _writer.Start();
+    }
+
+    private readonly object _pendingLock = new();
+    private readonly object _writeLock = new();
+    private Thread? _writer;
+    private byte[]? _pending;
+    private long _pendingSeq, _seq, _writtenSeq;
+
+    // What the writer thread found (null: a write worked, "": nothing to tell), told on the game's
+    // thread, where the log and its sinks live.
+    private volatile string? _backgroundOutcome = "";
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            long seq;
+            lock (_pendingLock)
+            {
+                while (_pending == null) Monitor.Wait(_pendingLock);
+                bytes = _pending;
+                seq = _pendingSeq;
+                _pending = null;
+            }
+            string? outcome = Write(bytes, seq);
+            if (outcome != "") _backgroundOutcome = outcome;
+        }
+    }
+
+    private void TellBackground()
+    {
+        var outcome = _backgroundOutcome;
+        if (outcome == "") return;
+        _backgroundOutcome = "";
+        Tell(outcome);
+    }
+
+    private void Tell(string? outcome)
+    {
+        if (outcome == "") return;
+        if (outcome != null)
+        {
+            Fail(outcome);
+            return;
+        }
+        if (_lastSaveError != null) Log.Info($"Preferences {FileName} saved again");
+        _lastSaveError = null;
+    }
+
+    private byte[] Snapshot()
+    {
+        Dirty = false;
         var shape = new FileShape
         {
             Format = Format,
@@ -127,23 +224,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 case string s: shape.Strings[k] = s; break;
             }
         }
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(shape, s_options);
-        try
+        return JsonSerializer.SerializeToUtf8Bytes(shape, s_options);
+    }
+
+    /// <summary>Writes one taken set of values, unless a newer one is already on the disk: null when it
+    /// worked, "" when it was not needed, else why it failed. Safe from any thread; logs nothing.</summary>
+    private string? Write(byte[] bytes, long seq)
+    {
+        lock (_writeLock)
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (seq <= _writtenSeq) return "";
+            try
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                AtomicFile.Write(FilePath, bytes);
+                _writtenSeq = seq;
+                return null;
             }
-            File.Move(TempPath, FilePath, overwrite: true);
-            if (_lastSaveError != null) Log.Info($"Preferences {FileName} saved again");
-            _lastSaveError = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!Directory.Exists(TempPath)) TryDelete(TempPath);
-            Fail(e.Message);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.Message;
+            }
         }
     }
 
@@ -153,12 +253,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (_lastSaveError != reason)
             Log.Error($"Preferences {FileName} could not be saved ({reason}); the values are kept in memory");
         _lastSaveError = reason;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 

@@ -27,6 +27,56 @@ public static class Json
         return o;
     }
 
+    /// <summary>The nesting a document may have, as the serializer's default.</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>The depth at which <see cref="CutDeep"/> replaces a value by null.</summary>
+    public const int CutDepth = 32;
+
+    /// <summary>
+    /// Reading a deeply nested document into a tree takes time that grows with the square of its
+    /// depth, and the default depth limit refuses the whole text. Outside text nested deeper than
+    /// <see cref="MaxDepth"/> is therefore passed through this first: every array or object that
+    /// starts at <see cref="CutDepth"/> is replaced by <c>null</c>, in one pass (time linear in the
+    /// size), so the rest of the document still reads under the default limit. Text nested no deeper,
+    /// or not JSON at all, comes back as it is, for the reader to judge.
+    /// </summary>
+    public static string CutDeep(string json, out bool cut)
+    {
+        cut = false;
+        if (json.Length < 2 * MaxDepth) return json;
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var options = new JsonReaderOptions { MaxDepth = int.MaxValue / 2, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var spans = new List<(int Start, int End)>();
+        try
+        {
+            var look = new Utf8JsonReader(bytes, options);
+            int deepest = 0;
+            while (look.Read()) deepest = Math.Max(deepest, look.CurrentDepth);
+            if (deepest < MaxDepth) return json;
+            var reader = new Utf8JsonReader(bytes, options);
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.StartArray or JsonTokenType.StartObject) || reader.CurrentDepth < CutDepth) continue;
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                spans.Add((start, (int)reader.BytesConsumed));
+            }
+        }
+        catch (JsonException) { return json; }
+        cut = true;
+        var o = new System.IO.MemoryStream(bytes.Length);
+        int at = 0;
+        foreach (var (start, end) in spans)
+        {
+            o.Write(bytes, at, start - at);
+            o.Write("null"u8);
+            at = end;
+        }
+        o.Write(bytes, at, bytes.Length - at);
+        return System.Text.Encoding.UTF8.GetString(o.GetBuffer(), 0, (int)o.Length);
+    }
+
     /// <summary>A file's generated metadata first, reflection behind it for any type it lacks.</summary>
     public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver generated) =>
         JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver());

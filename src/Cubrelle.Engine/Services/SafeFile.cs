@@ -31,16 +31,21 @@ public static partial class SafeFile
     {
         bytes = [];
         problem = "";
+        limit = Math.Min(limit, Array.MaxLength - 1);
         try
         {
             if (Directory.Exists(path)) { problem = "it is a folder"; return FileReadOutcome.NotAFile; }
             if (!File.Exists(path)) return FileReadOutcome.Missing;
             using var stream = Open(path);
             if (!stream.CanSeek) { problem = "it is not a regular file"; return FileReadOutcome.NotAFile; }
+            // The length a device or a system file reports says nothing of what it gives (zero for
+            // an endless one), so no more than one byte past it is read: a byte more marks a file
+            // that is not a regular one.
             long length = stream.Length;
             if (length > limit) { problem = $"it holds {length} bytes, more than {limit}"; return FileReadOutcome.TooLarge; }
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            var read = ReadCapped(stream, (int)length + 1);
+            if (read.Length > length) { problem = "it is not a regular file (a device or a system file)"; return FileReadOutcome.NotAFile; }
+            bytes = read;
             return FileReadOutcome.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -48,6 +53,51 @@ public static partial class SafeFile
             problem = e.Message;
             return FileReadOutcome.Failed;
         }
+    }
+
+    /// <summary>The text of a data file read as <see cref="TryRead(string, long, out byte[], out string)"/>
+    /// does, decoded as UTF-8 (a byte-order mark is dropped).</summary>
+    public static FileReadOutcome TryReadText(string path, long limit, out string text, out string problem)
+    {
+        var outcome = TryRead(path, limit, out var bytes, out problem);
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        text = outcome == FileReadOutcome.Read ? System.Text.Encoding.UTF8.GetString(span) : "";
+        return outcome;
+    }
+
+    /// <summary>Why a file at <paramref name="path"/> must not be opened for writing (a pipe, which
+    /// would block the open; a device or a system file; a folder), or null when it is missing or a
+    /// regular file. Looks without blocking, through links.</summary>
+    public static string? NotWritable(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "it is a folder";
+            if (!File.Exists(path)) return null;
+            using var stream = Open(path);
+            if (!stream.CanSeek) return "it is not a regular file";
+            if (stream.Length == 0 && stream.ReadByte() >= 0) return "it is not a regular file (a device or a system file)";
+            return null;
+        }
+        // A file that cannot be read may still be one to write: the write says what is wrong.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static byte[] ReadCapped(Stream stream, int cap)
+    {
+        var buffer = new byte[cap];
+        int n = 0;
+        while (n < cap)
+        {
+            int got = stream.Read(buffer, n, cap - n);
+            if (got == 0) break;
+            n += got;
+        }
+        return n == buffer.Length ? buffer : buffer[..n];
     }
 
     private static FileStream Open(string path)

@@ -41,6 +41,20 @@ public sealed class TweenManager : EngineSystem
         _pending.Add(t);
     }
 
+    /// <summary>With calmer motion, a tween longer than this plays in this time.</summary>
+    public const float CalmTweenSeconds = 0.25f;
+
+    // Calmer motion plays long tweens faster, but only those nothing waits for: a tween with a
+    // callback, a sequence (its callbacks are its steps) or one looping for ever may pace the game,
+    // and the game must not change.
+    private double MotionSpeed(TweenBase t)
+    {
+        if (!Engine.Motion.Reduced || t is not Tweener || t._parent != null) return 1;
+        if (t._onStart != null || t._onUpdate != null || t._onStepComplete != null || t._onComplete != null || t._onKill != null) return 1;
+        double total = t.TotalPlay;
+        return double.IsFinite(total) && total > CalmTweenSeconds ? total / CalmTweenSeconds : 1;
+    }
+
     protected internal override void AfterUpdate()
     {
         var time = Engine.Time;
@@ -53,7 +67,7 @@ public sealed class TweenManager : EngineSystem
             if (!Live(t)) continue;
             if (t.TargetDestroyed) { t.KillInternal(); continue; }
             if (t._paused || t._complete) continue;
-            try { t.ForwardTo(t._time + (t._realtime ? udt : dt)); }
+            try { t.ForwardTo(t._time + (t._realtime ? udt : dt) * MotionSpeed(t)); }
             catch (Exception e)
             {
                 Log.Error($"Tween failed and was killed: {e}");

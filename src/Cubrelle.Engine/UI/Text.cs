@@ -13,6 +13,27 @@ public sealed class Text : Graphic
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool supportRichText = true;
 
+    /// <summary>A text wider than its box is drawn smaller to fit, down to <see cref="SmallestFit"/>
+    /// of its size (a translation, a long number); below that it overflows.</summary>
+    public bool shrinkToFit;
+
+    public const float SmallestFit = 0.6f;
+
+    [NonSerialized] private string? _fitText;
+    [NonSerialized] private float _fitSize, _fitWidth, _fitScale = 1;
+
+    // Measured once per text, size and width: the frame does not measure what has not changed.
+    private float FitScale(float width)
+    {
+        if (ReferenceEquals(_fitText, text) && _fitSize == fontSize && _fitWidth == width) return _fitScale;
+        _fitText = text;
+        _fitSize = fontSize;
+        _fitWidth = width;
+        float need = preferredSize.X;
+        _fitScale = need > width && need > 0 && width > 0 ? MathF.Max(SmallestFit, width / need) : 1;
+        return _fitScale;
+    }
+
     public Text() => raycastTarget = false;
 
     /// <summary>The size the text needs, in canvas units, as the backend measures it.</summary>
@@ -39,6 +60,7 @@ public sealed class Text : Graphic
         // Pixel size: canvas units through the object's scale and the camera.
         float unitsToWorld = MathF.Abs(transform.lossyScale.Y);
         c.FontSize = fontSize * unitsToWorld * ctx.Projection.PixelsPerUnit;
+        if (shrinkToFit) c.FontSize *= FitScale(r.width);
         var outline = GetComponent<Outline>();
         if (outline != null && outline.isActiveAndEnabled)
         {

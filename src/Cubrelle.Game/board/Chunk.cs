@@ -109,41 +109,12 @@ public sealed class Chunk : Behaviour
     }
 
     /// <summary>Whether the shape fits with its first cell on some empty tile, scanning row by row.</summary>
-    public static bool CanInsertCheck(DChunk dBinder)
-    {
-        var board = GPuzBoard.Ins;
-        for (int r = 0; r < board.rows; r++)
-            for (int c = 0; c < board.cols; c++)
-                if (board.grids[r][c].IsEmpty && CheckTileInsert(new GridXY(r, c), dBinder)) return true;
-        return false;
-    }
+    public static bool CanInsertCheck(DChunk dBinder) => GPuzBoard.Ins.Model.FitsAnywhere(dBinder);
 
     /// <summary>The single anchor where the shape fits, or <see cref="GridXY.InsertEmpty"/> for none or several.</summary>
-    public static GridXY CanInsertOnlyCheck(DChunk dBinder)
-    {
-        var board = GPuzBoard.Ins;
-        var found = GridXY.InsertEmpty;
-        for (int r = 0; r < board.rows; r++)
-            for (int c = 0; c < board.cols; c++)
-            {
-                if (!board.grids[r][c].IsEmpty || !CheckTileInsert(new GridXY(r, c), dBinder)) continue;
-                if (found != GridXY.InsertEmpty) return GridXY.InsertEmpty;
-                found = new GridXY(r, c);
-            }
-        return found;
-    }
+    public static GridXY CanInsertOnlyCheck(DChunk dBinder) => GPuzBoard.Ins.Model.SinglePlace(dBinder);
 
-    public static bool CheckTileInsert(GridXY a, DChunk d)
-    {
-        var board = GPuzBoard.Ins;
-        foreach (var b in d.blocks)
-        {
-            int r = a.x + b.x - d.first.x, c = a.y + b.y - d.first.y;
-            if (r < 0 || c < 0 || r >= board.rows || c >= board.cols) return false;
-            if (!board.grids[r][c].IsEmpty) return false;
-        }
-        return true;
-    }
+    public static bool CheckTileInsert(GridXY a, DChunk d) => GPuzBoard.Ins.Model.Fits(d, a);
 
     /// <summary>Fills the tiles under the piece anchored at <paramref name="a"/>: ghost cells when
     /// <paramref name="isTmp"/>, otherwise real blocks that fly in, and the piece goes. Returns the fly-in time.</summary>

@@ -58,10 +58,23 @@ public sealed class ChunkTap : Behaviour, ITapEvent
         if (!m_IsTapDown) return;
         m_TargetPos = TargetOf(e);
         transform.localPosition = m_TargetPos;
+        // The place under the piece is found now, so the ghost shows on the frame the piece arrives.
+        TrackPlace();
     }
 
     public void OnTapUp(PointerEventData e)
     {
+        if (m_IsTapDown && m_Chunk != null)
+        {
+            // A flick moves and lets go in the same frame: the release point is the last move.
+            var target = TargetOf(e);
+            if (target != m_TargetPos)
+            {
+                m_TargetPos = target;
+                transform.localPosition = target;
+            }
+            TrackPlace();
+        }
         if (Trigger.HasInstance) Trigger.Ins.SetFollow(null);
         if (!m_IsTapDown) return;
         m_IsTapDown = false;
@@ -78,11 +91,20 @@ public sealed class ChunkTap : Behaviour, ITapEvent
         tr.localPosition = Vector3.Lerp(tr.localPosition, m_TargetPos, t);
         tr.localScale = Vector3.Lerp(tr.localScale, m_TargetScaleChunk, t);
         m_TimeTargetDelta += Time.deltaTime;
-        if (m_TimeTargetDelta < TargetTime) return;
-        m_TimeTargetDelta = TargetTime;
-        // Land exactly: the eased steps leave a few units short of the finger otherwise.
-        tr.localPosition = m_TargetPos;
-        tr.localScale = m_TargetScaleChunk;
+        if (m_TimeTargetDelta >= TargetTime)
+        {
+            m_TimeTargetDelta = TargetTime;
+            // Land exactly: the eased steps leave a few units short of the finger otherwise.
+            tr.localPosition = m_TargetPos;
+            tr.localScale = m_TargetScaleChunk;
+        }
+        TrackPlace();
+    }
+
+    private void TrackPlace()
+    {
+        if (Trigger.HasInstance && m_Chunk != null && m_Chunk.Blocks.Count > 0 && Trigger.Ins.m_Follow == m_Chunk.Blocks[0].transform)
+            Trigger.Ins.TileCheck();
     }
 
     /// <summary>The pointer in the tray's space, lifted <see cref="GPuzEvTap.TouchDeltaY"/> above the finger.</summary>

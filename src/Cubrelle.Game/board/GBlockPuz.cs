@@ -291,6 +291,9 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
                 var tray = GPuzChunks.Ins;
                 if (tray.IsEmpty()) tray.BuildChunksReClean(-1);
             }
+            // The classic game in progress is kept at every drop (a game that just ended was saved as
+            // it ended), so a crash or a lost display costs nothing played.
+            if (IsMoldA && !OwnInfo.Ins.m_Current.IsGameOver) OwnInfo.Ins.SaveInBackground();
         }
         if (clearCount < 1) GPuzAudio.reSetComboOrderByStep();
         else if (IsMoldC)
@@ -324,13 +327,14 @@ public sealed class GBlockPuz : MonoSingleton<GBlockPuz>, IRecordSnapshot
     public static void ScoreDrop(int blockCount, int clearCount, DColor color)
     {
         var info = OwnInfo.Ins;
+        // The cells count first (their listeners see that score), then the lines and the combo.
         info.Score += blockCount;
         info.NoCombo += blockCount;
         EvNotMust.Ins.onChunkInsert?.Invoke(blockCount, clearCount);
         if (clearCount <= 0) return;
-        int e = XlsBlockPuz.Ins.ExtraScore(clearCount);
-        info.NoCombo += e;
-        if (info.ConsecutiveY > 0) e += clearCount * info.ConsecutiveY * 10;
+        var extra = XlsBlockPuz.Ins.ExtraScore;
+        int e = BoardModel.DropScore(blockCount, clearCount, info.ConsecutiveY, extra) - blockCount;
+        info.NoCombo += BoardModel.DropScore(blockCount, clearCount, 0, extra) - blockCount;
         info.Score += e;
         EvNotMust.Ins.onBoardClear?.Invoke(clearCount, e, color);
     }

@@ -59,7 +59,8 @@ public sealed partial class GPuzBoard
     public void ShakeEffect(float duration)
     {
         var node = transform.parent;
-        if (node == null) return;
+        // Calmer motion keeps the board still.
+        if (node == null || Engine.Engine.Require.Motion.Reduced) return;
         var shake = Tw.Sequence();
         foreach (var step in ShakeSteps) shake.Append(Tw.LocalMove(node, step, ShakeStep));
         shake.SetLoops(-1).SetTarget(node);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Cubrelle.Engine.Render;
 using Cubrelle.Game.Content;
@@ -14,6 +13,9 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
     public int rows;
     public int cols;
     public List<List<Tile>> grids = new();
+
+    /// <summary>What the board holds; the tiles draw it.</summary>
+    public readonly BoardModel Model = new();
 
     /// <summary>Gems on the board by kind, as last counted by <see cref="GemCalculateMoldC"/>.</summary>
     public readonly int[] gemsOnBoard = new int[16];
@@ -46,7 +48,7 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
             {
                 var pos = new Vector2(col * itemSize + col * itemGap - a, a - row * itemSize - row * itemGap);
                 var tile = MonoPool.SpawnTileBP(transform, pos);
-                line.Add(tile.OnBuild(row, col));
+                line.Add(tile.ViewOf(Model).OnBuild(row, col));
             }
         }
     }
@@ -64,50 +66,24 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
         AnimReClear(true);
     }
 
-    /// <summary>Empties the board, then fills it from rows of packed cell codes separated by ",".</summary>
+    /// <summary>Empties the board, then fills it from rows of packed cell codes separated by ",". A
+    /// snapshot that is not a board of real cells is refused whole, before a cell changes.</summary>
     public void BuildBoardByData(List<string>? table)
     {
-        ResetTableGrid();
-        if (table == null || table.Count == 0) return;
-        // Checked whole before a tile changes: a snapshot that is not a board of real cells is refused.
-        if (table.Count > rows) throw new InvalidDataException($"The board snapshot has {table.Count} rows; at most {rows} fit");
-        var values = new int[rows, cols];
-        for (int r = 0; r < table.Count; r++)
-        {
-            var fields = (table[r] ?? "").Split(',');
-            for (int c = 0; c < fields.Length; c++)
-            {
-                if (!int.TryParse(fields[c], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value <= 0) continue;
-                if (c >= cols)
-                    throw new InvalidDataException($"Board cell ({r}, {c}) with value {value} lies outside the {rows} x {cols} grid");
-                if (!ExtSystem.IsBoardCode(value))
-                    throw new InvalidDataException($"Board cell ({r}, {c}) holds {value}, which is no colour and gem");
-                values[r, c] = value;
-            }
-        }
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-                if (values[r, c] > 0) grids[r][c].BlockSetByData(values[r, c]);
+        Model.FromRows(table);
+        foreach (var line in grids)
+            foreach (var tile in line) tile.ShowCell();
     }
 
     /// <summary>Counts the gems on the board by kind, in level mode only, and hands the counts on.</summary>
     public void GemCalculateMoldC()
     {
         if (!GBlockPuz.HasInstance || !GBlockPuz.Ins.IsMoldC) return;
-        Array.Clear(gemsOnBoard);
-        foreach (var line in grids)
-            foreach (var tile in line)
-                if (tile.HasBlock && tile.HasGem) gemsOnBoard[(int)tile.dGem & 15]++;
+        Model.CountGems(gemsOnBoard);
         onGemsCounted?.Invoke(gemsOnBoard);
     }
 
-    public int EmptyCount()
-    {
-        int n = 0;
-        foreach (var line in grids)
-            foreach (var tile in line) if (tile.IsEmpty) n++;
-        return n;
-    }
+    public int EmptyCount() => Model.EmptyCount();
 
     public Tile? TileAt(int row, int col) =>
         row >= 0 && col >= 0 && row < rows && col < cols ? grids[row][col] : null;
@@ -153,18 +129,8 @@ public sealed partial class GPuzBoard : MonoSingleton<GPuzBoard>
     /// <summary>Finds the full rows (list 0) and columns (list 1); ghost cells count as filled.</summary>
     public List<int>[] GridClearCheck(bool isTmp)
     {
-        foreach (var l in m_Clear) l.Clear();
-        for (int i = 0; i < rows; i++)
-        {
-            bool rowFull = true, colFull = true;
-            for (int j = 0; j < cols; j++)
-            {
-                if (!grids[i][j].HasBlockWithTemp) rowFull = false;
-                if (!grids[j][i].HasBlockWithTemp) colFull = false;
-            }
-            if (rowFull) m_Clear[0].Add(i);
-            if (colFull) m_Clear[1].Add(i);
-        }
+        Model.FullLines(true, m_Clear[0], m_Clear[1]);
+        m_Clear[2].Clear();
         return m_Clear;
     }
 

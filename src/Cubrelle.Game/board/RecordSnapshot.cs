@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Board;
@@ -16,13 +15,7 @@ internal static class RecordSnapshot
         info.Chunks.Clear();
         if (info.IsGameOver || info.Score <= 0) return;
         if (!GPuzBoard.HasInstance || !GPuzChunks.HasInstance) return;
-        var sb = new StringBuilder();
-        foreach (var line in GPuzBoard.Ins.grids)
-        {
-            sb.Clear();
-            foreach (var tile in line) sb.Append(tile.ToData().ToString(CultureInfo.InvariantCulture)).Append(',');
-            info.Stage.Add(sb.ToString());
-        }
+        GPuzBoard.Ins.Model.ToRows(info.Stage);
         GPuzChunks.Ins.GetChunks(tray);
         bool anyFits = false;
         foreach (var c in tray)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Content;
@@ -18,24 +19,40 @@ public sealed class Tile : Behaviour
     public Image gem { get => m_Gem ?? throw Unwired(nameof(gem)); set => m_Gem = value; }
     public Image hint { get => m_Hint ?? throw Unwired(nameof(hint)); set => m_Hint = value; }
     public RectTransform? TRect;
-    public DColor dColor = DColor.Color1;
-    public DGem dGem;
-    public bool IsEmpty;
-    public bool IsTemp;
     public Sprite? m_HintRdm;
     public GridXY Grid;
+
+    // What the tile holds lives in the board model; the tile is its picture and its commands.
+    [NonSerialized] private BoardModel? m_Model;
+    private BoardModel Model => m_Model ??= new BoardModel();
+
+    public DColor dColor { get => Model.ColorAt(Grid.x, Grid.y); set => Model.SetColor(Grid.x, Grid.y, value); }
+    public DGem dGem { get => Model.GemAt(Grid.x, Grid.y); set => Model.SetGem(Grid.x, Grid.y, value); }
+    public bool IsEmpty { get => Model.IsEmpty(Grid.x, Grid.y); set => Model.SetFilled(Grid.x, Grid.y, !value); }
+    public bool IsTemp { get => Model.IsGhost(Grid.x, Grid.y); set => Model.SetGhost(Grid.x, Grid.y, value); }
 
     /// <summary>The empty-cell background, under the three images.</summary>
     public Image? background;
 
+    [NonSerialized] private Collider2D? m_Collider;
     [NonSerialized] private Coroutine? m_Fly;
     [NonSerialized] private Coroutine? m_ClearShow;
 
     public bool HasBlock => !IsEmpty;
     public bool HasBlockWithTemp => IsTemp || !IsEmpty;
-    public bool HasGem => gem.gameObject.activeSelf;
+    public bool HasGem => Model.HasGem(Grid.x, Grid.y);
+
+    /// <summary>The box the drag trigger measures against.</summary>
+    public Collider2D? Collider => m_Collider ??= GetComponent<Collider2D>();
 
     protected override void Awake() => TRect = transform as RectTransform;
+
+    /// <summary>Makes the tile the view of its cell of <paramref name="model"/>.</summary>
+    public Tile ViewOf(BoardModel model)
+    {
+        m_Model = model;
+        return this;
+    }
 
     public Tile OnBuild(int row, int col)
     {
@@ -47,26 +64,36 @@ public sealed class Tile : Behaviour
 
     public void ResetPlay()
     {
+        Model.Empty(Grid.x, Grid.y);
+        ShowEmpty();
+    }
+
+    private void ShowEmpty()
+    {
         icon.gameObject.SetActive(false);
         gem.gameObject.SetActive(false);
         hint.gameObject.SetActive(false);
-        IsEmpty = true;
-        IsTemp = false;
-        dColor = DColor.Empty;
         hint.sprite = m_HintRdm;
     }
 
     public void BlockSetByData(int value)
     {
-        IsEmpty = false;
-        IsTemp = false;
-        dColor = (DColor)ExtSystem.Block(value);
-        icon.gameObject.SetActive(true);
-        if (value > 15 && (value & 15) != 0)
+        Model.SetCode(Grid.x, Grid.y, value);
+        ShowCell();
+    }
+
+    /// <summary>Draws what the model holds for this cell, at once.</summary>
+    public void ShowCell()
+    {
+        if (IsEmpty)
         {
-            dGem = (DGem)(value & 15);
-            ShowGem();
+            ShowEmpty();
+            if (IsTemp) hint.gameObject.SetActive(true);
+            return;
         }
+        icon.gameObject.SetActive(true);
+        if (HasGem) ShowGem();
+        else gem.gameObject.SetActive(false);
         RedrawIcon(dColor);
     }
 
@@ -74,14 +101,8 @@ public sealed class Tile : Behaviour
     {
         icon.gameObject.SetActive(true);
         icon.sprite = XlsBlockPuz.Ins.BlockByC(from.dGem > 0 ? DColor.Obstacle : color);
-        IsEmpty = false;
-        IsTemp = false;
-        dColor = color;
-        if (from.dGem > 0)
-        {
-            dGem = from.dGem;
-            ShowGem();
-        }
+        Model.Fill(Grid.x, Grid.y, color, from.dGem > 0 ? from.dGem : DGem.Empty);
+        if (HasGem) ShowGem();
         var it = icon.transform;
         it.position = from.transform.position;
         it.localScale = from.transform.localScale;
@@ -134,7 +155,7 @@ public sealed class Tile : Behaviour
     }
 
     /// <summary>The packed code of what the tile holds; 0 when empty.</summary>
-    public int ToData() => IsEmpty ? 0 : ExtSystem.BlockAndGem((int)dColor, HasGem ? (int)dGem : 0);
+    public int ToData() => Model.CodeAt(Grid.x, Grid.y);
 
     private void ShowGem()
     {

@@ -16,7 +16,14 @@ public static class HostMessage
         if (string.IsNullOrEmpty(json)) { problem = "empty message"; return null; }
         JsonNode? node;
         try { node = JsonNode.Parse(json); }
-        catch (JsonException e) { problem = "not JSON: " + e.Message; return null; }
+        catch (JsonException e) { problem = "not JSON: " + FirstLine(e.Message); return null; }
+        // A lone surrogate in the message's own text cannot be turned into UTF-8 to be read.
+        catch (ArgumentException) { problem = "not JSON: it holds text that is not valid Unicode"; return null; }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InsufficientExecutionStackException)
+        {
+            problem = "not JSON: " + FirstLine(e.Message);
+            return null;
+        }
         if (node is not JsonObject obj)
         {
             problem = "not a JSON object";
@@ -24,6 +31,12 @@ public static class HostMessage
         }
         problem = Unreadable(obj);
         return problem == null ? obj : null;
+    }
+
+    private static string FirstLine(string s)
+    {
+        int n = s.IndexOf('\n');
+        return n < 0 ? s : s[..n];
     }
 
     // The parsed tree is built lazily: a key given twice or a lone surrogate in a text would only

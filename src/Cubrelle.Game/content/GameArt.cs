@@ -113,7 +113,21 @@ public static class GameArt
             Log.Error("Art/manifest.json is missing: the game is drawn without its pictures");
             return new Manifest();
         }
-        try { return JsonSerializer.Deserialize<Manifest>(bytes, ManifestOptions) ?? new Manifest(); }
+        try
+        {
+            if (JsonSerializer.Deserialize<Manifest>(bytes, ManifestOptions) is { } manifest)
+            {
+                // A section written as null is read as an empty one; validate-content names it.
+                manifest.sprites ??= new();
+                manifest.blocks ??= new();
+                manifest.gems ??= new();
+                manifest.words ??= new();
+                manifest.roles ??= new();
+                return manifest;
+            }
+            Log.Error("Art/manifest.json holds no manifest (null): the game is drawn without its pictures");
+            return new Manifest();
+        }
         catch (JsonException e)
         {
             Log.Error($"Art/manifest.json cannot be read ({e.Message}): the game is drawn without its pictures");

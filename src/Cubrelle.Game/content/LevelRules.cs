@@ -116,7 +116,7 @@ public static class LevelRules
         try
         {
             using var doc = JsonDocument.Parse(bytes);
-            if (!doc.RootElement.TryGetProperty("gems", out var gems) || gems.ValueKind != JsonValueKind.Object) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("gems", out var gems) || gems.ValueKind != JsonValueKind.Object) return null;
             var kinds = new HashSet<int>();
             foreach (var p in gems.EnumerateObject())
                 if (Enum.TryParse<DGem>(p.Name, out var g) && g != DGem.Empty && p.Value.ValueKind == JsonValueKind.String) kinds.Add((int)g);

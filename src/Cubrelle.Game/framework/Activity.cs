@@ -62,7 +62,8 @@ public abstract class Activity : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(Key.Escape)) CatchBackPressed();
+        // B on a game pad is the back key too.
+        if (Input.GetKeyUp(Key.Escape) || Input.GetPadUp(PadButton.B)) CatchBackPressed();
         int w = Screen.width, h = Screen.height;
         if (w != resolution.width || h != resolution.height)
         {

@@ -64,6 +64,8 @@ public sealed class VfxClear : Behaviour
         return a < ReferenceAspect ? a / ReferenceAspect * OriginalScale : OriginalScale;
     }
 
+    [NonSerialized] private Transform? m_Flash;
+
     public void Play(Vector3 position, bool isRow, DColor color)
     {
         gameObject.SetActive(true);
@@ -71,6 +73,9 @@ public sealed class VfxClear : Behaviour
         var scale = new Vector3(s, s, s);
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).localScale = scale;
         transform.position = position;
+        // Calmer motion leaves the bright flash out; the blocks and the thinned bursts still show the line.
+        m_Flash ??= transform.Find("flash");
+        m_Flash?.gameObject.SetActive(!Engine.Engine.Require.Motion.Reduced);
         Change(color);
         transform.localRotation = isRow ? 0 : 90;
         m_Return ??= ReturnToPool;

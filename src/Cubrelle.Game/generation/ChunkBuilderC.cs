@@ -21,6 +21,10 @@ public sealed class ChunkBuilderC : IChunkBuilder
         new(9, 5), new(10, 30), new(11, 20), new(12, 30), new(13, 30), new(14, 20), new(15, 20),
     };
 
+    /// <summary>The colour weights, owned by <see cref="PieceColors"/> (both modes draw colours) and
+    /// reachable here as well, where the classic builder's tables are looked for.</summary>
+    public static (DColor color, int weight)[] CUBE_COLOR_PROB => PieceColors.CUBE_COLOR_PROB;
+
     public List<MChunk> buildRst = new();
     public List<MChunk> inUses = new();
     public List<MChunk> inUsesNot = new();

@@ -17,6 +17,8 @@ public class InfoBase
         ReviveTime = 0;
         Score = 0;
         NoCombo = 0;
+        // The combo belongs to the game that built it; a resumed game keeps its own, restored as saved.
+        ConsecutiveY = 0;
         IsGameOver = false;
     }
 

@@ -62,6 +62,13 @@ public sealed class InfoDaily
     /// <summary>The streak as it stands on <paramref name="today"/>: broken once a whole day went by unplayed.</summary>
     public int StreakOn(DateOnly today) => LastDay == Text(today) || LastDay == Text(today.AddDays(-1)) ? Streak : 0;
 
+    private static bool IsBest(string? entry)
+    {
+        if (entry == null || entry.Length < 12 || entry[10] != '=') return false;
+        return DateOnly.TryParseExact(entry.AsSpan(0, 10), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+            && int.TryParse(entry.AsSpan(11), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+    }
+
     public static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>Reads the stored daily record; one that cannot be read, or holds values no game makes,
@@ -70,12 +77,19 @@ public sealed class InfoDaily
     {
         try
         {
-            var d = JsonSerializer.Deserialize<InfoDaily>(text, Options) ?? new InfoDaily();
+            var d = JsonSerializer.Deserialize<InfoDaily>(Json.CutDeep(text, out _), Options) ?? new InfoDaily();
             if (d.Game == null || d.Bests == null || d.Date == null || d.LastDay == null || d.Game.Stage == null || d.Game.Chunks == null)
                 throw new JsonException("a part is missing");
             if (d.Streak < 0 || d.Game.Score < 0 || d.Game.BestScore < 0 || d.Game.NoCombo < 0) throw new JsonException("a count is below zero");
             if (d.Date.Length > 0 && !DateOnly.TryParseExact(d.Date, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
                 throw new JsonException($"the day \"{d.Date}\" is not a date");
+            // A day's best that is not "yyyy-MM-dd=score" costs that day, not the record.
+            int bad = d.Bests.RemoveAll(e => !IsBest(e));
+            if (bad > 0)
+            {
+                Log.Error($"The stored daily record has {bad} day's best(s) that cannot be read; they are dropped, the rest is kept and the stored text is kept under \"{Storage.DailyKeyBad}\"");
+                Preference.PutString(Storage.DailyKeyBad, text);
+            }
             return d;
         }
         catch (JsonException e)

@@ -38,7 +38,12 @@ public sealed class InfoStats
         try
         {
             var stats = RecordReader.ReadStats(text, dropped);
-            if (dropped.Count > 0) Log.Error($"The stored statistics have values that cannot be used ({string.Join("; ", dropped.Take(5))}); they are dropped");
+            if (dropped.Count > 0)
+            {
+                Log.Error($"The stored statistics have values that cannot be used ({string.Join("; ", dropped.Take(5))}); they are dropped, " +
+                    $"the rest is kept and the stored text is kept under \"{Storage.StatsKeyBad}\"");
+                Preference.PutString(Storage.StatsKeyBad, text);
+            }
             return stats;
         }
         catch (JsonException e)

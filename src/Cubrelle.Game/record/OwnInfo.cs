@@ -65,14 +65,19 @@ public sealed class OwnInfo
         Save();
     }
 
-    /// <summary>Writes the record with fresh snapshots; nothing while the game view is off screen.</summary>
-    public void Save()
+    /// <summary>Writes the record with fresh snapshots, with the statistics and the daily record, in one
+    /// write; nothing while the game view is off screen (false then).</summary>
+    public bool Save() => Save(false);
+
+    /// <summary>The save after a drop: the same one write, taken now and written off the frame thread.</summary>
+    public bool SaveInBackground() => Save(true);
+
+    private bool Save(bool background)
     {
-        if (Board is not { IsShown: true } board) return;
+        if (Board is not { IsShown: true } board) return false;
         m_Current.SaveBefore(board);
-        Storage.InfoBPSave(ToJson());
-        Storage.StatsSave(Stats.ToJson());
-        if (m_ClassicAside != null) Storage.DailySave(Daily.ToJson());
+        Storage.SaveAll(ToJson(), Stats.ToJson(), m_ClassicAside != null ? Daily.ToJson() : null, background);
+        return true;
     }
 
     public string ToJson()

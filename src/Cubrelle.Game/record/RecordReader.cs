@@ -17,13 +17,16 @@ internal static class RecordReader
     /// <summary>A game offers one revive; a few more leave room for later rules.</summary>
     public const int MaxReviveTime = 10;
 
-    private static readonly JsonDocumentOptions s_doc = new() { MaxDepth = 1 << 20 };
+    // Deep nesting is cut first (Json.CutDeep): the tree is then read under the default depth
+    // limit, in time linear in the text. Under an unknown key that costs nothing; a known key whose
+    // value was cut holds the wrong kind and is named as such.
+    private static JsonDocument Parse(string text) => JsonDocument.Parse(Engine.Services.Json.CutDeep(text, out _));
 
     /// <summary>The record; throws <see cref="JsonException"/> when the text is not JSON at all.</summary>
     public static OwnInfo Read(string text, List<string> dropped)
     {
         var info = new OwnInfo();
-        using var doc = JsonDocument.Parse(text, s_doc);
+        using var doc = Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the record is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {
@@ -48,7 +51,7 @@ internal static class RecordReader
     /// <summary>The statistics' counters, read as the record is; throws <see cref="JsonException"/> when the text is not a JSON object.</summary>
     public static InfoStats ReadStats(string text, List<string> dropped)
     {
-        using var doc = JsonDocument.Parse(text, s_doc);
+        using var doc = Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the counters are not a JSON object");
         var stats = Map(new InfoStats(), doc.RootElement, dropped, "");
         if (stats.Scores.Count > InfoStats.KeptScores) stats.Scores.RemoveRange(0, stats.Scores.Count - InfoStats.KeptScores);
@@ -102,15 +105,18 @@ internal static class RecordReader
         return list;
     }
 
+    // Entry by entry: one bad score costs that score, not the list.
     private static List<int>? Ints(JsonProperty p, List<string> dropped, string path)
     {
         if (p.Value.ValueKind != JsonValueKind.Array) return DropList<int>(dropped, path, p, "is not a list");
         var list = new List<int>();
+        int i = 0;
         foreach (var e in p.Value.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v) || v < 0 || v > MaxValue)
-                return DropList<int>(dropped, path, p, $"holds an entry that is not a whole number from 0 to {MaxValue}");
-            list.Add(v);
+                dropped.Add($"\"{path}{p.Name}\" entry {i} is not a whole number from 0 to {MaxValue}; dropped");
+            else list.Add(v);
+            i++;
         }
         return list;
     }

@@ -29,6 +29,17 @@ public static class Storage
 
     public static void StatsSave(string data) => Preference.PutString(StatsKey, data);
 
+    /// <summary>The record, the statistics and, while a daily game plays, the daily record, in one
+    /// write of the store; <paramref name="background"/> writes it off the frame thread.</summary>
+    public static void SaveAll(string info, string stats, string? daily, bool background)
+    {
+        Preference.SetStringUnsaved(Key, info);
+        Preference.SetStringUnsaved(StatsKey, stats);
+        if (daily != null) Preference.SetStringUnsaved(DailyKey, daily);
+        if (background) Preference.SaveInBackground();
+        else Preference.Save();
+    }
+
     /// <summary>How many unreadable texts are kept: <see cref="KeyBad"/> holds the newest, then
     /// "KeyInfoBP.Unreadable.1" and so on.</summary>
     public const int KeptBad = 3;

@@ -8,6 +8,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Shell;
@@ -18,11 +19,11 @@ namespace Cubrelle.Game.Shell;
 /// </summary>
 public sealed class BPuzAdventure : MonoSingleton<BPuzAdventure>
 {
-    public const string Caption = "关卡 {0}";
+    /// <summary>The caption under the map, in the player's language ("关卡 {0}" in Chinese).</summary>
+    public const string Caption = "Level {0}";
     public const string BannerScene = "Adventure";
     public const float BlinkAlpha = 0.2f;
 
-    private static readonly System.Text.CompositeFormat s_caption = System.Text.CompositeFormat.Parse(Caption);
 
     public GameObject? m_Root;
 
@@ -95,7 +96,7 @@ public sealed class BPuzAdventure : MonoSingleton<BPuzAdventure>
         root.SetActive(true);
         BuildStamp();
         int next = NextLevel, count = LevelCount;
-        if (m_TxtLvl != null) m_TxtLvl.text = string.Format(CultureInfo.InvariantCulture, s_caption, next + 1);
+        if (m_TxtLvl != null) m_TxtLvl.text = Tr.F(Caption, next + 1);
         if (m_TxtCount != null) m_TxtCount.text = string.Create(CultureInfo.InvariantCulture, $"{next} / {StampLayout.Stamps}");
         foreach (var v in m_LvlViews) v?.SetActive(next < count);
         foreach (var v in m_CompleteViews) v?.SetActive(next >= count);

@@ -4,6 +4,7 @@ using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Modes;
 using Cubrelle.Game.Shell.Dialogs;
 
@@ -81,7 +82,7 @@ public sealed class BPuzLobby : MonoSingleton<BPuzLobby>
     public void OnBtnShare()
     {
         MorvinInject.AppAnaly("Home_Share");
-        MorvinBridge.Plat.AppShare(ShareTitle, ShareText + GameSettings.Current.StoreLink);
+        MorvinBridge.Plat.AppShare(ShareTitle, Tr.T(ShareText) + GameSettings.Current.StoreLink);
     }
 
     public void OnBtnSetting()

@@ -1,4 +1,5 @@
 using Cubrelle.Game.Bridge;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Shell.Replay;
 
 namespace Cubrelle.Game.Shell;
@@ -32,6 +33,9 @@ public sealed record GameServices
 
     /// <summary>Play <see cref="Replay"/> as fast as the game allows, without the keys (headless).</summary>
     public bool ReplayFast { get; init; }
+
+    /// <summary>The language the player's system asks for; the settings may choose another.</summary>
+    public Language SystemLanguage { get; init; } = Language.English;
 
     /// <summary>Told once when the replay played back ends: whether it matched, and the line for the player.</summary>
     public Action<bool, string>? ReplayEnded { get; init; }

@@ -11,6 +11,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.Pool;
 using Cubrelle.Game.Framework.Sound;
 using Cubrelle.Game.Framework.UI;
@@ -38,6 +39,9 @@ public static class Scenes
     {
         services ??= new GameServices();
         GameSettings.Current = services.Settings;
+        // Before anything is built, so every screen starts in the player's language.
+        Tr.System = services.SystemLanguage;
+        Tr.Load();
         engine.Scenes.Register(Splash, "Splash", _ => BuildSplash(services));
         engine.Scenes.Register(Main, "Main", _ => BuildMain(services));
         // The pictures decode and pack on a worker while the splash shows.
@@ -82,7 +86,7 @@ public static class Scenes
         for (int i = 0; i < faults.Count && i < ListedFaults; i++, y -= 95)
             ShellLook.Label("Fault", t, new Vector2(0, y), new Vector2(1000, 90), faults[i].ToString(), 36, ShellLook.SoftInk);
         if (faults.Count > ListedFaults)
-            ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), $"and {faults.Count - ListedFaults} more (see the log)", 30, ShellLook.SoftInk);
+            ShellLook.Label("More", t, new Vector2(0, y), new Vector2(1000, 90), Tr.F("and {0} more (see the log)", faults.Count - ListedFaults), 30, ShellLook.SoftInk);
         ShellLook.Label("Close", t, new Vector2(0, -820), new Vector2(1000, 90), "Close the window to leave", 40, ShellLook.SoftInk);
     }
 

@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 
 namespace Cubrelle.Game.Shell;
@@ -89,11 +90,14 @@ public static class ShellLook
     public static Text Label(string name, Transform parent, Vector2 position, Vector2 size, string text, float fontSize, Color color)
     {
         var label = Node(name, parent, position, size).AddComponent<Text>();
-        label.text = text;
+        // A text of the table shows in the player's language; names and numbers as they are.
+        label.text = Tr.Label(text);
         label.fontSize = fontSize;
         label.color = color;
         label.font = Font.Default;
         label.alignment = TextAnchor.MiddleCenter;
+        // Another language, or a long number, may be wider than the box: it is drawn smaller.
+        label.shrinkToFit = true;
         // Light text gets a dark rim, dark text a light one, so both read on any background.
         float luminance = 0.3f * color.r + 0.59f * color.g + 0.11f * color.b;
         label.gameObject.AddComponent<Outline>().effectColor = luminance < 0.5f ? new Color(1, 1, 1, 0.55f) : new Color(0, 0, 0, 0.45f);

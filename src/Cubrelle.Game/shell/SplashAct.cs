@@ -44,6 +44,7 @@ public sealed class SplashAct : Behaviour
         if (IsDefaultMusic(Preference.GetMusicVol(DefaultMusic))) Preference.SetMusicMuteUnsaved();
         SoundMgr.SoundVol = Preference.GetSoundVol(1);
         SoundMgr.MusicVol = Preference.GetMusicVol(1);
+        Comfort.Load();
         Invoke(nameof(GoSceneLoading), 0.25f);
         m_StartTime = Time.WallClockMs;
         if (imgProgress != null) imgProgress.fillAmount = 0;

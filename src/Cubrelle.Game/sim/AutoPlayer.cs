@@ -311,14 +311,7 @@ public sealed class AutoPlayer
         if (!GBlockPuz.HasInstance || GBlockPuz.Ins.dLevel is not { mold: MLvlMold.Items } || !GPuzMoldC.HasInstance) return GemAim.None;
         var targets = GPuzMoldC.Ins.dicGemsTarget;
         bool Needed(DGem g) => targets.TryGetValue(g, out var t) && t.data is { count: > 0 };
-        ulong gems = 0;
-        var grids = GPuzBoard.Ins.grids;
-        for (int r = 0; r < grids.Count && r < PlacementPolicy.Side; r++)
-            for (int c = 0; c < grids[r].Count && c < PlacementPolicy.Side; c++)
-            {
-                var tile = grids[r][c];
-                if (tile.HasBlock && tile.HasGem && Needed(tile.dGem)) gems |= 1UL << (r * PlacementPolicy.Side + c);
-            }
+        ulong gems = GPuzBoard.Ins.Model.GemMask(Needed);
         m_PieceGems.Clear();
         foreach (var piece in m_Tray)
         {
@@ -330,15 +323,7 @@ public sealed class AutoPlayer
         return new GemAim(gems, m_PieceGems);
     }
 
-    private static ulong BoardMask()
-    {
-        var grids = GPuzBoard.Ins.grids;
-        ulong mask = 0;
-        for (int r = 0; r < grids.Count && r < PlacementPolicy.Side; r++)
-            for (int c = 0; c < grids[r].Count && c < PlacementPolicy.Side; c++)
-                if (!grids[r][c].IsEmpty) mask |= 1UL << (r * PlacementPolicy.Side + c);
-        return mask;
-    }
+    private static ulong BoardMask() => GPuzBoard.Ins.Model.FilledMask();
 
     /// <summary>The topmost showing dialog of the main activity, if any.</summary>
     private static UIDialog? TopDialog()

@@ -68,6 +68,30 @@ public static class PlacementPolicy
         return clear;
     }
 
+    /// <summary>The board's drop in bit operations, the bot's fast path of <see cref="Board.BoardModel.Drop"/>:
+    /// false when the shape mask is empty (off the board) or lands on a block; otherwise the board
+    /// after it, the cells of the full lines it emptied and how many lines they were.</summary>
+    public static bool Drop(ulong filled, ulong shape, out ulong after, out ulong cleared, out int lines)
+    {
+        cleared = 0;
+        lines = 0;
+        after = filled;
+        if (shape == 0 || (shape & filled) != 0) return false;
+        after = filled | shape;
+        cleared = FullLines(after, out lines);
+        after &= ~cleared;
+        return true;
+    }
+
+    /// <summary><see cref="Board.BoardModel.DropScore"/> for a shape mask, with the extra points of 0 to
+    /// 16 lines from a table.</summary>
+    public static int DropScore(ulong shape, int lines, int combo, int[] lineScores)
+    {
+        int blocks = System.Numerics.BitOperations.PopCount(shape);
+        if (lines <= 0) return blocks;
+        return blocks + lineScores[Math.Min(lines, lineScores.Length - 1)] + (combo > 0 ? lines * combo * 10 : 0);
+    }
+
     /// <summary>The best place over all pieces, or <see cref="Placement.None"/> when none fits.
     /// <paramref name="pieces"/> holds each piece's cells (first block first); null entries are skipped.</summary>
     public static Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces) => Choose(filled, pieces, GemAim.None);
@@ -86,10 +110,7 @@ public static class PlacementPolicy
                 for (int c = 0; c < Side; c++)
                 {
                     ulong shape = ShapeMask(cells, r, c);
-                    if (shape == 0 || (shape & filled) != 0) continue;
-                    ulong after = filled | shape;
-                    ulong cleared = FullLines(after, out int lines);
-                    after &= ~cleared;
+                    if (!Drop(filled, shape, out ulong after, out ulong cleared, out int lines)) continue;
                     long score = lines * LineWeight + Openness(after, pieces, p);
                     if (!aim.IsNone) score += GemScore(aim, cells, r, c, p, cleared, after);
                     if (score > best.Score) best = new Placement(p, r, c, lines, score);
@@ -255,10 +276,8 @@ public sealed class PointsPolicy
 
     private long Drop(ulong filled, ulong shape, out ulong after, out int lines)
     {
-        after = filled | shape;
-        ulong clear = PlacementPolicy.FullLines(after, out lines);
-        after &= ~clear;
-        return System.Numerics.BitOperations.PopCount(shape) + m_LineScores[Math.Min(lines, m_LineScores.Length - 1)];
+        PlacementPolicy.Drop(filled, shape, out after, out _, out lines);
+        return PlacementPolicy.DropScore(shape, lines, 0, m_LineScores);
     }
 
     // Holes and edges of the board, and the tray pieces not yet played that would find no place.

@@ -194,9 +194,23 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_app_closes_the_window()
+    public void Leaving_the_app_asks_first_and_holds_the_game_until_answered()
     {
         Call(1, "AppGameExit");
+        Assert.True(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.QuitRequested);
+        Assert.True(_engine.Engine.Time.isHeld);
+        double at = _engine.Engine.Time.time;
+        _engine.StepSeconds(1);
+        Assert.Equal(at, _engine.Engine.Time.time);
+
+        _host.CancelQuit();
+        Assert.False(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.Time.isHeld);
+        Assert.False(_engine.Engine.QuitRequested);
+
+        Call(2, "AppGameExit");
+        _host.ConfirmQuit();
         Assert.True(_engine.Engine.QuitRequested);
     }
 

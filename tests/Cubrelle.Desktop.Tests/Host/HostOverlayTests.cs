@@ -149,7 +149,7 @@ public sealed class HostOverlayTests : IDisposable
         Assert.Empty(_host.State.Toasts);
     }
 
-    public static TheoryData<string> Views() => new() { "ranks", "no ranks", "reviving", "toast" };
+    public static TheoryData<string> Views() => new() { "ranks", "no ranks", "reviving", "toast", "quit" };
 
     // The host's own views take the same measure as the game's dialogs.
     [Theory]
@@ -166,6 +166,7 @@ public sealed class HostOverlayTests : IDisposable
             case "reviving":
                 ShowDialog(nameof(GReviveDlg)).GetComponent<GReviveDlg>()!.OnBtnRevive();
                 break;
+            case "quit": GameBridge.Plat.AppGameExit(); break;
             default: GameBridge.Plat.AppToast(DesktopHost.SharedToast, 0); break;
         }
         Frames(20);
@@ -235,5 +236,71 @@ public sealed class HostOverlayTests : IDisposable
         Assert.Equal(left, dlg.m_Time);
         Frames(30);
         Assert.False(dlg.IsShowing);
+    }
+
+    [Fact]
+    public void Escape_on_the_board_asks_before_leaving_and_escape_again_goes_on_with_the_game()
+    {
+        Assert.True(GBlockPuz.Ins.IsVisible);
+        _engine.PressKey(Key.Escape);
+        Frames(3);
+        Assert.True(_host.State.QuitAsked);
+        Assert.Contains(HostOverlay.QuitTitle, _engine.Drawn.Texts());
+        Assert.False(_engine.Engine.QuitRequested);
+        // The game stands still under the question.
+        double at = _engine.Engine.Time.time;
+        Frames(30);
+        Assert.Equal(at, _engine.Engine.Time.time);
+
+        _engine.PressKey(Key.Escape);
+        Frames(3);
+        Assert.False(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.QuitRequested);
+        Assert.DoesNotContain(HostOverlay.QuitTitle, _engine.Drawn.Texts());
+        Assert.True(GBlockPuz.Ins.IsVisible);
+        Frames(2);
+        Assert.True(_engine.Engine.Time.time > at);
+
+        // Stay by its button, then Quit by Enter.
+        _engine.PressKey(Key.Escape);
+        Frames(3);
+        var q = HostOverlay.QuitView.For(540, 960);
+        Click(q.Stay.center);
+        Assert.False(_host.State.QuitAsked);
+        _engine.PressKey(Key.Escape);
+        Frames(3);
+        _engine.PressKey(Key.Enter);
+        Frames(3);
+        Assert.True(_engine.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_button_leaves()
+    {
+        GameBridge.Plat.AppGameExit();
+        Frames(2);
+        Click(HostOverlay.QuitView.For(540, 960).Quit.center);
+        Assert.True(_engine.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void On_the_pad_B_stays_A_quits_and_the_question_names_the_pad_buttons()
+    {
+        GameBridge.Plat.AppGameExit();
+        Frames(2);
+        Assert.Contains(HostOverlay.QuitHintKeys, _engine.Drawn.Texts());
+        _engine.PressPad(PadButton.Down);
+        Frames(3);
+        Assert.True(_host.State.QuitAsked);
+        Assert.Contains(HostOverlay.QuitHintPad, _engine.Drawn.Texts());
+        _engine.PressPad(PadButton.B);
+        Frames(3);
+        Assert.False(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.QuitRequested);
+        GameBridge.Plat.AppGameExit();
+        Frames(2);
+        _engine.PressPad(PadButton.A);
+        Frames(3);
+        Assert.True(_engine.Engine.QuitRequested);
     }
 }

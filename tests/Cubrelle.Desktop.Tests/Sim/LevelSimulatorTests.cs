@@ -7,7 +7,7 @@ namespace Cubrelle.Desktop.Tests.Sim;
 public class LevelSimulatorTests
 {
     private static readonly string[] Keys =
-        ["level", "games", "wins", "winRate", "stepsUsedMean", "scoreMean", "revives", "exceptions", "frames", "gameSeconds", "wallSeconds"];
+        ["level", "games", "wins", "winRate", "stepsUsedMean", "scoreMean", "revives", "errors", "exceptions", "frames", "gameSeconds", "wallSeconds"];
 
     private static List<Dictionary<string, double>> Lines(string text) =>
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
@@ -78,7 +78,7 @@ public class LevelSimulatorTests
     public void The_window_reads_a_one_based_level_the_catalogue_holds(string[] args, bool ok, int level)
     {
         DesktopOptions? seen = null;
-        var cli = new Cli.Cli(new CliActions((o, _, _) => { seen = o; return 0; }, (_, _, _) => 0, (_, _, _) => 0, (_, _, _) => 0));
+        var cli = new Cli.Cli(new CliActions((o, _, _) => { seen = o; return 0; }, (_, _, _) => 0, (_, _, _) => 0));
         var errors = new StringWriter();
         int code = cli.Run(args, new StringWriter(), errors);
         Assert.Equal(ok ? 0 : 2, code);

@@ -100,9 +100,12 @@ public class LifecycleTests
             var root = new GameObject("root");
             new GameObject("bad", root.transform).AddComponent<Thrower>();
             new GameObject("good").AddComponent<Recorder>();
+            Log.Error("bad input, handled");
             host.Step();
             Assert.Contains("r:Update", Recorder.Calls);
             Assert.Contains(sink.Errors, e => e.Contains("root/bad") && e.Contains("boom"));
+            // Counted apart from lines logged at error level for input handled well.
+            Assert.Equal(1, host.Engine.ExceptionsCaught);
         }
         finally { Log.RemoveThreadSink(sink); }
     }

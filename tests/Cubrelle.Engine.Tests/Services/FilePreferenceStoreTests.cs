@@ -241,6 +241,67 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Saves_in_the_background_are_never_torn_the_latest_wins_and_a_save_after_them_waits()
+    {
+        var a = Open();
+        var seen = new List<int>();
+        using var stop = new CancellationTokenSource();
+        // Another reader of the folder, as a kill at any moment would find it.
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (!File.Exists(a.FilePath)) continue;
+                try { seen.Add(new FilePreferenceStore(_dir.Path, _clock).GetInt("Drop", -1)); }
+                catch (IOException) { }
+            }
+        });
+        for (int i = 1; i <= 300; i++)
+        {
+            a.SetInt("Drop", i);
+            a.SetString("Board", new string('#', i));
+            a.SaveInBackground();
+        }
+        a.Save();
+        await stop.CancelAsync();
+        await reader;
+
+        Assert.Equal(300, Open().GetInt("Drop"));
+        Assert.Equal(new string('#', 300), Open().GetString("Board"));
+        Assert.DoesNotContain(-1, seen);
+        Assert.Equal(seen.Order(), seen);
+        Assert.False(File.Exists(a.FilePath + ".tmp"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_save_with_nothing_changed_writes_nothing_and_a_failed_background_write_is_told_on_the_next_save()
+    {
+        var a = Open();
+        a.SetInt("Level", 1);
+        a.Save();
+        var written = File.GetLastWriteTimeUtc(a.FilePath);
+        File.SetLastWriteTimeUtc(a.FilePath, written.AddHours(-1));
+        a.Save();
+        a.SaveInBackground();
+        a.Save();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(a.FilePath));
+
+        Directory.CreateDirectory(a.FilePath + ".tmp");
+        a.SetInt("Level", 2);
+        a.SaveInBackground();
+        a.Save();
+        Assert.NotNull(a.SaveError);
+        Assert.Single(_log.Errors);
+        Directory.Delete(a.FilePath + ".tmp");
+        // Nothing changed since, but the last write failed: the next save point writes.
+        a.SaveInBackground();
+        a.Save();
+        Assert.Null(a.SaveError);
+        Assert.Equal(2, Open().GetInt("Level"));
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_by_a_text_editor_is_read()
     {
         File.WriteAllBytes(_dir.File(FilePreferenceStore.FileName), Encoding.UTF8.GetBytes("\uFEFF{\"format\":1,\"ints\":{\"a\":1}}"));

@@ -86,4 +86,22 @@ public class JsonTests
         Assert.Equal("", error);
         Assert.False(Json.TryFromJson<Record>("null", out _, out _));
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(60)]
+    [InlineData(100)]
+    [InlineData(100_000)]
+    public void Deep_nesting_is_cut_to_null_and_the_rest_of_the_document_still_reads(int depth)
+    {
+        string deep = new string('[', depth) + "1" + new string(']', depth);
+        string text = "{\"deep\":" + deep + ",\"best\":7}";
+        string cut = Json.CutDeep(text, out bool wasCut);
+        Assert.Equal(depth > 60, wasCut);
+        if (!wasCut) Assert.Same(text, cut);
+        using var doc = JsonDocument.Parse(cut);
+        Assert.Equal(7, doc.RootElement.GetProperty("best").GetInt32());
+        // Not JSON at all: left for the reader to refuse.
+        Assert.Equal("{\"a\":" + new string('[', 200), Json.CutDeep("{\"a\":" + new string('[', 200), out _));
+    }
 }

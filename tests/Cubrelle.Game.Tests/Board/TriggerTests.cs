@@ -39,7 +39,7 @@ public class TriggerTests
     private static void MoveBlockTo(GameRig w, Transform block, Vector3 boardLocal)
     {
         block.position = w.Board.transform.TransformPoint(boardLocal);
-        // The trigger follows in Update; overlaps are found in the next frame's physics step.
+        // Moved from outside the drag, the block is caught by the trigger at its next Update.
         w.Host.Step(2);
     }
 

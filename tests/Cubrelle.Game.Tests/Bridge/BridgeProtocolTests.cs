@@ -219,11 +219,15 @@ public sealed class BridgeProtocolTests : IDisposable
     [InlineData("""{"Method":"CbAdSplashClose","Scene":{"a":1,"a":2}}""")]
     [InlineData("""{"Method":"CbAdSplashClose","Scene":"\ud800"}""")]
     [InlineData("""{"Method":"CbAdSplashClose","\udc00":1}""")]
+    // Not escaped: the message's own text holds the lone surrogate (made here, as test data would
+    // carry it mended).
+    [InlineData("""{"Method":"CbAdSplashClose","Scene":"LONE"}""")]
+    [InlineData("""{"Method":"CbAdSplashClose","LONEx":1}""")]
     public void Duplicate_keys_and_lone_surrogates_are_dropped_by_the_bridge_with_one_line(string json)
     {
         int closes = 0;
         _rig.Bridge.CbAdSplashClose += () => closes++;
-        _rig.Send(json);
+        _rig.Send(json.Replace("LONE", "\uD800", StringComparison.Ordinal));
         Assert.Equal(0, closes);
         var line = Assert.Single(_rig.Logged.Errors);
         Assert.StartsWith("Host message dropped", line, StringComparison.Ordinal);

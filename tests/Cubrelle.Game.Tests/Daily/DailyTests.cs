@@ -71,6 +71,24 @@ public class DailyTests
         Assert.False(DailyGame.Ins.IsOn);
     }
 
+    [Theory]
+    [InlineData("""{"Bests":[null]}""", new string[0])]
+    [InlineData("""{"Bests":[null,"2026-02-28=40","junk","2026-02-30=5","2026-03-01=-3"],"Streak":1,"LastDay":"2026-02-28"}""", new[] { "2026-02-28=40" })]
+    public void Unreadable_days_bests_are_dropped_one_by_one_the_rest_kept_and_the_text_kept_aside(string stored, string[] kept)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(Storage.DailyKey, stored);
+        var rig = new GameRig(prefs);
+        var daily = OwnInfo.Ins.Daily;
+        Assert.Equal(kept, daily.Bests);
+        Assert.Equal(stored, prefs.GetString(Storage.DailyKeyBad, ""));
+        // A game end updates the record again.
+        daily.GameEnded(March1, 120);
+        Assert.Equal(120, daily.BestOf("2026-03-01"));
+        Assert.Equal(kept.Length == 0 ? 1 : 2, daily.StreakOn(March1));
+        GC.KeepAlive(rig);
+    }
+
     [Fact]
     public void The_days_game_is_resumed_where_it_was_left_and_deals_on_as_it_would_have()
     {

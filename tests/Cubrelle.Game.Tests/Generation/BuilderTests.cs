@@ -50,6 +50,13 @@ public class BuilderTests
     }
 
     [Fact]
+    public void The_colour_weights_are_one_table_under_both_public_names()
+    {
+        Assert.Same(PieceColors.CUBE_COLOR_PROB, ChunkBuilderC.CUBE_COLOR_PROB);
+        Assert.Equal([10, 10, 30, 30, 30, 30, 30], ChunkBuilderC.CUBE_COLOR_PROB.Select(p => p.weight));
+    }
+
+    [Fact]
     public void Classic_exchanges_the_lower_fitting_pieces_for_ones_that_do_not_fit()
     {
         var rnd = new ScriptedRandom();

@@ -47,7 +47,12 @@ public sealed class LayerTests
     [Fact]
     public void No_game_folder_uses_a_folder_above_it()
     {
-        var faults = SourceScan.Faults(SourceScan.Read(GameDir), MayUse).Select(f => f.ToString()).ToList();
+        var files = SourceScan.Read(GameDir);
+        var compilation = SourceScan.Compile(files);
+        // A name that does not bind reaches no type, so the check holds only on a tree that compiles.
+        var errors = SourceScan.Errors(compilation);
+        Assert.True(errors.Count == 0, string.Join('\n', errors.Take(20)));
+        var faults = SourceScan.Faults(files, compilation, MayUse).Select(f => f.ToString()).ToList();
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
@@ -56,30 +61,49 @@ public sealed class LayerTests
     private static readonly SourceFile[] Stack =
     [
         File("data", "namespace Cubrelle.Game.Data;\npublic enum DColor { Empty }\n"),
-        File("record", "public sealed class OwnInfo { public int Score; }\n"),
-        File("board", "namespace Cubrelle.Game.Board;\npublic sealed class GPuzBoard { public static GPuzBoard Ins = new(); public DColor Last; }\n"),
+        File("record", "public sealed class OwnInfo { public int Score; public int GPuzBoard; }\n"),
+        File("board", "namespace Cubrelle.Game.Board;\npublic sealed class GPuzBoard { public static GPuzBoard Ins = new(); public Cubrelle.Game.Data.DColor Last; }\n"),
+        File("shell", "namespace Cubrelle.Game.Shell;\npublic static class ShellLook { public static int Gold; public static int BlockColor(int i) => i; public static int Twice(this int i) => 2 * i; }\n"),
     ];
 
-    [Theory]
-    [InlineData("if (GPuzBoard.Ins != null) Score++;", "GPuzBoard")]
-    [InlineData("var b = new GPuzBoard();", "GPuzBoard")]
-    [InlineData("_ = Cubrelle.Game.Board.GPuzBoard.Ins;", "GPuzBoard")]
-    [InlineData("List<GPuzBoard> all = new();", "GPuzBoard")]
-    [InlineData("var s = $\"{GPuzBoard.Ins.Last}\";", "GPuzBoard")]
-    [InlineData("// GPuzBoard is not named in code\nvar s = \"GPuzBoard\"; var c = '\"'; int GPuzBoard2;", null)]
-    [InlineData("var d = DColor.Empty; Score = Ins(); var x = this.GPuzBoard;", null)]
-    [InlineData("int GPuzBoard = 1; string GPuzBoard { get; } const int GPuzBoard;", null)]
-    [InlineData("if (x == GPuzBoard.Ins) {}", "GPuzBoard")]
-    public void A_lower_folder_naming_a_higher_folders_type_is_a_fault(string body, string? type)
+    private static readonly Dictionary<string, string[]> FixtureStack = new()
     {
-        var record = File("record", "public sealed class Checker { void Run() { " + body + " } }\n");
-        var faults = SourceScan.Faults([.. Stack, record], new Dictionary<string, string[]>
-        {
-            ["data"] = [],
-            ["record"] = ["data"],
-            ["board"] = ["data", "record"],
-        });
+        ["data"] = [],
+        ["record"] = ["data"],
+        ["board"] = ["data", "record"],
+        ["shell"] = ["data", "record", "board"],
+    };
+
+    // The record folder's checker, with the usings a fixture adds and a body that compiles.
+    private static SourceFile Checker(string usings, string body) => new("record", "record/Checker.cs",
+        "using Cubrelle.Game.Board;\nusing Cubrelle.Game.Data;\n" + usings + "\n" +
+        "public sealed class Checker { int Score; object? x; int Ins() => 0; void Run() { " + body + " } }\n");
+
+    [Theory]
+    [InlineData("", "if (GPuzBoard.Ins != null) Score++;", "GPuzBoard")]
+    [InlineData("", "var b = new GPuzBoard();", "GPuzBoard")]
+    [InlineData("", "_ = Cubrelle.Game.Board.GPuzBoard.Ins;", "GPuzBoard")]
+    [InlineData("", "_ = global::Cubrelle.Game.Board.GPuzBoard.Ins;", "GPuzBoard")]
+    [InlineData("", "List<GPuzBoard> all = new();", "GPuzBoard")]
+    [InlineData("", "var s = $\"{Cubrelle.Game.Board.GPuzBoard.Ins.Last}\";", "GPuzBoard")]
+    [InlineData("", "if (x == (object)Cubrelle.Game.Board.GPuzBoard.Ins) {}", "GPuzBoard")]
+    [InlineData("", "// GPuzBoard is not named in code\nvar s = \"GPuzBoard\"; var c = '\"'; int GPuzBoard2 = 0;", null)]
+    [InlineData("", "var d = DColor.Empty; Score = Ins(); var y = new OwnInfo().GPuzBoard;", null)]
+    [InlineData("", "int GPuzBoard = 1; GPuzBoard++;", null)]
+    [InlineData("", "var dialog = \"GReviveDlg\"; Score = dialog.Length;", null)]
+    // The two ways past a check that reads names: a bare member through using static, and an alias.
+    [InlineData("using static Cubrelle.Game.Shell.ShellLook;", "Score = Gold;", "ShellLook")]
+    [InlineData("using static Cubrelle.Game.Shell.ShellLook;", "Score = BlockColor(3);", "ShellLook")]
+    [InlineData("using Cubrelle.Game.Shell;", "Score = 3.Twice();", "ShellLook")]
+    [InlineData("using Board = Cubrelle.Game.Board.GPuzBoard;", "_ = Board.Ins;", "GPuzBoard")]
+    [InlineData("using Look = Cubrelle.Game.Shell.ShellLook;", "Score = Look.Gold;", "ShellLook")]
+    public void A_lower_folder_reaching_a_higher_folders_type_is_a_fault(string usings, string body, string? type)
+    {
+        var files = new List<SourceFile>(Stack) { Checker(usings, body) };
+        var compilation = SourceScan.Compile(files);
+        Assert.Empty(SourceScan.Errors(compilation));
+        var faults = SourceScan.Faults(files, compilation, FixtureStack);
         if (type == null) Assert.Empty(faults);
-        else Assert.Equal(new LayerFault("record/F.cs", type, "board", "record"), Assert.Single(faults));
+        else Assert.Equal(new LayerFault("record/Checker.cs", type, type == "ShellLook" ? "shell" : "board", "record"), Assert.Single(faults));
     }
 }

@@ -48,6 +48,9 @@ public sealed class ProjectTests
             "T:System.Random", "P:System.DateTime.Now", "P:System.DateTime.UtcNow", "P:System.DateTimeOffset.Now",
             "P:System.DateTimeOffset.UtcNow", "T:System.Diagnostics.Stopwatch", "P:System.Environment.TickCount",
             "P:System.Environment.TickCount64", "M:System.Threading.Thread.Sleep(System.Int32)", "N:Raylib_cs",
+            "P:System.TimeProvider.System", "M:System.Threading.Tasks.Task.Delay(System.Int32)", "M:System.Threading.Tasks.Task.Delay(System.TimeSpan)",
+            "T:System.Security.Cryptography.RandomNumberGenerator", "M:System.Guid.NewGuid", "P:System.Diagnostics.Process.TotalProcessorTime",
+            "T:System.Threading.Timer",
         });
     }
 }

@@ -1,6 +1,7 @@
-using System.Text;
-using System.Text.RegularExpressions;
-using Cubrelle.Game.Board;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+using Microsoft.CodeAnalysis.Diagnostics;
 
 namespace Cubrelle.Game.Tests.Layers;
 
@@ -14,23 +15,24 @@ internal sealed record LayerFault(string Path, string Type, string TypeFolder, s
 }
 
 /// <summary>
-/// Reads C# sources without a compiler: which types each folder declares and which type names each
-/// file mentions. Comments and literals are blanked first; a name right after "." (a member) or
-/// right before "(" (a call, unless after "new") is not a type use.
+/// Compiles the sources with Roslyn and follows every name to the symbol it binds to, so a type is
+/// found however it is reached: by its name, fully qualified, through an alias, or through
+/// <c>using static</c> by a bare member or an extension call. A member counts as a use of the type
+/// that declares it. Names inside strings bind to nothing and stay out of reach.
 /// </summary>
-internal static partial class SourceScan
+internal static class SourceScan
 {
-    private static readonly HashSet<string> Keywords = new(StringComparer.Ordinal)
-    {
-        "class", "struct", "interface", "enum", "record", "where", "new", "public", "internal", "private",
-        "protected", "static", "sealed", "abstract", "partial", "readonly", "unmanaged", "notnull", "default",
-    };
+    // The usings the SDK adds to every project of the solution (ImplicitUsings).
+    private const string ImplicitUsings = """
+        global using System;
+        global using System.Collections.Generic;
+        global using System.IO;
+        global using System.Linq;
+        global using System.Net.Http;
+        global using System.Threading;
+        global using System.Threading.Tasks;
+        """;
 
-    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record(?!\s+(?:struct|class)\b))\s+([A-Za-z_][A-Za-z0-9_]*)")]
-    private static partial Regex DeclarationRegex();
-
-    [GeneratedRegex(@"[A-Za-z_][A-Za-z0-9_]*")]
-    private static partial Regex IdentifierRegex();
 
     /// <summary>Every .cs file under <paramref name="projectDir"/> (build output left out), by its first folder.</summary>
     public static List<SourceFile> Read(string projectDir)
@@ -47,195 +49,92 @@ internal static partial class SourceScan
         return files;
     }
 
-    /// <summary>The uses of types declared in folders that <paramref name="mayUse"/> does not allow.
-    /// A name declared in several folders counts only when none of them is allowed.</summary>
-    public static List<LayerFault> Faults(IReadOnlyList<SourceFile> files, IReadOnlyDictionary<string, string[]> mayUse)
+    /// <summary>The files compiled against the engine and the framework.</summary>
+    public static CSharpCompilation Compile(IReadOnlyList<SourceFile> files)
     {
-        var declaredIn = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        var blanked = files.Select(f => Blank(f.Text)).ToList();
-        var namespaces = blanked.SelectMany(Namespaces).Distinct(StringComparer.Ordinal).OrderByDescending(n => n.Length).ToList();
-        var code = blanked.Select(c => Unqualify(c, namespaces)).ToList();
-        for (int i = 0; i < files.Count; i++)
-            foreach (var name in Declarations(code[i]))
-            {
-                if (!declaredIn.TryGetValue(name, out var set)) declaredIn[name] = set = new HashSet<string>(StringComparer.Ordinal);
-                set.Add(files[i].Folder);
-            }
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Latest);
+        var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Text, options, f.Path))
+            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options, "GlobalUsings.g.cs"));
+        // The framework's own assemblies and the engine; the game's compiled assembly stays out.
+        string runtime = System.IO.Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(System.IO.Path.PathSeparator)
+            .Where(p => System.IO.Path.GetDirectoryName(p) == runtime)
+            .Append(typeof(Cubrelle.Engine.Engine).Assembly.Location)
+            .Select(p => MetadataReference.CreateFromFile(p));
+        var compilation = CSharpCompilation.Create("LayerScan", trees, references,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        // The JSON contexts and regexes are completed by the SDK's source generators, as in the build.
+        CSharpGeneratorDriver.Create(Generators(runtime), parseOptions: options).RunGeneratorsAndUpdateCompilation(compilation, out var generated, out _);
+        return (CSharpCompilation)generated;
+    }
 
+    // The generators of the targeting pack that matches the running framework (its newest version).
+    private static ISourceGenerator[] Generators(string runtime)
+    {
+        var root = System.IO.Path.GetFullPath(System.IO.Path.Combine(runtime, "..", "..", ".."));
+        var pack = Directory.GetDirectories(System.IO.Path.Combine(root, "packs", "Microsoft.NETCore.App.Ref"))
+            .OrderBy(d => Version.TryParse(System.IO.Path.GetFileName(d), out var v) ? v : new Version()).Last();
+        return [.. new[] { "System.Text.Json.SourceGeneration.dll", "System.Text.RegularExpressions.Generator.dll" }
+            .Select(f => new AnalyzerFileReference(System.IO.Path.Combine(pack, "analyzers", "dotnet", "cs", f), Loader.Instance))
+            .SelectMany(r => r.GetGenerators(LanguageNames.CSharp))];
+    }
+
+    private sealed class Loader : IAnalyzerAssemblyLoader
+    {
+        public static readonly Loader Instance = new();
+        public void AddDependencyLocation(string fullPath) { }
+        public System.Reflection.Assembly LoadFromPath(string fullPath) => System.Reflection.Assembly.LoadFrom(fullPath);
+    }
+
+    /// <summary>The compile errors.</summary>
+    public static List<string> Errors(CSharpCompilation compilation) =>
+        [.. compilation.GetDiagnostics()
+            .Where(d => d.Severity == DiagnosticSeverity.Error)
+            .Select(d => d.ToString())];
+
+    /// <summary>The uses of types declared in folders that <paramref name="mayUse"/> does not allow,
+    /// one per file and type.</summary>
+    public static List<LayerFault> Faults(IReadOnlyList<SourceFile> files, IReadOnlyDictionary<string, string[]> mayUse) =>
+        Faults(files, Compile(files), mayUse);
+
+    public static List<LayerFault> Faults(IReadOnlyList<SourceFile> files, CSharpCompilation compilation, IReadOnlyDictionary<string, string[]> mayUse)
+    {
+        var folderOf = files.ToDictionary(f => f.Path, f => f.Folder, StringComparer.Ordinal);
         var faults = new List<LayerFault>();
-        for (int i = 0; i < files.Count; i++)
+        foreach (var tree in compilation.SyntaxTrees)
         {
-            var file = files[i];
-            var allowed = mayUse.TryGetValue(file.Folder, out var below) ? below : [];
-            foreach (var name in TypeUses(code[i]))
+            if (!folderOf.TryGetValue(tree.FilePath, out var folder)) continue;
+            var allowed = mayUse.TryGetValue(folder, out var below) ? below : [];
+            var model = compilation.GetSemanticModel(tree);
+            var seen = new HashSet<INamedTypeSymbol>(SymbolEqualityComparer.Default);
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
             {
-                if (!declaredIn.TryGetValue(name, out var homes) || homes.Contains(file.Folder)) continue;
-                if (homes.Any(allowed.Contains)) continue;
-                faults.Add(new LayerFault(file.Path, name, string.Join("/", homes.Order(StringComparer.Ordinal)), file.Folder));
+                if (OwningType(model, name) is not { } type || !seen.Add(type)) continue;
+                var homes = type.DeclaringSyntaxReferences
+                    .Select(r => folderOf.GetValueOrDefault(r.SyntaxTree.FilePath))
+                    .OfType<string>().ToHashSet(StringComparer.Ordinal);
+                if (homes.Count == 0 || homes.Contains(folder) || homes.Any(allowed.Contains)) continue;
+                faults.Add(new LayerFault(tree.FilePath, type.Name, string.Join("/", homes.Order(StringComparer.Ordinal)), folder));
             }
         }
         return faults;
     }
 
-    [GeneratedRegex(@"\bnamespace\s+([A-Za-z_][A-Za-z0-9_.]*)")]
-    private static partial Regex NamespaceRegex();
-
-    private static IEnumerable<string> Namespaces(string code) =>
-        NamespaceRegex().Matches(code).Select(m => m.Groups[1].Value);
-
-    // "Cubrelle.Game.Board.GPuzBoard" names the type as surely as "GPuzBoard" does, so namespace prefixes go.
-    private static string Unqualify(string code, List<string> namespaces)
+    // The type a name reaches: the type itself (through an alias too), or the type declaring the
+    // member it names. Locals, parameters, namespaces and type parameters reach none.
+    private static INamedTypeSymbol? OwningType(SemanticModel model, SimpleNameSyntax name)
     {
-        foreach (var ns in namespaces)
-            code = Regex.Replace(code, @"(?<![A-Za-z0-9_.])(?:global::)?" + Regex.Escape(ns) + @"\s*\.\s*(?=[A-Za-z_])", " ");
-        return code;
-    }
-
-    public static IEnumerable<string> Declarations(string code)
-    {
-        foreach (Match m in DeclarationRegex().Matches(code))
-            if (!Keywords.Contains(m.Groups[1].Value)) yield return m.Groups[1].Value;
-    }
-
-    /// <summary>The distinct names in <paramref name="code"/> used the way a type is used.</summary>
-    public static HashSet<string> TypeUses(string code)
-    {
-        var uses = new HashSet<string>(StringComparer.Ordinal);
-        string previous = "";
-        foreach (Match m in IdentifierRegex().Matches(code))
+        var info = model.GetSymbolInfo(name);
+        var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault() ?? model.GetAliasInfo(name)?.Target;
+        if (symbol is IAliasSymbol alias) symbol = alias.Target;
+        if (symbol is IMethodSymbol { ReducedFrom: { } extension }) symbol = extension;
+        var type = symbol switch
         {
-            var name = m.Value;
-            int after = m.Index + m.Length;
-            bool member = PreviousChar(code, m.Index) == '.';
-            bool call = NextChar(code, after) == '(' && previous != "new";
-            if (!member && !call && !IsDeclaredName(code, after)) uses.Add(name);
-            previous = name;
-        }
-        return uses;
-    }
-
-    // A name followed by "=", ";" or "{ get" is the name of a field, constant or property being
-    // declared (or a variable being set), not a type.
-    private static bool IsDeclaredName(string code, int after)
-    {
-        int i = SkipSpace(code, after);
-        if (i >= code.Length) return false;
-        if (code[i] == ';') return true;
-        if (code[i] == '=') return i + 1 < code.Length && code[i + 1] is not '=' and not '>';
-        if (code[i] != '{') return false;
-        int j = SkipSpace(code, i + 1);
-        return Regex.IsMatch(code.AsSpan(j, Math.Min(5, code.Length - j)), @"^(get|set|init)\b");
-    }
-
-    private static int SkipSpace(string s, int at)
-    {
-        while (at < s.Length && char.IsWhiteSpace(s[at])) at++;
-        return at;
-    }
-
-    private static char PreviousChar(string s, int at)
-    {
-        for (int i = at - 1; i >= 0; i--)
-            if (!char.IsWhiteSpace(s[i])) return s[i];
-        return '\0';
-    }
-
-    private static char NextChar(string s, int at)
-    {
-        for (int i = at; i < s.Length; i++)
-            if (!char.IsWhiteSpace(s[i])) return s[i];
-        return '\0';
-    }
-
-    /// <summary>The text with comments and the contents of string and character literals blanked;
-    /// the code inside interpolation holes is kept.</summary>
-    public static string Blank(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        int i = 0;
-        while (i < text.Length)
-        {
-            char c = text[i];
-            if (c == '/' && i + 1 < text.Length && text[i + 1] == '/')
-            {
-                while (i < text.Length && text[i] != '\n') i++;
-                continue;
-            }
-            if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
-            {
-                int end = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                i = end < 0 ? text.Length : end + 2;
-                sb.Append(' ');
-                continue;
-            }
-            if (c == '\'')
-            {
-                i++;
-                while (i < text.Length && text[i] != '\'' && text[i] != '\n') i += text[i] == '\\' ? 2 : 1;
-                i++;
-                sb.Append("' '");
-                continue;
-            }
-            if (c == '"' || ((c == '$' || c == '@') && i + 1 < text.Length && (text[i + 1] == '"' || text[i + 1] is '$' or '@')))
-            {
-                i = SkipString(text, i, sb);
-                continue;
-            }
-            sb.Append(c);
-            i++;
-        }
-        return sb.ToString();
-    }
-
-    // Skips one string literal (plain, verbatim, interpolated or raw), keeping its interpolation holes.
-    private static int SkipString(string text, int i, StringBuilder sb)
-    {
-        bool interpolated = false, verbatim = false;
-        while (text[i] is '$' or '@')
-        {
-            if (text[i] == '$') interpolated = true; else verbatim = true;
-            i++;
-        }
-        int quotes = 0;
-        while (i + quotes < text.Length && text[i + quotes] == '"') quotes++;
-        bool raw = quotes >= 3;
-        if (!raw) quotes = 1;
-        if (quotes == 2) { sb.Append("\"\""); return i + 2; } // the empty string
-        i += quotes;
-        sb.Append('"');
-        while (i < text.Length)
-        {
-            char c = text[i];
-            if (!raw && !verbatim && c == '\\') { i += 2; continue; }
-            if (c == '"')
-            {
-                if (!raw && verbatim && i + 1 < text.Length && text[i + 1] == '"') { i += 2; continue; }
-                int run = 0;
-                while (i + run < text.Length && text[i + run] == '"') run++;
-                if (run >= quotes) { sb.Append('"'); return i + quotes; }
-                i += run;
-                continue;
-            }
-            if (interpolated && c == '{')
-            {
-                if (i + 1 < text.Length && text[i + 1] == '{') { i += 2; continue; }
-                int depth = 1;
-                i++;
-                sb.Append(' ');
-                while (i < text.Length && depth > 0)
-                {
-                    if (text[i] == '"') { i = SkipString(text, i, sb); continue; }
-                    if (text[i] == '{') depth++;
-                    else if (text[i] == '}') depth--;
-                    if (depth > 0) sb.Append(text[i]);
-                    i++;
-                }
-                sb.Append(' ');
-                continue;
-            }
-            if (!raw && !verbatim && c == '\n') return i; // an unterminated literal ends at the line
-            i++;
-        }
-        return i;
+            INamedTypeSymbol t => t,
+            IMethodSymbol or IFieldSymbol or IPropertySymbol or IEventSymbol => symbol.ContainingType,
+            _ => null,
+        };
+        while (type is { ContainingType: { } outer, DeclaringSyntaxReferences.IsEmpty: true }) type = outer;
+        return type?.OriginalDefinition;
     }
 }

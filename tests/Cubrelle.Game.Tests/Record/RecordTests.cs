@@ -161,6 +161,24 @@ public class RecordTests
     }
 
     [Fact]
+    public void Nesting_100000_deep_costs_only_the_key_it_sits_under_in_the_record_statistics_and_daily_record()
+    {
+        var w = new GameRig();
+        string deep = new string('[', 100_000) + new string(']', 100_000);
+        w.Prefs.SetString(Storage.Key, "{\"Deep\":" + deep + ",\"Classic\":{\"BestScore\":7048,\"Stage\":" + deep + "}}");
+        w.Prefs.SetString(Storage.StatsKey, "{\"Deep\":" + deep + ",\"Lines\":12,\"Scores\":[5,6]}");
+        w.Prefs.SetString(Storage.DailyKey, "{\"Deep\":" + deep + ",\"Streak\":2,\"LastDay\":\"2026-03-01\",\"Bests\":[\"2026-03-01=9\"]}");
+        OwnInfo.Ins.Restore();
+        Assert.Equal(7048, OwnInfo.Ins.Classic.BestScore);
+        Assert.Empty(OwnInfo.Ins.Classic.Stage);
+        Assert.Contains(w.LogSink.Errors, e => e.Contains("Classic.Stage", StringComparison.Ordinal));
+        Assert.Equal(12, OwnInfo.Ins.Stats.Lines);
+        Assert.Equal([5, 6], OwnInfo.Ins.Stats.Scores);
+        Assert.Equal(9, OwnInfo.Ins.Daily.BestOf("2026-03-01"));
+        Assert.Equal(2, OwnInfo.Ins.Daily.Streak);
+    }
+
+    [Fact]
     public void The_last_few_different_unreadable_records_are_kept()
     {
         var w = new GameRig();

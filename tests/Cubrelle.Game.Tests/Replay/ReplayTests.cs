@@ -104,8 +104,14 @@ public class ReplayTests
         { """{"format":1,"content":"ab","steps":[{"frame":1,"slot":0,"row":0,"col":8}]}""", "placement 1 is off" },
         { """{"format":1,"content":"ab","steps":[{"frame":9,"slot":0,"row":0,"col":0},{"frame":3,"slot":0,"row":0,"col":0}]}""", "placement 2 comes before" },
         { """{"format":1,"content":"ab","score":-5}""", "its scores are out of range" },
-        { """{"format":1,"content":"ab","command":"rm"}""", "it is not a replay file" },
+        { """{"format":1,"content":"ab","command":"rm"}""", "it holds a field that replay files do not have at command" },
         { """{"format":1,"content":""}""", "it names no content" },
+        { """{"format":1,"content":null}""", "it names no content (\"content\" is null)" },
+        { """{"format":1,"content":"ab","date":null}""", "it has no date (\"date\" is null)" },
+        { """{"format":1,"content":"ab","mode":null}""", "it names no mode" },
+        { """{"format":1,"content":"ab","steps":null}""", "it holds no placements (\"steps\" is null)" },
+        { """{"format":1,"content":"ab","score":"high"}""", "a value has the wrong kind at score" },
+        { "{\"format\":1,\"content\":\"\\uD800\"}", "not valid Unicode" },
     };
 
     [Theory]

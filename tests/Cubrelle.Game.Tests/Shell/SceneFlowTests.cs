@@ -158,6 +158,9 @@ public class SceneFlowTests
         rig.Host.Engine.NotifyPause(true);
         rig.Host.Step();
         Assert.Equal(before, rig.Prefs.GetString(Storage.Key, ""));
+        // A pause holds the game; it goes on once the window is back.
+        rig.Host.Engine.NotifyPause(false);
+        rig.Host.Step();
 
         EvBlockPuz.Ins.GoToScene!(ViewId.Lobby, ViewId.Game, -1);
         rig.Host.StepSeconds(1.0);

@@ -99,11 +99,107 @@ public class SettingsTests
         rig.Host.StepSeconds(1.0);
         rig.Tap("GameView/MoldA/BtnSetting");
         var dlg = UIDlgMgr.Ins.GetDlg<SettingADlg>()!;
+        float music = rig.Prefs.GetFloat(Preference.KeyMusicVol, -1);
         dlg.m_Music!.isOn = !dlg.m_Music.isOn;
         Assert.False(rig.Prefs.HasKey(Preference.KeySoundVol));
+        Assert.Equal(music, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
         rig.Host.StepSeconds(0.4);
         dlg.m_Music.isOn = !dlg.m_Music.isOn;
-        Assert.Equal(1f, rig.Prefs.GetFloat(Preference.KeySoundVol, -1));
+        Assert.NotEqual(music, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+    }
+
+    [Fact]
+    public void The_sliders_set_the_levels_the_switches_mute_and_bring_them_back_and_all_is_remembered()
+    {
+        var rig = InGame();
+        var dlg = OpenClassic(rig);
+        Assert.Equal(100, dlg.m_SoundLevel!.Percent);
+        // Minus twice, then a press on the track's left quarter.
+        rig.Tap("DlgMgr/SettingADlg(Clone)/Panel/SoundLevel/BtnLess");
+        rig.Tap("DlgMgr/SettingADlg(Clone)/Panel/SoundLevel/BtnLess");
+        Assert.Equal(0.8f, rig.Prefs.GetFloat(Preference.KeySoundVol, -1), 3);
+        Assert.Equal(0.8f, SoundMgr.SoundVol, 3);
+        Assert.True(rig.Host.Drawn.Texts().Contains("80%"), string.Join("|", rig.Host.Drawn.Texts()));
+        var track = dlg.m_SoundLevel.track!;
+        var r = track.rect;
+        var at = rig.Host.WorldToScreen(track.TransformPoint(new System.Numerics.Vector3(r.xMin + r.width * 0.25f, 0, 0)));
+        rig.Host.Tap(at);
+        Assert.InRange(dlg.m_SoundLevel.Percent, 23, 27);
+        float level = dlg.m_SoundLevel.value;
+        Assert.Equal(level, SoundMgr.SoundVol, 3);
+
+        // The switch mutes under the same key and comes back to the slider's level.
+        Flip(rig, dlg.m_Sound!);
+        Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeySoundVol, -1));
+        Assert.True(SoundMgr.MuteSound);
+        Assert.Equal(level, dlg.m_SoundLevel.value, 3);
+        Flip(rig, dlg.m_Sound!);
+        Assert.Equal(level, rig.Prefs.GetFloat(Preference.KeySoundVol, -1), 3);
+
+        // The music slider at 0 is silence and turns its switch off.
+        dlg.m_MusicLevel!.value = 0.1f;
+        rig.Tap("DlgMgr/SettingADlg(Clone)/Panel/MusicLevel/BtnLess");
+        Assert.Equal(0f, SoundMgr.MusicVol);
+        Assert.False(dlg.m_Music!.isOn);
+        rig.Tap("DlgMgr/SettingADlg(Clone)/Panel/MusicLevel/BtnMore");
+        rig.Tap("DlgMgr/SettingADlg(Clone)/Panel/MusicLevel/BtnMore");
+        Assert.True(dlg.m_Music.isOn);
+        Assert.Equal(0.2f, SoundMgr.MusicVol, 3);
+
+        using var again = rig.Restart().ToMain();
+        Assert.Equal(level, SoundMgr.SoundVol, 3);
+        Assert.Equal(0.2f, SoundMgr.MusicVol, 3);
+        var shown = OpenClassic(again);
+        Assert.Equal(level, shown.m_SoundLevel!.value, 3);
+        Assert.Equal(0.2f, shown.m_MusicLevel!.value, 3);
+    }
+
+    [Fact]
+    public void M_mutes_everything_and_brings_each_level_back_and_an_open_dialog_follows()
+    {
+        using var rig = GameRig.AtSplash(p =>
+        {
+            p.SetString(Storage.Key, GameRig.Record("\"PlayTime\":1"));
+            p.SetFloat(Preference.KeySoundVol, 0.6f);
+            p.SetFloat(Preference.KeyMusicVol, 0.3f);
+        }).ToMain();
+        rig.Host.StepSeconds(1.0);
+        rig.Host.PressKey(Key.M);
+        rig.Host.Step(2);
+        Assert.True(SoundMgr.MuteSound);
+        Assert.Equal(0f, SoundMgr.MusicVol);
+        Assert.Equal(0f, rig.Prefs.GetFloat(Preference.KeyMusicVol, -1));
+        Assert.Equal(Cubrelle.Game.Shell.Keyboard.MuteKey.MutedToast, Cubrelle.Game.Framework.UI.ToastMgr.current!.label!.text);
+
+        var dlg = OpenClassic(rig);
+        Assert.False(dlg.m_Sound!.isOn);
+        rig.Host.PressKey(Key.M);
+        rig.Host.Step(2);
+        Assert.Equal(0.6f, SoundMgr.SoundVol, 3);
+        Assert.Equal(0.3f, SoundMgr.MusicVol, 3);
+        Assert.True(dlg.m_Sound.isOn);
+        Assert.True(dlg.m_Music!.isOn);
+    }
+
+    [Fact]
+    public void Calmer_motion_is_a_remembered_switch_that_stills_the_board_and_thins_the_bursts()
+    {
+        var rig = InGame();
+        var dlg = OpenClassic(rig);
+        Assert.False(dlg.m_Motion!.isOn);
+        Flip(rig, dlg.m_Motion);
+        Assert.True(rig.Host.Engine.Motion.Reduced);
+        Assert.Equal(1f, rig.Prefs.GetFloat(Comfort.KeyReducedMotion, -1));
+        dlg.Dismiss();
+        rig.Host.StepSeconds(0.5);
+        var node = GPuzBoard.Ins.transform.parent!;
+        GPuzBoard.Ins.ShakeEffect(0.3f);
+        rig.Host.Step(5);
+        Assert.Equal(System.Numerics.Vector3.Zero, node.localPosition);
+
+        using var again = rig.Restart().ToMain();
+        Assert.True(again.Host.Engine.Motion.Reduced);
+        Assert.True(OpenClassic(again).m_Motion!.isOn);
     }
 
     [Fact]

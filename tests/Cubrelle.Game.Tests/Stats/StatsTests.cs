@@ -91,6 +91,7 @@ public class StatsTests
     [Fact]
     public void The_counters_live_under_their_own_key_and_an_older_or_bad_text_reads_safely()
     {
+        var rig = new GameRig();
         var stats = new InfoStats { Lines = 42 };
         for (int i = 1; i <= 60; i++) stats.AddGame(i * 10, StatsCounter.MaxCount);
         var back = InfoStats.Load(stats.ToJson());
@@ -104,7 +105,13 @@ public class StatsTests
         Assert.Equal(0, InfoStats.Load("{}").Games);
         var bad = InfoStats.Load("{\"Lines\":-3,\"Scores\":[1,\"x\"],\"Games\":2}");
         Assert.Equal((0, 2), (bad.Lines, bad.Games));
-        Assert.Empty(bad.Scores);
+        Assert.Equal([1], bad.Scores);
+
+        // One bad score costs that score: the others stay, and the text as it was is kept aside.
+        const string oneBad = "{\"Games\":6,\"Scores\":[10,20,-1,30,40,50]}";
+        var kept = InfoStats.Load(oneBad);
+        Assert.Equal([10, 20, 30, 40, 50], kept.Scores);
+        Assert.Equal(oneBad, rig.Prefs.GetString(Storage.StatsKeyBad, ""));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.Tweening;
 using Cubrelle.Engine.UI;
+using Cubrelle.Game.Framework.Lang;
 
 namespace Cubrelle.Game.Framework.UI;
 
@@ -39,7 +40,7 @@ public sealed class SwitchLook : Behaviour
         bool isOn = on == 1;
         if (track != null) track.sprite = isOn ? trackOn : trackOff;
         if (icon != null) icon.sprite = isOn ? iconOn : iconOff;
-        if (state != null) state.text = isOn ? "ON" : "OFF";
+        if (state != null) state.text = Tr.T(isOn ? "ON" : "OFF");
         if (knob != null)
         {
             var to = new Vector3(isOn ? knobTravel : -knobTravel, 0, 0);

@@ -4,6 +4,7 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 
 namespace Cubrelle.Game.Framework.UI;
 
@@ -95,7 +96,7 @@ public sealed class ToastMgr : Behaviour
             GameObject.Destroy(copy);
             return false;
         }
-        toast.SetLabel(msg);
+        toast.SetLabel(Tr.Label(msg));
         current = toast;
         ExtUnity.AddActor(mgr, toast, true);
         toast.transform.localPosition = ToastPosition;

@@ -8,6 +8,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Fx;
 using Cubrelle.Game.Record;
 
@@ -104,7 +105,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
         m_Score?.gameObject.SetActive(!gems);
         m_ListGems?.gameObject.SetActive(gems);
         m_Steps?.gameObject.SetActive(level.steps > 0);
-        if (m_TxtLevel != null) m_TxtLevel.text = string.Create(CultureInfo.InvariantCulture, $"Level {Game!.levelIndex + 1}");
+        if (m_TxtLevel != null) m_TxtLevel.text = Tr.F("Level {0}", Game!.levelIndex + 1);
         m_Score?.OnEnter(level.score);
         SetSteps(level.steps);
         ReturnFlyers();
@@ -234,7 +235,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
 
     private void SetSteps(int left)
     {
-        if (m_Steps != null) m_Steps.text = string.Create(CultureInfo.InvariantCulture, $"Steps: {left}");
+        if (m_Steps != null) m_Steps.text = Tr.F("Steps: {0}", left);
     }
 
     private GemFlight? TakeFlyer()

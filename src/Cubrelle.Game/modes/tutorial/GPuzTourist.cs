@@ -10,6 +10,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Record;
 
 namespace Cubrelle.Game.Modes.Tutorial;
@@ -96,7 +97,7 @@ public sealed class GPuzTourist : MonoSingleton<GPuzTourist>, IGameGuide
             frame.SetActive(true);
             frame.transform.position = m_Tray[0].transform.position;
         }
-        if (m_Caption != null) m_Caption.text = Captions[Math.Clamp(n, 0, Captions.Length - 1)];
+        if (m_Caption != null) m_Caption.text = Tr.T(Captions[Math.Clamp(n, 0, Captions.Length - 1)]);
         m_CaptionPlate?.SetActive(true);
         GuideFingerTip(g);
         var material = frame != null ? frame.GetComponent<Image>()?.material : m_TransparentMask;

@@ -5,6 +5,7 @@ using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Replay;
@@ -108,8 +109,8 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
     {
         var info = OwnInfo.Ins;
         // Saved first, with the board and tray as they stand, so the day's game is there to resume.
-        info.Save();
-        Storage.DailySave(info.Daily.ToJson());
+        Preference.SetStringUnsaved(Storage.DailyKey, info.Daily.ToJson());
+        if (!info.Save()) Preference.Save();
         info.Daily.readDraws = null;
         if (info.m_ClassicAside != null) info.Classic = info.m_ClassicAside;
         info.m_ClassicAside = null;
@@ -122,7 +123,7 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
     {
         if (caption == null) return;
         caption.gameObject.SetActive(m_On);
-        if (m_On) caption.text = "Daily Game  " + InfoDaily.Text(m_Day);
+        if (m_On) caption.text = Tr.T("Daily Game") + "  " + InfoDaily.Text(m_Day);
     }
 
     // A resumed day's game goes on drawing where its deals stood.
@@ -136,7 +137,8 @@ public sealed class DailyGame : MonoSingleton<DailyGame>
         if (!m_On) return;
         var daily = OwnInfo.Ins.Daily;
         daily.GameEnded(m_Day, OwnInfo.Ins.Score);
-        Storage.DailySave(daily.ToJson());
+        Preference.SetStringUnsaved(Storage.DailyKey, daily.ToJson());
+        Preference.SaveSoon();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Daily game of {daily.Date} ended on {OwnInfo.Ins.Score}; the day's best is {daily.BestOf(daily.Date)}"));
     }
 

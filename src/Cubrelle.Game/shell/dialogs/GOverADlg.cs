@@ -7,6 +7,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.Sound;
 using Cubrelle.Game.Fx;
 using Cubrelle.Game.Modes;
@@ -82,14 +83,14 @@ public sealed class GOverAWinDlg : GOverADlg
         ScoreRoll.AnimScore(lblRecordScore, 0, OwnInfo.Ins.Score, 0.5f);
         if (Fireworks.HasInstance) Fireworks.Ins.ShowSalute(m_Cup != null ? m_Cup.transform : null);
         var classic = OwnInfo.Ins.Classic;
-        if (!classic.IsAppReview)
-        {
-            classic.IsAppReview = true;
-            OwnInfo.Ins.Save();
-            GameApp.Ins.PostDelayed(1.2f, AskReview);
-        }
+        bool askReview = !classic.IsAppReview;
         SoundMgr.SoundPlay(XlsBlockPuz.HasInstance ? XlsBlockPuz.Audios?.winA : null, 1, 1);
         ShowCommon();
+        if (!askReview) return;
+        classic.IsAppReview = true;
+        // After the game-over counters, so this moment is one write.
+        OwnInfo.Ins.Save();
+        GameApp.Ins.PostDelayed(1.2f, AskReview);
     }
 
     private static void AskReview()
@@ -103,7 +104,6 @@ public sealed class GOverAButtons : Behaviour
 {
     public const string ShareTitle = "Cubrelle";
     public const string ShareText = "Check out my score {0}! Can you surpass me? Come and give it a try! ";
-    private static readonly System.Text.CompositeFormat s_ShareFormat = System.Text.CompositeFormat.Parse(ShareText);
 
     public void OnBtnPlay() => Analy("Over_Continue");
 
@@ -124,7 +124,7 @@ public sealed class GOverAButtons : Behaviour
     /// so a build without a store page shares no address that leads nowhere).</summary>
     public static string ShareMessage(int score, string storeLink)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, s_ShareFormat, score);
+        var text = Tr.F(ShareText, score);
         return string.IsNullOrWhiteSpace(storeLink) ? text.TrimEnd() : text + storeLink.Trim();
     }
 

@@ -5,6 +5,7 @@ using Cubrelle.Game.Board;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Record;
@@ -31,7 +32,7 @@ public abstract class GOverCDlg : UIDialog
         EvNotMust.Ins.onGameOverShow?.Invoke();
     }
 
-    public static string LevelCaption(int index) => string.Create(CultureInfo.InvariantCulture, $"Level {index + 1}");
+    public static string LevelCaption(int index) => Tr.F("Level {0}", index + 1);
 
     public void OnBtnPlay()
     {
@@ -130,7 +131,7 @@ public abstract class GOverCWinDlg : GOverCDlg
         bool last = IsLastLevel;
         m_TxtComplete?.gameObject.SetActive(last);
         m_TxtNext?.gameObject.SetActive(!last);
-        if (m_TxtNext != null && Game != null) m_TxtNext.text = "Next: " + LevelCaption(Game.levelIndex + 1);
+        if (m_TxtNext != null && Game != null) m_TxtNext.text = Tr.F("Next: Level {0}", Game.levelIndex + 2);
     }
 
     protected override void Play() => PlayNext();

@@ -8,6 +8,7 @@ using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Content;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.Sound;
 
 namespace Cubrelle.Game.Shell.Dialogs;
@@ -41,7 +42,7 @@ public sealed class GReviveDlg : UIDialog
         m_Time = StartSeconds;
         StopCountdown();
         var offer = RewardOffer.Current;
-        if (m_Hint != null) m_Hint.text = offer.Hint;
+        if (m_Hint != null) m_Hint.text = Tr.T(offer.Hint);
         if (m_RewardIcon != null) m_RewardIcon.sprite = ShellLook.Icon(offer.Icon, () => m_RewardIcon.sprite ?? SpriteFactory.White());
         m_Answered = false;
         if (m_TxtTimer != null)

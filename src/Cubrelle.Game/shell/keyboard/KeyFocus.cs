@@ -59,6 +59,14 @@ public sealed class KeyFocus : MonoSingleton<KeyFocus>
         else if (Input.GetKeyDown(Key.Up)) Go(new Vector2(0, -1));
         else if (Input.GetKeyDown(Key.Down)) Go(new Vector2(0, 1));
         else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press();
+        // The pad walks the same buttons: the cross or the stick, the shoulders in reading order, A presses.
+        else if (Input.GetPadDown(PadButton.Left)) Go(new Vector2(-1, 0));
+        else if (Input.GetPadDown(PadButton.Right)) Go(new Vector2(1, 0));
+        else if (Input.GetPadDown(PadButton.Up)) Go(new Vector2(0, -1));
+        else if (Input.GetPadDown(PadButton.Down)) Go(new Vector2(0, 1));
+        else if (Input.GetPadDown(PadButton.LeftShoulder)) Step(-1);
+        else if (Input.GetPadDown(PadButton.RightShoulder)) Step(1);
+        else if (Input.GetPadDown(PadButton.A)) Press();
     }
 
     /// <summary>Presses the focused button as a click would; with none focused, focuses the first.</summary>

@@ -21,7 +21,8 @@ namespace Cubrelle.Game.Shell.Keyboard;
 /// preview and single-place hint as a drag, through the same input controller; where it does not,
 /// a frame of its cells marks the place, and a drop there shakes the frame. Escape puts the piece
 /// back (the activity asks <see cref="PutBack"/> before treating Escape as the back key). A mouse
-/// press on a piece takes over from the keyboard at once.
+/// press on a piece takes over from the keyboard at once. A game pad plays the same way: a shoulder
+/// button (or X and Y) picks, the cross or the left stick moves, A drops and B is Escape.
 /// </summary>
 public sealed class KeyPlay : MonoSingleton<KeyPlay>
 {
@@ -84,6 +85,24 @@ public sealed class KeyPlay : MonoSingleton<KeyPlay>
         else if (Input.GetKeyDown(Key.Up)) Move(-1, 0);
         else if (Input.GetKeyDown(Key.Down)) Move(1, 0);
         else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Drop();
+        else PadKeys();
+    }
+
+    // The pad plays as the keys do: a shoulder (or X and Y) picks, the cross or the stick moves,
+    // A drops (and picks the first piece when none is held); B is the back key, as Escape.
+    private void PadKeys()
+    {
+        if (Input.GetPadDown(PadButton.LeftShoulder) || Input.GetPadDown(PadButton.X)) PickNext(-1);
+        else if (Input.GetPadDown(PadButton.RightShoulder) || Input.GetPadDown(PadButton.Y)) PickNext(1);
+        else if (Input.GetPadDown(PadButton.Left)) Move(0, -1);
+        else if (Input.GetPadDown(PadButton.Right)) Move(0, 1);
+        else if (Input.GetPadDown(PadButton.Up)) Move(-1, 0);
+        else if (Input.GetPadDown(PadButton.Down)) Move(1, 0);
+        else if (Input.GetPadDown(PadButton.A))
+        {
+            if (m_Held == null) PickNext(1);
+            else Drop();
+        }
     }
 
     /// <summary>The board takes keys: it is ready and no replay drives the game.</summary>

@@ -23,6 +23,13 @@ public static class KeyboardParts
         ring.gameObject.SetActive(false);
         focus.ring = ring;
 
+        new GameObject("MuteKey").AddComponent<MuteKey>();
+
+        var hint = ShellLook.Node("PadHint", root, new Vector2(0, -925), new Vector2(1040, 60)).AddComponent<PadHint>();
+        hint.label = ShellLook.Label("Text", hint.transform, Vector2.Zero, new Vector2(1040, 60), PadHint.BoardText, 38, ShellLook.SoftInk);
+        hint.label.raycastTarget = false;
+        hint.label.gameObject.SetActive(false);
+
         var holder = ShellLook.Node("KeyFrame", board, Vector2.Zero, Vector2.Zero);
         var play = new GameObject("KeyPlay").AddComponent<KeyPlay>();
         play.frameHolder = holder.transform;

@@ -81,7 +81,13 @@ public sealed class ReplayFile
         }
         catch (JsonException e)
         {
-            error = $"it is not a replay file ({e.Message})";
+            error = Reason(e);
+            return null;
+        }
+        // A lone surrogate escaped in a text cannot become a .NET text.
+        catch (InvalidOperationException)
+        {
+            error = "it holds a text that is not valid Unicode";
             return null;
         }
         if (file == null)
@@ -93,9 +99,25 @@ public sealed class ReplayFile
         return error == null ? file : null;
     }
 
+    // The serializer's own words name .NET types; a player gets the field and the place.
+    private static string Reason(JsonException e)
+    {
+        string where = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" at {e.Path[2..]}";
+        string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+        if (e.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("surrogate", StringComparison.OrdinalIgnoreCase)) return $"it holds a text that is not valid Unicode{where}{line}";
+        if (e.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"it holds a field that replay files do not have{where}{line}";
+        if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal)) return $"it is nested too deep{where}{line}";
+        if (e.Message.Contains("could not be converted", StringComparison.Ordinal)) return $"a value has the wrong kind{where}{line}";
+        return $"it is not a replay file: the JSON is broken{where}{line}";
+    }
+
     /// <summary>What is wrong with the fields, or none.</summary>
     public string? Check()
     {
+        if (Content == null) return "it names no content (\"content\" is null)";
+        if (Mode == null) return "it names no mode (\"mode\" is null)";
+        if (Date == null) return "it has no date (\"date\" is null)";
+        if (Steps == null) return "it holds no placements (\"steps\" is null)";
         if (Format != CurrentFormat) return $"its format {Format} is not the format {CurrentFormat} this game reads";
         if (Mode is not (Classic or Daily or Level)) return $"its mode \"{Short(Mode)}\" is not classic, daily or level";
         if (Mode == Level ? LevelIndex < 0 || LevelIndex > 100_000 : LevelIndex != -1) return $"its level {LevelIndex} does not suit a {Mode} game";
@@ -103,7 +125,7 @@ public sealed class ReplayFile
         if (Content.Length is 0 or > 64) return "it names no content";
         if (BestAtStart < 0 || BestAtStart > MaxScore || RecordAtStart < 0 || RecordAtStart > MaxScore || Score < 0 || Score > MaxScore) return "its scores are out of range";
         if (PlayTimeAtStart < 0 || PlayTimeAtStart > MaxScore || Revives < 0 || Revives > 1) return "its counters are out of range";
-        if (Steps == null || Steps.Count > MaxSteps) return $"it holds more than {MaxSteps} placements";
+        if (Steps.Count > MaxSteps) return $"it holds more than {MaxSteps} placements";
         int frame = 0;
         for (int i = 0; i < Steps.Count; i++)
         {

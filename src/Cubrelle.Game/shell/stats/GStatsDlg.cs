@@ -5,6 +5,7 @@ using Cubrelle.Engine.UI;
 using Cubrelle.Game.Bridge;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Replay;
 
@@ -60,8 +61,8 @@ public sealed class GStatsDlg : UIDialog
             rt.sizeDelta = new Vector2(rt.sizeDelta.X, MathF.Max(6, plotHeight * scores[k] / max));
         }
         if (plotCaption != null)
-            plotCaption.text = scores.Count == 0 ? "No classic game played yet"
-                : string.Create(CultureInfo.InvariantCulture, $"Last {scores.Count} scores (highest {max})");
+            plotCaption.text = scores.Count == 0 ? Tr.T("No classic game played yet")
+                : Tr.F("Last {0} scores (highest {1})", scores.Count, max);
     }
 
     public void OnBtnClose() => Dismiss();

@@ -63,7 +63,8 @@ public sealed class StatsCounter : MonoSingleton<StatsCounter>
         if (!Counting || !GBlockPuz.HasInstance || !GBlockPuz.Ins.IsMoldA) return;
         var stats = OwnInfo.Ins.Stats;
         stats.AddGame(OwnInfo.Ins.Score, MaxCount);
-        // The counters alone: the record itself was saved as the game ended.
-        Storage.StatsSave(stats.ToJson());
+        // The counters alone, in the one write of this moment: the record was saved as the game ended.
+        Preference.SetStringUnsaved(Storage.StatsKey, stats.ToJson());
+        Preference.SaveSoon();
     }
 }

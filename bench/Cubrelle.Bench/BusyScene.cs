@@ -10,8 +10,9 @@ using Cubrelle.Game.Fx;
 using Cubrelle.Game.Modes.Level;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
+using Cubrelle.Game.Sim;
 
-namespace Cubrelle.Game.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
 /// The busiest game screen, for the benchmarks: the real scenes run into a dealt classic game, the
 /// board filled but for the first piece's place and a few cells, the piece held over the board and
@@ -45,6 +46,9 @@ public sealed class BusyScene
     public bool GemFlights { get; init; }
 
     public int GemFlightsStarted { get; private set; }
+
+    /// <summary>Whether <see cref="Prepare"/> found a gem goal and set a gem tile to clear.</summary>
+    public bool GemTileSet => m_GemTile != null;
 
     private Tile? m_GemTile;
 

@@ -1,8 +1,9 @@
 using System.CommandLine;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 
-namespace Cubrelle.Desktop.Cli;
-/// <summary>What <c>Cubrelle bench-window</c> was asked to measure.</summary>
+namespace Cubrelle.Bench;
+/// <summary>What <c>Cubrelle.Bench window</c> was asked to measure.</summary>
 public sealed class BenchWindowOptions
 {
     public int Width { get; set; } = 540;
@@ -23,11 +24,11 @@ public sealed class BenchWindowOptions
     public string? StartupChild { get; set; }
 }
 
-/// <summary><c>Cubrelle bench-window</c>: the window's frame rate on the busiest game screen, start-up
+/// <summary><c>Cubrelle.Bench window</c>: the window's frame rate on the busiest game screen, start-up
 /// and memory, each against an empty window.</summary>
-public static class BenchWindowCommand
+public static class WindowCommand
 {
-    public const string Name = "bench-window";
+    public const string Name = "window";
     public const string Description =
         "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio, rss-ratio and cpu-ratio.";
 
@@ -44,7 +45,7 @@ public static class BenchWindowCommand
             .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
                     ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
                 (o, v) => o.Overlap = v)
-            .Add(CliOptions.FilePath("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
+            .Add(CliOptions.OutputFile("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
             .Add(CliOptions.Flag("--no-cpu", "Leave out the processor-time measure at 60 frames a second."), (o, v) => o.Cpu = !v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cubrelle.Desktop;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
 /// Start-up and memory of the program against an empty window: fresh processes, one an empty Raylib
 /// window, the other the game through the real window host with the bot playing; each reports the
@@ -20,7 +22,7 @@ public static class StartupBench
 
     public sealed record Figures(double EmptyMs, double GameMs, double EmptyMb, double GameMb);
 
-    public static Figures? Measure(int rounds, TextWriter errors)
+    public static Figures? Measure(int rounds, TextWriter errors, ProgressLine? progress = null)
     {
         var emptyMs = new double[rounds];
         var gameMs = new double[rounds];
@@ -31,6 +33,7 @@ public static class StartupBench
             if (Child("empty", errors, "first-frame-ms", "peak-rss-mb") is not { } e || Child("game", errors, "first-frame-ms", "peak-rss-mb") is not { } g) return null;
             (emptyMs[r], emptyMb[r]) = e;
             (gameMs[r], gameMb[r]) = g;
+            progress?.Step();
         }
         return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
     }
@@ -48,9 +51,9 @@ public static class StartupBench
         };
         // Started through the dotnet host, the program is its first argument.
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var arg in new[] { "bench-window", ChildSwitch, kind }) info.ArgumentList.Add(arg);
+        foreach (var arg in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(arg);
         using var p = Process.Start(info);
-        if (p == null) { errors.WriteLine("Cubrelle bench-window: the probe could not be started"); return null; }
+        if (p == null) { errors.WriteLine("Cubrelle.Bench window: the probe could not be started"); return null; }
         var stderr = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -62,7 +65,7 @@ public static class StartupBench
         }
         if (p.ExitCode != 0 || a == null || b == null)
         {
-            errors.WriteLine($"Cubrelle bench-window: the {kind} probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
+            errors.WriteLine($"Cubrelle.Bench window: the {kind} probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
             return null;
         }
         return (a.Value, b.Value);
@@ -89,7 +92,7 @@ public static class StartupBench
                 var host = new WindowHost(options)
                 {
                     WhileOpening = check.Start,
-                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null, check),
+                    RegisterScenes = (engine, services) => Launcher.StartGame(engine, services, TextWriter.Null, check),
                     BeforeFrame = new Cubrelle.Game.Sim.AutoPlayer().BeforeFrame,
                     AfterFrame = Shown,
                 };
@@ -103,7 +106,7 @@ public static class StartupBench
         }
         else
         {
-            errors.WriteLine($"Usage: Cubrelle bench-window {ChildSwitch} empty|game");
+            errors.WriteLine($"Usage: Cubrelle.Bench window {ChildSwitch} empty|game");
             return 2;
         }
         if (code != 0 || firstMs == null) return code != 0 ? code : 1;

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cubrelle.Desktop;
+using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
 /// Processor time at the normal 60 frames a second: fresh processes, one an empty Raylib window, the
 /// other the game as a new player first sees it (the tutorial, then a classic game) with the bot
@@ -20,7 +22,7 @@ public static class CpuBench
 
     public sealed record Figures(double EmptySeconds, double GameSeconds, double EmptyWall, double GameWall, double Ratio);
 
-    public static Figures? Measure(TextWriter errors)
+    public static Figures? Measure(TextWriter errors, ProgressLine? progress = null)
     {
         var empty = new double[Rounds];
         var game = new double[Rounds];
@@ -34,6 +36,7 @@ public static class CpuBench
             (empty[r], emptyWall[r]) = e;
             (game[r], gameWall[r]) = g;
             ratios[r] = game[r] / Math.Max(1e-6, empty[r]);
+            progress?.Step();
         }
         return new Figures(WindowBench.Median(empty), WindowBench.Median(game), WindowBench.Median(emptyWall), WindowBench.Median(gameWall), WindowBench.Median(ratios));
     }
@@ -70,7 +73,7 @@ public static class CpuBench
                 var host = new WindowHost(options)
                 {
                     WhileOpening = check.Start,
-                    RegisterScenes = (engine, services) => Program.StartGame(engine, services, TextWriter.Null, check),
+                    RegisterScenes = (engine, services) => Launcher.StartGame(engine, services, TextWriter.Null, check),
                     BeforeFrame = new Cubrelle.Game.Sim.AutoPlayer { DialogPause = 2.5 }.BeforeFrame,
                     AfterFrame = Shown,
                 };

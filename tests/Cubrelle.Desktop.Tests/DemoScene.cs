@@ -6,9 +6,9 @@ using Cubrelle.Engine.Render;
 using Cubrelle.Engine.Tweening;
 using Cubrelle.Engine.UI;
 
-namespace Cubrelle.Desktop;
+namespace Cubrelle.Desktop.Tests;
 /// <summary>
-/// A small scene that exercises the desktop program end to end: a title, coloured tiles, a running
+/// A small scene that exercises the engine end to end under the desktop tests: a title, coloured tiles, a running
 /// counter, a tile that keeps moving and a button that tints under the pointer and clicks.
 /// </summary>
 public static class DemoScene

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrelle.Desktop;
 using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Rendering;
 using Cubrelle.Desktop.Window;
@@ -7,12 +8,11 @@ using Cubrelle.Engine.Core;
 using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.UI;
-using Cubrelle.Game.Sim;
 using Raylib_cs;
 
-namespace Cubrelle.Desktop.Sim;
+namespace Cubrelle.Bench;
 /// <summary>
-/// <c>Cubrelle bench-window</c>: in one window with no frame cap, rounds of the frame rate of an
+/// <c>Cubrelle.Bench window</c>: in one window with no frame cap, rounds of the frame rate of an
 /// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
 /// renderer; then start-up and peak memory of the program against an empty window, each measured in
 /// fresh processes (<see cref="StartupBench"/>), and processor time at 60 frames a second against an
@@ -28,18 +28,30 @@ public static class WindowBench
     public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
         if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
+        if (!Launcher.ContentSound(Launcher.ShippedAssets(), "Cubrelle.Bench window", "nothing was measured", errors)) return 1;
         string? noDisplay;
         using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
         if (noDisplay != null)
         {
-            errors.WriteLine($"Cubrelle bench-window: {noDisplay}");
+            errors.WriteLine($"Cubrelle.Bench window: {noDisplay}");
             return 1;
         }
-        var startup = o.Startup ? StartupBench.Measure(Rounds, errors) : null;
-        if (o.Startup && startup == null) return 1;
-        var cpu = o.Cpu ? CpuBench.Measure(errors) : null;
-        if (o.Cpu && cpu == null) return 1;
-        int code = RunWindow(o, output, errors, out double ratio);
+        // Each round of start-ups (an empty window and the game), of processor time and of frames is a step.
+        var progress = ProgressLine.For(errors, "bench-window", (o.Startup ? 2 * Rounds : Rounds) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
+        var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
+        if (o.Startup && startup == null)
+        {
+            progress.End();
+            return 1;
+        }
+        var cpu = o.Cpu ? CpuBench.Measure(errors, progress) : null;
+        if (o.Cpu && cpu == null)
+        {
+            progress.End();
+            return 1;
+        }
+        int code = RunWindow(o, output, errors, out double ratio, progress);
+        progress.End();
         if (code != 0) return code;
         if (startup is { } s)
         {
@@ -61,7 +73,7 @@ public static class WindowBench
         return 0;
     }
 
-    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio)
+    private static int RunWindow(BenchWindowOptions o, TextWriter output, TextWriter errors, out double ratio, ProgressLine progress)
     {
         ratio = 0;
         var wall = new SystemClock();
@@ -76,7 +88,7 @@ public static class WindowBench
         Raylib.InitWindow(o.Width, o.Height, "Cubrelle bench");
         if (!Raylib.IsWindowReady())
         {
-            errors.WriteLine("Cubrelle bench-window: the window could not be opened (is a display available?)");
+            errors.WriteLine("Cubrelle.Bench window: the window could not be opened (is a display available?)");
             return 1;
         }
         Raylib.SetTargetFPS(0);
@@ -89,19 +101,10 @@ public static class WindowBench
             fonts = new FontLibrary(services.Assets);
             renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers, KeepFrame = o.RedrawChangedOnly };
             var clock = new ManualClock();
-            var config = new EngineConfig
-            {
-                DefaultFont = new Engine.Render.Font("main", FontLibrary.MainFontPath),
-                Clock = clock,
-                Random = new SeededRandom(7),
-                Renderer = renderer,
-                Text = new RaylibTextMeasurer(fonts),
-                Preferences = services.Preferences,
-                Assets = services.Assets,
-            };
-            var engine = new Engine.Engine(config);
-            using var host = new Host.DesktopHost(services.Host);
-            Cubrelle.Game.Sim.BusyScene.SkipTutorial(services.Preferences);
+            var config = Launcher.WindowConfig(services, clock, 7, renderer, fonts);
+            var engine = new Cubrelle.Engine.Engine(config);
+            using var host = new Cubrelle.Desktop.Host.DesktopHost(services.Host);
+            BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
@@ -124,7 +127,7 @@ public static class WindowBench
             var busy = new BusyScene(engine.InputFrame, Frame);
             if (!busy.Prepare())
             {
-                errors.WriteLine("Cubrelle bench-window: the game did not reach a dealt tray");
+                errors.WriteLine("Cubrelle.Bench window: the game did not reach a dealt tray");
                 return 1;
             }
             var empties = new double[Rounds];
@@ -149,6 +152,7 @@ public static class WindowBench
                 });
                 pump.ShowWaiting();
                 ratios[r] = games[r] / empties[r];
+                progress.Step();
             }
             if (o.ScreenshotPath != null && !Screenshot(busy, pump, update, uncapped, o.ScreenshotPath, errors)) return 1;
             services.Dispose();
@@ -182,17 +186,23 @@ public static class WindowBench
     {
         // The frame is drawn by the busy step; the picture is read before it is shown.
         bool ok = false;
+        string? why = null;
         void Save()
         {
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                return;
+            }
             var image = Raylib.LoadImageFromScreen();
             ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
         }
         busy.StepWith(() => pump.Frame(update, rate, Save));
-        if (!ok) errors.WriteLine($"Cubrelle bench-window: the screenshot could not be written to {path}");
+        if (!ok) errors.WriteLine($"Cubrelle.Bench window: the screenshot could not be written to {path}{(why != null ? $" ({why})" : "")}");
         return ok;
     }
 
