@@ -98,43 +98,51 @@ internal sealed partial class RaylibRenderer
     // unknown until probed, then the changes are drawn straight over it, or else over a texture
     // kept for that.
     private bool? _backKept;
-    private Image _probe;
+    private byte[]? _probe;
+    private (int W, int H) _probeSize;
     private bool _probing;
 
-    /// <summary>At the start of a frame: compares the back buffer with the picture read at the end of
-    /// the last one, once.</summary>
+    /// <summary>Rows of the picture compared by the probe, spread over its height.</summary>
+    private const int ProbeRows = 8;
+
+    /// <summary>At the start of a frame: compares rows of the back buffer with those read at the end
+    /// of the last one, once.</summary>
     private void ProbeBackBuffer()
     {
         if (!_probing) return;
         _probing = false;
-        var now = Raylib.LoadImageFromScreen();
-        bool same = now.Width == _probe.Width && now.Height == _probe.Height && SamePixels(now, _probe);
-        // A picture of another size says nothing: the window changed between; probed again later.
-        if (now.Width == _probe.Width && now.Height == _probe.Height)
-        {
-            _backKept = same;
-            Log.Info(same
-                ? "The window keeps its last picture from frame to frame: only what changes is drawn again"
-                : "The window does not keep its last picture: what changes is drawn over a copy kept in a texture");
-        }
-        Raylib.UnloadImage(now);
-        Raylib.UnloadImage(_probe);
+        // A window of another size says nothing: the buffer was made anew; probed again later.
+        if (WindowPixels != _probeSize) return;
+        var now = new byte[_probe!.Length];
+        if (!ReadProbeRows(now)) return;
+        bool same = now.AsSpan().SequenceEqual(_probe);
+        _backKept = same;
+        _probe = null;
+        Log.Info(same
+            ? "The window keeps its last picture from frame to frame: only what changes is drawn again"
+            : "The window does not keep its last picture: what changes is drawn over a copy kept in a texture");
     }
 
-    /// <summary>At the end of a whole frame drawn to the screen: reads it, to compare at the next.</summary>
+    /// <summary>At the end of a whole frame drawn to the screen: reads rows of it, to compare at the next.</summary>
     private void StartProbe()
     {
         if (_backKept != null || _probing || !KeepFrame || !CacheLayers || !GlSync.OnSoftware) return;
         Rlgl.DrawRenderBatchActive();
-        _probe = Raylib.LoadImageFromScreen();
-        _probing = true;
+        _probeSize = WindowPixels;
+        _probe ??= new byte[ProbeRows * WindowPixels.W * 4];
+        if (_probe.Length != ProbeRows * WindowPixels.W * 4) _probe = new byte[ProbeRows * WindowPixels.W * 4];
+        // Where rows cannot be read the window is treated as one that does not keep its picture.
+        if (!ReadProbeRows(_probe)) _backKept = false;
+        else _probing = true;
     }
 
-    private static unsafe bool SamePixels(Image a, Image b)
+    private bool ReadProbeRows(byte[] into)
     {
-        int bytes = Raylib.GetPixelDataSize(a.Width, a.Height, a.Format);
-        return bytes == Raylib.GetPixelDataSize(b.Width, b.Height, b.Format)
-            && new ReadOnlySpan<byte>(a.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Data, bytes));
+        var (w, h) = WindowPixels;
+        int row = w * 4;
+        for (int i = 0; i < ProbeRows; i++)
+            if (!GlSync.ReadRows(Math.Min(h - 1, (2 * i + 1) * h / (2 * ProbeRows)), 1, w, into.AsSpan(i * row, row))) return false;
+        return true;
     }
 
     /// <summary>Brings the kept picture up to date (whole, or only the changed rectangles) and
@@ -239,7 +247,6 @@ internal sealed partial class RaylibRenderer
 
     private void DropKept()
     {
-        if (_probing) Raylib.UnloadImage(_probe);
         _probing = false;
         if (_hasKept) Raylib.UnloadRenderTexture(_kept);
         _hasKept = _keptValid = false;
