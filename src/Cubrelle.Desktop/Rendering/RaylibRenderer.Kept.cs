@@ -210,7 +210,6 @@ internal sealed partial class RaylibRenderer
             if (run.Entry == null)
                 for (int i = run.Start; i < run.End; i++) _directBounds[i] = Measure(commands[i], list.Vertices);
         int height = WindowPixels.H;
-        var clear = OverBlack(list.ClearColor);
         Rlgl.EnableScissorTest();
         foreach (var area in rects)
         {
@@ -218,7 +217,9 @@ internal sealed partial class RaylibRenderer
             int x = vp.X + (int)area.x, y = vp.Y + (int)area.y, rw = (int)area.width, rh = (int)area.height;
             // The scissor box counts from the bottom of the texture.
             Rlgl.Scissor(x, height - y - rh, rw, rh);
-            if (!covered) Raylib.ClearBackground(clear);
+            // A clear cut by a scissor box is drawn by the rasteriser as a quad with shaders of its
+            // own (more compiled code in memory); an unblended quad of the colour writes the same.
+            if (!covered) ClearQuad(vp, area, list.ClearColor);
             Rlgl.Translatef(vp.X, vp.Y, 0);
             _state = MaterialKind.Default;
             for (int r = 0; r < runs.Count; r++)
@@ -239,6 +240,16 @@ internal sealed partial class RaylibRenderer
             stats.CoveredPixels += (double)rw * rh;
         }
         Rlgl.DisableScissorTest();
+    }
+
+    private void ClearQuad(Letterbox vp, RectF area, EngineColor color)
+    {
+        var c = OverBlack(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        FlatQuad(vp.X + area.x, vp.Y + area.y, area.width, area.height, new EngineColor(c.R / 255f, c.G / 255f, c.B / 255f, 1f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static bool Reaches(RectF bounds, RectF area) =>
