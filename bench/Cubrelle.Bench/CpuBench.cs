@@ -22,7 +22,9 @@ public static class CpuBench
 
     public sealed record Figures(double EmptySeconds, double GameSeconds, double EmptyWall, double GameWall, double Ratio);
 
-    public static Figures? Measure(TextWriter errors, ProgressLine? progress = null)
+    /// <param name="changedOnly">Whether the game draws only what changed (as the window does by
+    /// default) or every frame whole (<c>--redraw all</c>, to compare).</param>
+    public static Figures? Measure(bool changedOnly, TextWriter errors, ProgressLine? progress = null)
     {
         var empty = new double[Rounds];
         var game = new double[Rounds];
@@ -32,7 +34,7 @@ public static class CpuBench
         for (int r = 0; r < Rounds; r++)
         {
             if (StartupBench.Child("cpu-empty", errors, "cpu-seconds", "wall-seconds") is not { } e
-                || StartupBench.Child("cpu-game", errors, "cpu-seconds", "wall-seconds") is not { } g) return null;
+                || StartupBench.Child("cpu-game", errors, "cpu-seconds", "wall-seconds", "--redraw", changedOnly ? "changed" : "all") is not { } g) return null;
             (empty[r], emptyWall[r]) = e;
             (game[r], gameWall[r]) = g;
             ratios[r] = game[r] / Math.Max(1e-6, empty[r]);
@@ -42,7 +44,7 @@ public static class CpuBench
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
-    public static int RunChild(string kind, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, bool changedOnly, TextWriter output, TextWriter errors)
     {
         TimeSpan cpu0 = default;
         double wall0 = 0;
@@ -68,7 +70,7 @@ public static class CpuBench
             try
             {
                 // As `play --autoplay` runs it, in a fresh data folder: the tutorial comes first.
-                var options = new DesktopOptions { DataDir = dir, Frames = Frames + 1, Seed = 7, AutoPlay = true };
+                var options = new DesktopOptions { DataDir = dir, Frames = Frames + 1, Seed = 7, AutoPlay = true, RedrawChangedOnly = changedOnly };
                 var check = new EarlyContentCheck();
                 var host = new WindowHost(options)
                 {

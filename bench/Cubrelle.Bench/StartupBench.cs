@@ -40,7 +40,7 @@ public static class StartupBench
 
     /// <summary>Runs this program again as a child of <paramref name="kind"/> and reads the two figures
     /// it prints as "<paramref name="first"/>: value" and "<paramref name="second"/>: value".</summary>
-    internal static (double, double)? Child(string kind, TextWriter errors, string first, string second)
+    internal static (double, double)? Child(string kind, TextWriter errors, string first, string second, params string[] options)
     {
         var info = new ProcessStartInfo
         {
@@ -52,6 +52,7 @@ public static class StartupBench
         // Started through the dotnet host, the program is its first argument.
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var arg in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(arg);
+        foreach (var arg in options) info.ArgumentList.Add(arg);
         using var p = Process.Start(info);
         if (p == null) { errors.WriteLine("Cubrelle.Bench window: the probe could not be started"); return null; }
         var stderr = p.StandardError.ReadToEndAsync();
@@ -72,14 +73,14 @@ public static class StartupBench
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
-    public static int RunChild(string kind, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
         double? firstMs = null;
         void Shown(int frame)
         {
             if (frame == 1) firstMs = SinceProcessStart();
         }
-        if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, output, errors);
+        if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, o.RedrawChangedOnly, output, errors);
         int code;
         if (kind == "empty") code = EmptyWindow(Shown);
         else if (kind == "game")

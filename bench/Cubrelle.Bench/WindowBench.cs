@@ -27,7 +27,7 @@ public static class WindowBench
 
     public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
-        if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
+        if (o.StartupChild is { } child) return StartupBench.RunChild(child, o, output, errors);
         if (!Launcher.ContentSound(Launcher.ShippedAssets(), "Cubrelle.Bench window", "nothing was measured", errors)) return 1;
         string? noDisplay;
         using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
@@ -44,7 +44,7 @@ public static class WindowBench
             progress.End();
             return 1;
         }
-        var cpu = o.Cpu ? CpuBench.Measure(errors, progress) : null;
+        var cpu = o.Cpu ? CpuBench.Measure(o.RedrawChangedOnly, errors, progress) : null;
         if (o.Cpu && cpu == null)
         {
             progress.End();
