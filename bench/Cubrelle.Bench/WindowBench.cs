@@ -37,7 +37,7 @@ public static class WindowBench
             return 1;
         }
         // Each round of start-ups (an empty window and the game), of processor time and of frames is a step.
-        var progress = ProgressLine.For(errors, "bench-window", (o.Startup ? 2 * Rounds : Rounds) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
+        var progress = ProgressLine.For(errors, "window", (o.Startup ? 2 * Rounds : Rounds) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
         if (o.Startup && startup == null)
         {
@@ -97,13 +97,13 @@ public static class WindowBench
         var dataDir = Directory.CreateTempSubdirectory("cubrelle-bench-").FullName;
         try
         {
-            var services = DesktopServices.Create(new DesktopOptions { DataDir = dataDir }, wall);
+            var services = Launcher.Services(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
             renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers, KeepFrame = o.RedrawChangedOnly };
             var clock = new ManualClock();
             var config = Launcher.WindowConfig(services, clock, 7, renderer, fonts);
             var engine = new Cubrelle.Engine.Engine(config);
-            using var host = new Cubrelle.Desktop.Host.DesktopHost(services.Host);
+            using var host = Launcher.Host(services);
             BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             var viewport = Letterbox.Fit(rw, rh);

@@ -79,6 +79,14 @@ public static class Launcher
         return false;
     }
 
+    /// <summary>The desktop services of the data folder the options name (the option, then
+    /// CUBRELLE_DATA_DIR, then the platform's folder). Throws <see cref="DataFolderException"/>
+    /// when the folder cannot be used.</summary>
+    public static DesktopServices Services(DesktopOptions options, IClock clock) => DesktopServices.Create(options, clock);
+
+    /// <summary>The desktop host, answering the game's bridge as the services' settings say.</summary>
+    public static DesktopHost Host(DesktopServices services) => new(services.Host);
+
     /// <summary>The shipped content, as every program reads it.</summary>
     public static IAssetSource ShippedAssets() => new FolderAssetSource(DesktopServices.AssetRoot);
 
@@ -110,7 +118,7 @@ public static class Launcher
     /// <see cref="DataFolderException"/> when the data folder cannot be used.</summary>
     public static HeadlessLaunch Headless(HeadlessSetup setup, IClock clock)
     {
-        var services = DesktopServices.Create(new DesktopOptions { DataDir = setup.DataDir, HostLogPath = setup.HostLogPath }, clock);
+        var services = Services(new DesktopOptions { DataDir = setup.DataDir, HostLogPath = setup.HostLogPath }, clock);
         try
         {
             var config = Config(services, clock, setup.Seed);
@@ -120,7 +128,9 @@ public static class Launcher
             services.LogTo(config);
             setup.Configure?.Invoke(config);
             var headless = new HeadlessHost(seed: setup.Seed, config: config) { FrameStep = WindowHost.FrameStep };
-            var host = new DesktopHost(services.Host);
+            // Headless nobody could answer the quit question: leaving leaves, as the simulator expects.
+            var host = Host(services);
+            host.AskBeforeQuit = false;
             var game = services.GameServicesFor(host);
             if (setup.HostChannel != null) game = game with { HostChannel = setup.HostChannel };
             return new HeadlessLaunch(services, config, headless, host, game);

@@ -10,7 +10,11 @@ public static class Program
     /// <summary>What the program's commands do.</summary>
     public static CliActions Actions { get; } = new(Play, Sim.Simulator.RunCommand, ValidateContent);
 
-    public static int Main(string[] args) => new Cli.Cli(Actions).Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return new Cli.Cli(Actions).Run(args, Console.Out, Console.Error);
+    }
 
     private static int Play(DesktopOptions options, TextWriter output, TextWriter errors)
     {

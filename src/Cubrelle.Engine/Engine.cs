@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Cubrelle.Engine.Audio;
 using Cubrelle.Engine.Core;
@@ -225,6 +226,8 @@ public sealed class Engine
 
     // Only methods marked as host receivers: the host names the method, so anything else it could
     // reach (OnDestroy, Awake, ...) would let a message take the game apart.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypes)]
     private static MethodInfo? FindReceiver(Type t, string name)
     {
         for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)

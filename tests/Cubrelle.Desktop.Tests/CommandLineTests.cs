@@ -208,4 +208,15 @@ public class CommandLineTests
         Assert.NotEqual("", code == 0 ? stdout.ToString() : stderr.ToString());
         Assert.Equal("", code == 0 ? stderr.ToString() : stdout.ToString());
     }
+
+    [Fact]
+    public void The_version_option_prints_the_version_the_about_dialog_shows_and_the_packages_are_named_with()
+    {
+        using var p = new Probe();
+        Assert.Equal(0, p.Run("--version"));
+        // The project's version alone: no source revision after it.
+        string expected = typeof(ProgramVersion).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(expected, ProgramVersion.Text());
+        Assert.Equal(expected, p.Output.ToString().Trim());
+    }
 }

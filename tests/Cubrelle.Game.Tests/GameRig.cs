@@ -149,7 +149,7 @@ internal sealed class GameRig : IDisposable
     public bool GameOnScreen => GBlockPuz.HasInstance && GBlockPuz.Ins.gameObject.activeInHierarchy;
 
     /// <summary>The controller's dialogs now on screen.</summary>
-    public string[] Dialogs => new[] { GBlockPuz.ReviveDlg, GBlockPuz.OverWinDlg, GBlockPuz.OverFailDlg }
+    public string[] Dialogs => new[] { nameof(GReviveDlg), nameof(GOverAWinDlg), nameof(GOverAFailDlg) }
         .Where(UIDlgMgr.Ins.IsShowing).ToArray();
 
     /// <summary>A host message, delivered the way a host delivers it.</summary>

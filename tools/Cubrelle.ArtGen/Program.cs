@@ -18,4 +18,8 @@ if (args.Length > 2 && args[2] == "--sheet")
 }
 ArtGenerator.WriteAll(outDir, sprites, name => Console.WriteLine(name));
 Console.WriteLine($"{sprites.Count} sprites written to {Path.GetFullPath(outDir)}");
+// The program's icon goes with the desktop program; beside the sprites when another folder is given.
+string iconDir = args.Length > 0 ? Path.Combine(outDir, "app-icon") : Path.Combine("src", "Cubrelle.Desktop", "Icon");
+AppIconFiles.WriteAll(iconDir, name => Console.WriteLine(name));
+Console.WriteLine($"The program's icon written to {Path.GetFullPath(iconDir)}");
 return 0;

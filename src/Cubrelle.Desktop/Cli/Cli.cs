@@ -26,6 +26,19 @@ public sealed class Cli
         var validate = new Command(ValidateContentCommand.Name, ValidateContentCommand.Description);
         Wire(validate, ValidateContentCommand.AddOptions(validate), actions.ValidateContent);
         foreach (var c in new[] { play, simulate, validate }) _root.Subcommands.Add(c);
+        // The library would print the starting program's version (a test host's, in tests) with the
+        // source revision; this prints the program's own, as the About dialog shows it.
+        foreach (var o in _root.Options)
+            if (o is VersionOption version) version.Action = new PrintVersion();
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Window.ProgramVersion.Text());
+            return 0;
+        }
     }
 
     /// <summary>Reads <paramref name="args"/> and runs the command they name; returns the exit code.</summary>

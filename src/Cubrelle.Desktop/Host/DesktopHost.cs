@@ -131,6 +131,9 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
     /// <summary>The window came back from being minimised.</summary>
     public void OnWindowRestored() => Post(new JsonObject { [HostNames.Method] = HostNames.CbAppResumeByHome });
 
+    /// <summary>Whether leaving asks first; where nobody could answer (headless runs) it leaves at once.</summary>
+    public bool AskBeforeQuit { get; set; } = true;
+
     /// <summary>The name under which the quit question holds the game's time.</summary>
     public const string QuitHold = "quit-question";
 
@@ -138,6 +141,11 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
     // window unless they say so. The game stands still under the question.
     private void AskQuit()
     {
+        if (!AskBeforeQuit)
+        {
+            Engine.Engine.Require.Quit();
+            return;
+        }
         if (State.QuitAsked) return;
         State.QuitAsked = true;
         Engine.Engine.Require.Time.Hold(QuitHold, true);

@@ -110,7 +110,7 @@ public sealed class Leaderboard
     private void Save()
     {
         if (_locked != null) return;
-        try { AtomicFile.WriteText(_path, JsonSerializer.Serialize(_entries, DesktopJson.Plain)); }
+        try { AtomicFile.WriteText(_path, JsonSerializer.Serialize(_entries, DesktopJsonContext.Default.ListRankEntry)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Leaderboard {_path} could not be written: {e.Message}");

@@ -64,7 +64,7 @@ public static class ReplayCheck
             if (matched == null) verdict = "The replay does not match this game: it never reached its end";
             output.WriteLine(JsonSerializer.Serialize(
                 new ReplayVerdict(options.ReplayPath, replay.Mode, replay.Steps.Count, score, replay.Score, matched == true),
-                DesktopJson.Plain));
+                DesktopJsonContext.Default.ReplayVerdict));
             if (matched != true) errors.WriteLine($"Cubrelle simulate: {verdict}");
             return matched == true ? 0 : 1;
         }

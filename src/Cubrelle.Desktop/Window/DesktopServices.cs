@@ -14,9 +14,10 @@ public sealed class DesktopServices : IDisposable
     private readonly FileLogSink _log;
     private EngineConfig? _loggedFor;
 
-    private DesktopServices(string dataDir, IPreferenceStore preferences, FileLogSink log, IAssetSource assets, GameSettings settings, DesktopHostOptions host)
+    private DesktopServices(AppFolders folders, IPreferenceStore preferences, FileLogSink log, IAssetSource assets, GameSettings settings, DesktopHostOptions host)
     {
-        DataDir = dataDir;
+        DataDir = folders.Data;
+        Folders = folders;
         Preferences = preferences;
         _log = log;
         Assets = assets;
@@ -25,6 +26,12 @@ public sealed class DesktopServices : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>The data folder and the folder of the settings and the window's place.</summary>
+    public AppFolders Folders { get; }
+
+    /// <summary>The folder whose window.json holds the window's last place.</summary>
+    public string WindowPlaceDir => Path.GetDirectoryName(DataFolder.ConfigFile(Folders, WindowMemory.FileName))!;
     public IPreferenceStore Preferences { get; }
     public IAssetSource Assets { get; }
     public GameSettings Settings { get; }
@@ -33,24 +40,31 @@ public sealed class DesktopServices : IDisposable
     /// <summary>The game's asset folder beside the program; the level tool points it at a draft copy.</summary>
     public static string AssetRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    /// <summary>Resolves the data folder (option, then CUBRELLE_DATA_DIR, then the platform's data
-    /// folder), opens the log and the preference file there and reads the settings, which a
-    /// settings.json in the data folder may override. Throws <see cref="DataFolderException"/> when
+    /// <summary>Resolves the data folder (option, then CUBRELLE_DATA_DIR, then the system's own) and
+    /// the config folder, opens the log and the preference file in the first and reads the settings,
+    /// which a settings.json in the second may override. Throws <see cref="DataFolderException"/> when
     /// the folder cannot be made.</summary>
     public static DesktopServices Create(DesktopOptions options, IClock clock)
     {
-        var dir = DataFolder.Resolve(options.DataDir);
+        var notes = new List<(LogLevel Level, string Message)>();
+        var folders = DataFolder.ResolveFolders(options.DataDir, [GameSettings.FileName, WindowMemory.FileName], notes);
+        var dir = folders.Data;
         var log = new FileLogSink(dir, clock);
         Log.AddSink(log);
+        foreach (var (level, message) in notes)
+            if (level == LogLevel.Warning) Log.Warning(message);
+            else Log.Info(message);
         // Saves cut short by a kill leave their temporary files; the files they were replacing are whole.
         if (AtomicFile.RemoveLeftovers(dir) is > 0 and var left) Log.Info($"{left} unfinished file(s) of an earlier save removed from the data folder");
+        if (folders.Config != dir && AtomicFile.RemoveLeftovers(folders.Config) is > 0 and var leftInConfig)
+            Log.Info($"{leftInConfig} unfinished file(s) of an earlier save removed from the config folder");
         new ReplayFolder(dir).RemoveLeftovers();
         var assets = new FolderAssetSource(AssetRoot);
-        var settings = GameSettings.Load(assets, Path.Combine(dir, GameSettings.FileName));
+        var settings = GameSettings.Load(assets, DataFolder.ConfigFile(folders, GameSettings.FileName));
         var problems = new List<string>();
         var host = DesktopHostOptions.From(settings, dir, options.Ads, options.HostLogPath, problems);
         foreach (var p in problems) Log.Error(p);
-        return new DesktopServices(dir, new FilePreferenceStore(dir, clock), log, assets, settings, host);
+        return new DesktopServices(folders, new FilePreferenceStore(dir, clock), log, assets, settings, host);
     }
 
     /// <summary>Hands the log file from the process to the engine about to be made with

@@ -77,6 +77,9 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
         frame.KeysReleased.Clear();
         frame.PadPressed.Clear();
         frame.PadReleased.Clear();
+        // A cross or stick held stays the view's too: the game would step it from the held state.
+        frame.PadHeld.Clear();
+        frame.PadStick = Vector2.Zero;
         if (State.QuitAsked)
         {
             var q = QuitView.For(engine.ScreenWidth, engine.ScreenHeight);

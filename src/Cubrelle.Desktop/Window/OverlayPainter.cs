@@ -61,6 +61,9 @@ internal static class OverlayPainter
     public static void Label(RenderList list, RectF r, string text, float sizePx, Color c, TextAnchor align = TextAnchor.MiddleCenter,
         Color? rim = null, float rimPx = 0)
     {
+        // A text wider than its box (a translation, a long toast) is drawn smaller, as the game's labels are.
+        if (Cubrelle.Engine.Engine.Current?.TextMeasurer.Measure(Font.Default, text, sizePx).X is > 0 and var need && need > r.width && r.width > 0)
+            sizePx *= MathF.Max(Cubrelle.Engine.UI.Text.SmallestFit, r.width / need);
         ref var cmd = ref list.Add();
         cmd.Kind = DrawKind.Text;
         cmd.Text = text;

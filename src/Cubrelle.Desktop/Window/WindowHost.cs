@@ -65,7 +65,7 @@ public sealed class WindowHost
         // which holds this thread for a while; the content check starts there once they are.
         var preparing = Task.Run(() =>
         {
-            var ready = DesktopServices.Create(_options, wall);
+            var ready = Launcher.Services(_options, wall);
             WhileOpening?.Invoke(ready.Assets);
             return ready;
         });
@@ -90,9 +90,10 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
-        if (!_options.WindowSizeGiven && WindowMemory.Read(services.DataDir) is { } saved) PutBack(saved);
+        if (!_options.WindowSizeGiven && WindowMemory.Read(services.WindowPlaceDir) is { } saved) PutBack(saved);
         _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
@@ -106,7 +107,7 @@ public sealed class WindowHost
             audio, new SystemLinkOpener());
         services.LogTo(config);
         var engine = new Engine.Engine(config);
-        using var host = new DesktopHost(services.Host);
+        using var host = Launcher.Host(services);
         var overlay = new HostOverlay(host) { Inner = renderer };
         config.Renderer = overlay;
         int exit = 0;
@@ -151,7 +152,7 @@ public sealed class WindowHost
             audio.Dispose();
             renderer.Dispose();
             fonts.Dispose();
-            WindowMemory.Write(services.DataDir, _place with { FullScreen = Raylib.IsWindowFullscreen() });
+            WindowMemory.Write(services.Folders.Config, _place with { FullScreen = Raylib.IsWindowFullscreen() });
             Raylib.CloseWindow();
             services.Dispose();
         }

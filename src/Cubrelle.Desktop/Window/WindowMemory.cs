@@ -31,7 +31,7 @@ public static class WindowMemory
                 case FileReadOutcome.Read: break;
                 default: throw new InvalidDataException(problem);
             }
-            var place = JsonSerializer.Deserialize<WindowPlace>(text, DesktopJson.Plain);
+            var place = JsonSerializer.Deserialize(text, DesktopJsonContext.Default.WindowPlace);
             if (place.Width <= 0 || place.Height <= 0 || place.Width > WindowHost.MaxSide || place.Height > WindowHost.MaxSide)
                 throw new InvalidDataException($"it holds a size of {place.Width}x{place.Height}");
             return place;
@@ -54,7 +54,7 @@ public static class WindowMemory
         }
         try
         {
-            AtomicFile.WriteText(path, JsonSerializer.Serialize(place, DesktopJson.Plain));
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(place, DesktopJsonContext.Default.WindowPlace));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Cubrelle.Engine.Core;
@@ -123,6 +124,8 @@ public abstract class Behaviour : Component
         m.Invoke(this, null);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypes)]
     internal static MethodInfo? FindMethod(Type t, string name)
     {
         for (var cur = t; cur != null; cur = cur.BaseType)
@@ -147,6 +150,7 @@ public abstract class Behaviour : Component
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
     private static bool Overridden(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Cubrelle.Engine.Anim;
@@ -45,6 +46,7 @@ internal static class Cloner
         return root;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimSafety.OwnTypes)]
     private static void Build(GameObject from, GameObject to, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         map[from] = to;
@@ -70,6 +72,8 @@ internal static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypes)]
     private static FieldInfo[] FieldsOf(Type t)
     {
         lock (s_fields)
@@ -91,6 +95,8 @@ internal static class Cloner
             f.SetValue(to, Copy(f.GetValue(from), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimSafety.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimSafety.OwnTypes)]
     private static object? Copy(object? v, Dictionary<object, object> map)
     {
         switch (v)

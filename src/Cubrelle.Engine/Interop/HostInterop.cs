@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Cubrelle.Engine.Core;
 
@@ -77,6 +78,7 @@ public static class HostInterop
     }
 
     // Exact parameter types only: the default binder would also accept widened ones (long for int).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimSafety.OwnTypes)]
     private static MethodInfo? FindExact(Type type, string name, Type returns)
     {
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
@@ -89,6 +91,7 @@ public static class HostInterop
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     private static Type? FindLoadedType(string fullName)
     {
         if (fullName.Length == 0) return null;

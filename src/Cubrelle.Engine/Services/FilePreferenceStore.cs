@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -139,8 +140,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         Tell(Write(bytes, seq));
     }
 
-    /// <summary>Takes the values now and writes them on the store's writer thread; the latest values
-    /// win when several are waiting. Nothing is taken when nothing changed.</summary>
+    /// <summary>Takes the values now and writes them off the calling thread; the latest values win
+    /// when several are waiting. Nothing is taken when nothing changed.</summary>
     public override void SaveInBackground()
     {
         TellBackground();
@@ -150,24 +151,24 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             _pending = bytes;
             _pendingSeq = ++_seq;
-            Monitor.Pulse(_pendingLock);
+            if (_draining) return;
+            _draining = true;
         }
-        if (_writer != null) return;
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs-writer" };
-        _writer.Start();
+        // One writer at a time, on a pool thread that leaves once nothing waits.
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.Drain(), this, preferLocal: false);
     }
 
     private readonly object _pendingLock = new();
     private readonly object _writeLock = new();
-    private Thread? _writer;
+    private bool _draining;
     private byte[]? _pending;
     private long _pendingSeq, _seq, _writtenSeq;
 
-    // What the writer thread found (null: a write worked, "": nothing to tell), told on the game's
-    // thread, where the log and its sinks live.
+    // What the writer found (null: a write worked, "": nothing to tell), told on the game's thread,
+    // where the log and its sinks live.
     private volatile string? _backgroundOutcome = "";
 
-    private void WriterLoop()
+    private void Drain()
     {
         while (true)
         {
@@ -175,7 +176,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             long seq;
             lock (_pendingLock)
             {
-                while (_pending == null) Monitor.Wait(_pendingLock);
+                if (_pending == null)
+                {
+                    _draining = false;
+                    return;
+                }
                 bytes = _pending;
                 seq = _pendingSeq;
                 _pending = null;
@@ -205,6 +210,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _lastSaveError = null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     private byte[] Snapshot()
     {
         Dirty = false;

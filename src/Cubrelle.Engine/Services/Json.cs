@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Cubrelle.Engine.Core;
 using Cubrelle.Engine.UI;
 
 namespace Cubrelle.Engine.Services;
@@ -15,6 +16,7 @@ public static class Json
 {
     public static JsonSerializerOptions Options { get; } = MakeOptions();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     private static JsonSerializerOptions MakeOptions()
     {
         var o = new JsonSerializerOptions
@@ -78,15 +80,18 @@ public static class Json
     }
 
     /// <summary>A file's generated metadata first, reflection behind it for any type it lacks.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver generated) =>
         JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver());
 
     /// <summary>The value as JSON text ("null" for none).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     public static string ToJson(object? value) =>
         value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);
 
     /// <summary>Reads a value; text that is not valid JSON for <typeparamref name="T"/> raises a
     /// <see cref="JsonException"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     public static T? FromJson<T>(string json)
     {
         if (json == null) throw new JsonException("No JSON text was given");

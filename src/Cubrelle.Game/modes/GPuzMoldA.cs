@@ -31,6 +31,7 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
 
     [NonSerialized] private bool m_Listening;
     [NonSerialized] private int m_ComboHideTicket;
+    [NonSerialized] private int m_BestShown;
 
     /// <summary>Opens the classic settings dialog; set by whoever owns the dialogs.</summary>
     [NonSerialized] public Action? openSettings;
@@ -86,23 +87,13 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
 
     public void LabelUpdate()
     {
-        ScoreRoll.Set(lblBest, OwnInfo.Ins.Classic.BestScore);
+        m_BestShown = OwnInfo.Ins.Classic.BestScore;
+        ScoreRoll.Set(lblBest, m_BestShown);
         ScoreRoll.Set(lblScore, OwnInfo.Ins.Score);
     }
 
-    /// <summary>A game saved while a clear's points were still being counted in holds a score
-    /// above its best: the best catches up as that count would have made it.</summary>
-    public void OnGameRestore()
-    {
-        var info = OwnInfo.Ins;
-        var classic = info.Classic;
-        if (info.Score > classic.BestScore && (!GBlockPuz.HasInstance || GBlockPuz.Ins.IsMoldA))
-        {
-            classic.IsNewRecord = classic.BestRecord > 0;
-            classic.BestScore = info.Score;
-        }
-        LabelUpdate();
-    }
+    /// <summary>The labels show the restored game; the rules have already raised its best.</summary>
+    public void OnGameRestore() => LabelUpdate();
 
     public void OnGameStart()
     {
@@ -157,11 +148,12 @@ public sealed class GPuzMoldA : MonoSingleton<GPuzMoldA>, IGameDisplay
         // From the number on screen: a count started late for an earlier clear would otherwise begin
         // below what a later drop's count already shows, and the label would run backwards.
         ScoreRoll.CountUp(lblScore, info.Score, 0.4f);
-        if (info.Score > classic.BestScore)
+        // The best follows the score as it is counted in; the scoring step has already written it.
+        int best = Math.Min(classic.BestScore, info.Score);
+        if (best > m_BestShown)
         {
-            classic.IsNewRecord = classic.BestRecord > 0;
-            ScoreRoll.CountUp(lblBest, info.Score, 0.4f);
-            classic.BestScore = info.Score;
+            m_BestShown = best;
+            ScoreRoll.CountUp(lblBest, best, 0.4f);
         }
         if (isNativeTipped) return;
         if (classic.PlayTime > 3) isNativeTipped = true;

@@ -122,25 +122,26 @@ public static class GameViewParts
         if (MorvinBridge.Exists) MorvinBridge.Plat.AppVibrate(milliseconds);
     }
 
-    /// <summary>Opens one of the controller's dialogs by its class name.</summary>
-    public static void ShowDialog(string name)
+    /// <summary>Answers the game flow's request with its dialog.</summary>
+    public static void ShowDialog(GameDialog which)
     {
         if (!UIDlgMgr.HasInstance)
         {
-            Log.Error($"Dialog {name} asked for with no dialog manager");
+            Log.Error($"Dialog {which} asked for with no dialog manager");
             return;
         }
-        switch (name)
+        var dialogs = UIDlgMgr.Ins;
+        switch (which)
         {
-            case GBlockPuz.ReviveDlg: UIDlgMgr.Ins.ShowDlg<GReviveDlg>(); break;
-            case GBlockPuz.OverWinDlg: UIDlgMgr.Ins.ShowDlg<GOverAWinDlg>(); break;
-            case GBlockPuz.OverFailDlg: UIDlgMgr.Ins.ShowDlg<GOverAFailDlg>(); break;
-            case GBlockPuz.WinTipDlg: UIDlgMgr.Ins.ShowDlg<GWinTipCDlg>(); break;
-            case GBlockPuz.GemWinDlg: UIDlgMgr.Ins.ShowDlg<GOverCGemWinDlg>(); break;
-            case GBlockPuz.ScoreWinDlg: UIDlgMgr.Ins.ShowDlg<GOverCScoreWinDlg>(); break;
-            case GBlockPuz.GemFailDlg: UIDlgMgr.Ins.ShowDlg<GOverCGemFailDlg>(); break;
-            case GBlockPuz.ScoreFailDlg: UIDlgMgr.Ins.ShowDlg<GOverCScoreFailDlg>(); break;
-            default: Log.Error($"Dialog {name} is not in this build"); break;
+            case GameDialog.Revive: dialogs.ShowDlg<GReviveDlg>(); break;
+            case GameDialog.ClassicOverWin: dialogs.ShowDlg<GOverAWinDlg>(); break;
+            case GameDialog.ClassicOverFail: dialogs.ShowDlg<GOverAFailDlg>(); break;
+            case GameDialog.LevelWinTip: dialogs.ShowDlg<GWinTipCDlg>(); break;
+            case GameDialog.LevelGemWin: dialogs.ShowDlg<GOverCGemWinDlg>(); break;
+            case GameDialog.LevelScoreWin: dialogs.ShowDlg<GOverCScoreWinDlg>(); break;
+            case GameDialog.LevelGemFail: dialogs.ShowDlg<GOverCGemFailDlg>(); break;
+            case GameDialog.LevelScoreFail: dialogs.ShowDlg<GOverCScoreFailDlg>(); break;
+            default: Log.Error($"Dialog {which} is not in this build"); break;
         }
     }
 

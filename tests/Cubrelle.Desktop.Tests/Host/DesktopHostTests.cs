@@ -215,6 +215,16 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void Headless_where_nobody_could_answer_leaving_leaves_at_once()
+    {
+        _host.AskBeforeQuit = false;
+        Call(1, "AppGameExit");
+        Assert.False(_host.State.QuitAsked);
+        Assert.False(_engine.Engine.Time.isHeld);
+        Assert.True(_engine.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void A_rewarded_request_is_granted_after_the_reviving_overlay()
     {
         Call(5, "AdRewardShow", "Revive", "Classic");

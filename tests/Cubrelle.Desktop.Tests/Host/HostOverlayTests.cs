@@ -289,9 +289,15 @@ public sealed class HostOverlayTests : IDisposable
         GameBridge.Plat.AppGameExit();
         Frames(2);
         Assert.Contains(HostOverlay.QuitHintKeys, _engine.Drawn.Texts());
+        var place = Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Cursor;
         _engine.PressPad(PadButton.Down);
+        _engine.LeanStick(new Vector2(1, 0));
         Frames(3);
+        _engine.LeanStick(Vector2.Zero);
         Assert.True(_host.State.QuitAsked);
+        // Nothing of the pad reached the board under the question.
+        Assert.Equal(place, Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Cursor);
+        Assert.Null(Cubrelle.Game.Shell.Keyboard.KeyPlay.Ins.Held);
         Assert.Contains(HostOverlay.QuitHintPad, _engine.Drawn.Texts());
         _engine.PressPad(PadButton.B);
         Frames(3);
@@ -302,5 +308,55 @@ public sealed class HostOverlayTests : IDisposable
         _engine.PressPad(PadButton.A);
         Frames(3);
         Assert.True(_engine.Engine.QuitRequested);
+    }
+
+    public static TheoryData<string, string> ViewsInBoth()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var language in new[] { "en", "zh-Hans" })
+            foreach (var view in new[] { "ranks", "no ranks", "reviving", "toast", "quit", "interstitial" }) cases.Add(language, view);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ViewsInBoth))]
+    public void Every_text_the_host_draws_fits_its_box_and_speaks_the_language(string language, string view)
+    {
+        var lang = Cubrelle.Game.Framework.Lang.Languages.FromCode(language)!.Value;
+        Cubrelle.Game.Framework.Lang.Tr.Choose(lang);
+        switch (view)
+        {
+            case "ranks":
+                for (int i = 0; i < 10; i++) _host.Leaderboard.Upload(100000 - i * 90, 1_766_000_000_000L - i * 86_400_000L);
+                MorvinInject.RankOpen();
+                break;
+            case "no ranks": MorvinInject.RankOpen(); break;
+            case "reviving": ShowDialog(nameof(GReviveDlg)).GetComponent<GReviveDlg>()!.OnBtnRevive(); break;
+            case "quit": GameBridge.Plat.AppGameExit(); break;
+            case "interstitial":
+                _host.State.GetType().GetProperty(nameof(DesktopHostState.InterstitialScene))!.SetValue(_host.State, "GameOver");
+                break;
+            default:
+                GameBridge.Plat.AppToast(DesktopHost.ThanksToast, 0);
+                GameBridge.Plat.AppToast(GameBridge.NoFillToast, 0);
+                break;
+        }
+        Frames(20);
+        var list = _engine.Drawn;
+        var faults = new List<string>();
+        int seen = 0;
+        for (int i = _gameCommands; i < list.Count; i++)
+        {
+            var c = list.Commands[i];
+            if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text)) continue;
+            seen++;
+            float need = _engine.Engine.TextMeasurer.Measure(c.Font, c.Text, c.FontSize).X;
+            float room = Vector2.Distance(c.TL, c.TR);
+            if (need > room + 1) faults.Add($"\"{c.Text}\" needs {need:0} px in a box of {room:0} px");
+            if (language != "en" && System.Text.RegularExpressions.Regex.IsMatch(System.Text.RegularExpressions.Regex.Replace(c.Text, @"Cubrelle|Esc|Enter|\b[AB]\b", ""), "[A-Za-z]{2,}"))
+                faults.Add($"\"{c.Text}\" is not in Chinese");
+        }
+        Assert.True(seen > 0);
+        Assert.True(faults.Count == 0, $"{language} {view}:\n{string.Join("\n", faults)}");
     }
 }

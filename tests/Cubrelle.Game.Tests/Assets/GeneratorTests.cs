@@ -54,4 +54,43 @@ public class GeneratorTests
         Assert.Empty(ttf.Outline(ttf.GlyphIndex(' ')));
         Assert.True(ttf.Advance(ttf.GlyphIndex('W')) > ttf.Advance(ttf.GlyphIndex('i')));
     }
+
+    [Fact]
+    public void The_program_icon_matches_the_committed_files_and_each_package_format_holds_every_size()
+    {
+        string dir = Path.Combine(AssetFiles.Root, "src", "Cubrelle.Desktop", "Icon");
+        var png = AppIconFiles.Png(32);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "cubrelle-32.png")), png);
+        var (w, h, rgba) = PngReader.Decode(png);
+        Assert.Equal((32, 32), (w, h));
+        // Transparent corners around an opaque tile: an icon, not a square picture.
+        Assert.Equal(0, rgba[3]);
+        Assert.Equal(255, rgba[(16 * 32 + 16) * 4 + 3]);
+
+        // The .ico: its directory names each size (256 as 0) and points at that size's PNG.
+        var ico = File.ReadAllBytes(Path.Combine(dir, "cubrelle.ico"));
+        Assert.Equal(AppIconFiles.IcoSizes.Length, BitConverter.ToUInt16(ico, 4));
+        for (int i = 0; i < AppIconFiles.IcoSizes.Length; i++)
+        {
+            int size = AppIconFiles.IcoSizes[i], at = 6 + 16 * i;
+            Assert.Equal(size % 256, ico[at]);
+            int length = BitConverter.ToInt32(ico, at + 8), offset = BitConverter.ToInt32(ico, at + 12);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(dir, $"cubrelle-{size}.png")), ico.AsSpan(offset, length).ToArray());
+        }
+
+        // The .icns: big-endian lengths that add up to the file, one entry per type in order.
+        var icns = File.ReadAllBytes(Path.Combine(dir, "cubrelle.icns"));
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+        Assert.Equal(icns.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+        int pos = 8;
+        foreach (var (type, size) in AppIconFiles.IcnsTypes)
+        {
+            Assert.Equal(type, System.Text.Encoding.ASCII.GetString(icns, pos, 4));
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(pos + 4));
+            var (iw, ih, _) = PngReader.Decode(icns.AsSpan(pos + 8, length - 8).ToArray());
+            Assert.Equal((size, size), (iw, ih));
+            pos += length;
+        }
+        Assert.Equal(icns.Length, pos);
+    }
 }

@@ -165,9 +165,9 @@ public class KeyPlayTests
         var rig = new GameRig(seed: 11);
         var tray = new List<Chunk>();
         int drops = 0, guard = 0;
-        while (!UIDlgMgr.Ins.IsShowing(GBlockPuz.OverFailDlg) && !UIDlgMgr.Ins.IsShowing(GBlockPuz.OverWinDlg) && guard++ < 4000)
+        while (!UIDlgMgr.Ins.IsShowing(nameof(GOverAFailDlg)) && !UIDlgMgr.Ins.IsShowing(nameof(GOverAWinDlg)) && guard++ < 4000)
         {
-            if (UIDlgMgr.Ins.IsShowing(GBlockPuz.ReviveDlg))
+            if (UIDlgMgr.Ins.IsShowing(nameof(GReviveDlg)))
             {
                 // Declined by the keyboard: the close button sits right of the title above the revive button.
                 rig.Host.StepSeconds(0.6);

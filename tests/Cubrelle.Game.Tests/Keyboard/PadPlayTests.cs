@@ -4,6 +4,7 @@ using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Record;
+using Cubrelle.Game.Shell.Dialogs;
 using Cubrelle.Game.Shell.Keyboard;
 using Cubrelle.Game.Sim;
 
@@ -40,9 +41,9 @@ public class PadPlayTests
         rig.Host.PlugPad(true);
         var tray = new List<Chunk>();
         int drops = 0, guard = 0;
-        while (!UIDlgMgr.Ins.IsShowing(GBlockPuz.OverFailDlg) && !UIDlgMgr.Ins.IsShowing(GBlockPuz.OverWinDlg) && guard++ < 4000)
+        while (!UIDlgMgr.Ins.IsShowing(nameof(GOverAFailDlg)) && !UIDlgMgr.Ins.IsShowing(nameof(GOverAWinDlg)) && guard++ < 4000)
         {
-            if (UIDlgMgr.Ins.IsShowing(GBlockPuz.ReviveDlg))
+            if (UIDlgMgr.Ins.IsShowing(nameof(GReviveDlg)))
             {
                 // Declined on the pad: A focuses the main button, up reaches the close button, A presses it.
                 rig.Host.StepSeconds(0.6);
@@ -88,7 +89,7 @@ public class PadPlayTests
         }
         Assert.True(drops > 20, $"only {drops} drops, guard {guard}, {string.Join(",", rig.Dialogs)} {KeyPlay.BoardTakesKeys()}");
         Assert.Equal(drops, rig.Events.Count(e => e.StartsWith("insert", StringComparison.Ordinal)));
-        Assert.True(UIDlgMgr.Ins.IsShowing(GBlockPuz.OverFailDlg) || UIDlgMgr.Ins.IsShowing(GBlockPuz.OverWinDlg));
+        Assert.True(UIDlgMgr.Ins.IsShowing(nameof(GOverAFailDlg)) || UIDlgMgr.Ins.IsShowing(nameof(GOverAWinDlg)));
         // The result dialog's main button again, on the pad.
         rig.Events.Clear();
         rig.Host.StepSeconds(1);

@@ -58,6 +58,24 @@ public sealed class LayerTests
 
     private static SourceFile File(string folder, string text) => new(folder, folder + "/F.cs", text);
 
+    /// <summary>A name in a string binds to no type, so the check above cannot see a dialog opened by its
+    /// class name: no folder below the shell spells a shell dialog's name in a string.</summary>
+    [Fact]
+    public void No_folder_below_the_shell_names_a_shell_dialog_even_in_a_string()
+    {
+        var dialogs = typeof(GBlockPuz).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Cubrelle.Game.Framework.UIDialog)) && t.Namespace?.StartsWith("Cubrelle.Game.Shell", StringComparison.Ordinal) == true)
+            .Select(t => t.Name).ToList();
+        Assert.Contains("GReviveDlg", dialogs);
+        var below = Shell.ToHashSet();
+        var named = from f in SourceScan.Read(GameDir)
+                    where below.Contains(f.Folder)
+                    from d in dialogs
+                    where f.Text.Contains("\"" + d + "\"", StringComparison.Ordinal)
+                    select $"{f.Path}: \"{d}\"";
+        Assert.Empty(named);
+    }
+
     private static readonly SourceFile[] Stack =
     [
         File("data", "namespace Cubrelle.Game.Data;\npublic enum DColor { Empty }\n"),

@@ -54,7 +54,7 @@ public class FlowTests
         rig.Host.StepSeconds(0.6);
         if (offered)
         {
-            Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+            Assert.Equal(new[] { nameof(GReviveDlg) }, rig.Dialogs);
             Assert.False(rig.T(7, 0).hint.gameObject.activeSelf);
             return;
         }
@@ -67,7 +67,7 @@ public class FlowTests
         // Faded in: drawn opaque over the tray, not a transparent quad.
         Assert.All(rig.Host.Drawn.ByName("TrayCover"), c => Assert.Equal(1f, c.Color.a, 2));
         rig.Host.StepSeconds(1.8);
-        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(new[] { nameof(GOverAFailDlg) }, rig.Dialogs);
         Assert.Equal(1, rig.Info.Classic.PlayTime);
         Assert.Equal(1, OwnInfo.Load(rig.Prefs.GetString(Storage.Key)).Classic.PlayTime);
         Assert.Contains("MtdRankUpload", rig.HostMethods);
@@ -80,7 +80,7 @@ public class FlowTests
         var rig = EndingGame(0, 150);
         rig.Info.NoCombo = 7;
         rig.Host.StepSeconds(0.6);
-        Assert.Equal(new[] { GBlockPuz.ReviveDlg }, rig.Dialogs);
+        Assert.Equal(new[] { nameof(GReviveDlg) }, rig.Dialogs);
         var board = rig.BoardRows();
 
         UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
@@ -104,7 +104,7 @@ public class FlowTests
         Assert.Empty(rig.Dialogs);
         Assert.True(rig.Tray.m_Cover.gameObject.activeSelf);
         rig.Host.StepSeconds(1.1);
-        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(new[] { nameof(GOverAFailDlg) }, rig.Dialogs);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class FlowTests
         rig.Host.StepSeconds(0.6);
         UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnSkip();
         rig.Host.StepSeconds(0.7);
-        Assert.Equal(new[] { GBlockPuz.OverFailDlg }, rig.Dialogs);
+        Assert.Equal(new[] { nameof(GOverAFailDlg) }, rig.Dialogs);
         Assert.Equal(1, rig.Info.ReviveTime);
 
         UIDlgMgr.Ins.GetDlg<GOverAFailDlg>()!.OnBtnPlay();

@@ -39,7 +39,7 @@ public class FullGameTests
             var shown = rig.Dialogs;
             if (shown.Length > 0)
             {
-                if (shown[^1] == GBlockPuz.ReviveDlg)
+                if (shown[^1] == nameof(GReviveDlg))
                 {
                     revives++;
                     UIDlgMgr.Ins.GetDlg<GReviveDlg>()!.OnBtnRevive();
@@ -48,8 +48,8 @@ public class FullGameTests
                     NoNewErrorUnlessThePoolRanDry();
                     continue;
                 }
-                bool record = shown[^1] == GBlockPuz.OverWinDlg;
-                if (!record && shown[^1] != GBlockPuz.OverFailDlg)
+                bool record = shown[^1] == nameof(GOverAWinDlg);
+                if (!record && shown[^1] != nameof(GOverAFailDlg))
                 {
                     rig.Host.StepSeconds(0.5);
                     continue;

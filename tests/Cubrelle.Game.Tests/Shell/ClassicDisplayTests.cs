@@ -23,9 +23,11 @@ public class ClassicDisplayTests
         return rig;
     }
 
+    // What the scoring step does before the display hears of the cells.
     private static void Drop(int blocks, int clears = 0)
     {
         OwnInfo.Ins.Score += blocks;
+        ScoreStep.RaiseBest();
         EvNotMust.Ins.onChunkInsert!(blocks, clears);
     }
 
@@ -69,6 +71,7 @@ public class ClassicDisplayTests
         {
             Drop(8, 2);
             OwnInfo.Ins.Score += 40;
+            ScoreStep.RaiseBest();
             EvNotMust.Ins.onBoardClear!(2, 40, DColor.Color3);
             Watch(0.3);
             Drop(5);

@@ -100,6 +100,22 @@ public partial class LanguageTests
         Assert.Contains("关卡 1", lobby.Host.Drawn.Texts());
     }
 
+    [Fact]
+    public void A_level_game_makes_its_caption_and_steps_again_in_the_chosen_language()
+    {
+        using var rig = InLobby();
+        EvBlockPuz.Ins.GoToScene!(ViewId.Lobby, ViewId.Game, 0);
+        rig.Host.StepSeconds(1.5);
+        Assert.Contains("Level 1", rig.Host.Drawn.Texts());
+        UIDlgMgr.Ins.ShowDlg<SettingCDlg>();
+        rig.Host.StepSeconds(0.6);
+        rig.Tap("DlgMgr/SettingCDlg(Clone)/Panel/LanguageRow/BtnLanguage");
+        rig.Host.Step(2);
+        var texts = rig.Host.Drawn.Texts();
+        Assert.Contains("关卡 1", texts);
+        Assert.Contains(texts, t => t.StartsWith("步数：", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> Views()
     {
         var cases = new TheoryData<string, string>();
@@ -137,6 +153,24 @@ public partial class LanguageTests
                 break;
         }
         rig.Host.StepSeconds(1.5);
+        CheckTexts(rig, language, view, under);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh-Hans")]
+    public void The_tutorial_guides_fit_and_speak_the_language(string language)
+    {
+        using var rig = GameRig.AtSplash(p => p.SetString(Tr.KeyLanguage, language), newPlayer: true);
+        rig.Host.Engine.SetScreenSize(540, 960);
+        rig.ToMain();
+        rig.Host.StepSeconds(2.0);
+        Assert.Contains(rig.Host.Drawn.Texts(), t => t == Tr.T("Drag the block onto the lit cells"));
+        CheckTexts(rig, language, "tutorial", null);
+    }
+
+    private static void CheckTexts(GameRig rig, string language, string view, Transform? under)
+    {
         var list = rig.Host.Drawn;
         var measurer = rig.Host.Engine.TextMeasurer;
         var faults = new List<string>();

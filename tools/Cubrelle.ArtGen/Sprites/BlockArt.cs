@@ -20,17 +20,18 @@ internal static class BlockArt
         Gloss.Sparkle(c, 24, 20, 4.5f, 0.75f);
     }
 
-    /// <summary>A small glyph per colour so that colours never rely on hue alone.</summary>
-    public static Sdf Mark(int colorIndex, float cx, float cy) => colorIndex switch
+    /// <summary>A small glyph per colour so that colours never rely on hue alone; <paramref name="k"/>
+    /// scales it from a block of <see cref="Size"/> pixels.</summary>
+    public static Sdf Mark(int colorIndex, float cx, float cy, float k = 1f) => colorIndex switch
     {
-        0 => Shapes.Circle(cx, cy, 10.5f),
-        1 => Shapes.Subtract(Shapes.Circle(cx, cy, 14f), Shapes.Circle(cx, cy, 7.5f)),
-        2 => Shapes.Offset(Shapes.Polygon(Shapes.RegularPoints(cx, cy + 2, 13f, 3)), 2f),
-        3 => Shapes.Offset(Shapes.Polygon(Shapes.RegularPoints(cx, cy, 14.5f, 4)), 1.5f),
-        4 => Shapes.RoundRect(cx - 17, cy - 5.5f, cx + 17, cy + 5.5f, 5.5f),
-        5 => Shapes.Union(Shapes.Capsule(cx - 11, cy - 11, cx + 11, cy + 11, 4.5f),
-                          Shapes.Capsule(cx - 11, cy + 11, cx + 11, cy - 11, 4.5f)),
-        _ => Shapes.Offset(Shapes.Star(cx, cy + 1, 15f, 5, 0.45f), 1f),
+        0 => Shapes.Circle(cx, cy, 10.5f * k),
+        1 => Shapes.Subtract(Shapes.Circle(cx, cy, 14f * k), Shapes.Circle(cx, cy, 7.5f * k)),
+        2 => Shapes.Offset(Shapes.Polygon(Shapes.RegularPoints(cx, cy + 2 * k, 13f * k, 3)), 2f * k),
+        3 => Shapes.Offset(Shapes.Polygon(Shapes.RegularPoints(cx, cy, 14.5f * k, 4)), 1.5f * k),
+        4 => Shapes.RoundRect(cx - 17 * k, cy - 5.5f * k, cx + 17 * k, cy + 5.5f * k, 5.5f * k),
+        5 => Shapes.Union(Shapes.Capsule(cx - 11 * k, cy - 11 * k, cx + 11 * k, cy + 11 * k, 4.5f * k),
+                          Shapes.Capsule(cx - 11 * k, cy + 11 * k, cx + 11 * k, cy - 11 * k, 4.5f * k)),
+        _ => Shapes.Offset(Shapes.Star(cx, cy + 1 * k, 15f * k, 5, 0.45f), 1f * k),
     };
 
     public static void Obstacle(Canvas c)

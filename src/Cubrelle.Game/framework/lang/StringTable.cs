@@ -97,6 +97,14 @@ public static class StringTable
         ["Thank you for playing Cubrelle!"] = ("感谢游玩 Cubrelle！", "desktop toast"),
         ["Share text copied to the clipboard"] = ("分享文字已复制到剪贴板", "desktop toast"),
 
+        // Replays played back
+        ["Replay {0}/{1}   x{2}   (Space, Right, +, -)"] = ("回放 {0}/{1}   x{2}   （空格、右方向键、+、-）", "replay status"),
+        ["Replay {0}/{1}   x{2}   paused   (Space, Right, +, -)"] = ("回放 {0}/{1}   x{2}   已暂停   （空格、右方向键、+、-）", "replay status"),
+        ["Replay over: score {0}, as recorded"] = ("回放结束：得分 {0}，与记录一致", "replay verdict"),
+        ["The replay has not ended"] = ("回放尚未结束", "replay verdict"),
+        ["The replay does not match this game: {0}"] = ("回放与本游戏不符：{0}", "replay verdict"),
+        ["The replay does not match this game: it ends on {0} and was recorded with {1}"] = ("回放与本游戏不符：结束于 {0} 分，记录为 {1} 分", "replay verdict"),
+
         // Pad and keys
         ["LB/RB pick · D-pad moves · A drops · B back"] = ("LB/RB 选择 · 十字键移动 · A 放下 · B 返回", "pad hint on the board"),
 

@@ -96,5 +96,8 @@ public static class Tr
     /// <summary>Runs <paramref name="a"/> after every change of language (texts that are made, not looked up).</summary>
     public static void OnChanged(Action a) => Now.Changed += a;
 
-    public static void OffChanged(Action a) => Now.Changed -= a;
+    public static void OffChanged(Action a)
+    {
+        if (Engine.Engine.Current?.Local<State>() is { } state) state.Changed -= a;
+    }
 }

@@ -79,6 +79,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
             nm.onBoardClear += OnBoardClear;
             ev.onGameStart += LabelUpdate;
             ev.onGameRestore += LabelUpdate;
+            Tr.OnChanged(m_OnLanguage ??= OnLanguage);
         }
         else
         {
@@ -87,7 +88,19 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
             nm.onBoardClear -= OnBoardClear;
             ev.onGameStart -= LabelUpdate;
             ev.onGameRestore -= LabelUpdate;
+            if (m_OnLanguage != null) Tr.OffChanged(m_OnLanguage);
         }
+    }
+
+    [NonSerialized] private Action? m_OnLanguage;
+
+    // The level's caption and steps are made texts: made again in the new language.
+    private void OnLanguage()
+    {
+        var level = Level;
+        if (level == null || Game == null) return;
+        if (m_TxtLevel != null) m_TxtLevel.text = Tr.F("Level {0}", Game.levelIndex + 1);
+        SetSteps(Math.Max(0, level.steps - OwnInfo.Ins.Challenge.Step));
     }
 
     public void OnGameEnter()
@@ -158,7 +171,7 @@ public sealed class GPuzMoldC : MonoSingleton<GPuzMoldC>, IGameDisplay, ILevelGo
     private static void ShowWinTip(float delay)
     {
         GBlockPuz.BlockInput(delay);
-        GameApp.Ins.PostDelayed(delay, static () => Game?.OpenDlg(GBlockPuz.WinTipDlg));
+        GameApp.Ins.PostDelayed(delay, static () => Game?.OpenDlg(GameDialog.LevelWinTip));
     }
 
     /// <summary>A cleared tile held a gem: a wanted one counts down and flies to its goal.</summary>

@@ -110,7 +110,7 @@ public sealed class GWinTipCDlg : UIDialog
         GameApp.Ins.PostDelayed(0.1f, () =>
         {
             SoundMgr.SoundPlay(XlsBlockPuz.HasInstance ? XlsBlockPuz.Audios?.lvlPass : null, 1, 1);
-            if (GBlockPuz.HasInstance) GBlockPuz.Ins.OpenDlg(gems ? GBlockPuz.GemWinDlg : GBlockPuz.ScoreWinDlg);
+            if (GBlockPuz.HasInstance) GBlockPuz.Ins.OpenDlg(gems ? GameDialog.LevelGemWin : GameDialog.LevelScoreWin);
             if (MorvinBridge.Exists && GBlockPuz.HasInstance)
             {
                 MorvinInject.AppAnaly(GBlockPuz.Ins.LevelCategory("Win"));

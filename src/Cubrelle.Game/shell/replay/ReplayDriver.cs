@@ -5,6 +5,7 @@ using Cubrelle.Engine.UI;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.Lang;
 using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Dialogs;
@@ -72,6 +73,12 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
         : !Done ? "The replay has not ended"
         : FinalScore == Replay.Score ? string.Create(CultureInfo.InvariantCulture, $"Replay over: score {FinalScore}, as recorded")
         : string.Create(CultureInfo.InvariantCulture, $"The replay does not match this game: it ends on {FinalScore} and was recorded with {Replay.Score}");
+
+    /// <summary>The verdict in the player's language, for the status line (the console keeps English).</summary>
+    public string ShownVerdict => Failure != null ? Tr.F("The replay does not match this game: {0}", Failure)
+        : !Done ? Tr.T("The replay has not ended")
+        : FinalScore == Replay.Score ? Tr.F("Replay over: score {0}, as recorded", FinalScore)
+        : Tr.F("The replay does not match this game: it ends on {0} and was recorded with {1}", FinalScore, Replay.Score);
 
     protected override void Update()
     {
@@ -194,8 +201,8 @@ public sealed class ReplayDriver : MonoSingleton<ReplayDriver>
         m_ShownNext = m_Next;
         m_ShownSpeed = Speed;
         m_ShownPaused = Paused;
-        string text = Done ? Verdict : string.Create(CultureInfo.InvariantCulture,
-            $"Replay {m_Next}/{Replay.Steps.Count}   x{Speed:0.##}{(Paused ? "   paused" : "")}   (Space, Right, +, -)");
+        string text = Done ? ShownVerdict : Tr.F(Paused ? "Replay {0}/{1}   x{2}   paused   (Space, Right, +, -)" : "Replay {0}/{1}   x{2}   (Space, Right, +, -)",
+            m_Next, Replay.Steps.Count, Speed.ToString("0.##", CultureInfo.InvariantCulture));
         if (text == m_Shown) return;
         m_Shown = text;
         status.text = text;
