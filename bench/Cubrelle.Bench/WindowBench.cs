@@ -106,7 +106,7 @@ public static class WindowBench
             using var host = Launcher.Host(services);
             BusyScene.SkipTutorial(services.Preferences);
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-            var viewport = Letterbox.Fit(rw, rh);
+            var viewport = WindowViewport.Whole(rw, rh);
             engine.SetScreenSize(viewport.Width, viewport.Height);
             Cubrelle.Game.Shell.Scenes.Start(engine, services.GameServicesFor(host));
             renderer.Viewport = viewport;

@@ -8,31 +8,25 @@ namespace Cubrelle.Desktop.Tests;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]     // exactly portrait: no bars
-    [InlineData(1200, 700, 403, 0, 394, 700)]  // wide: bars left and right
-    [InlineData(540, 1200, 0, 120, 540, 960)]  // tall: bars above and below
-    [InlineData(1920, 1080, 656, 0, 608, 1080)]
-    [InlineData(1081, 1920, 0, 0, 1080, 1920)] // one pixel too wide rounds into a 1-pixel bar
-    [InlineData(1, 1, 0, 0, 1, 1)]             // never an empty viewport
-    [InlineData(0, 0, 0, 0, 1, 1)]
-    public void Letterbox_keeps_the_portrait_shape_centred(int ww, int wh, int x, int y, int w, int h)
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 800)]
+    [InlineData(0, 0)] // never an empty viewport
+    public void The_viewport_is_the_whole_window_at_any_shape(int ww, int wh)
     {
-        var lb = Letterbox.Fit(ww, wh);
-        Assert.Equal(new Letterbox(x, y, w, h), lb);
-        Assert.True(lb.X + lb.Width <= Math.Max(1, ww) && lb.Y + lb.Height <= Math.Max(1, wh));
+        Assert.Equal(new WindowViewport(0, 0, Math.Max(1, ww), Math.Max(1, wh)), WindowViewport.Whole(ww, wh));
     }
 
     [Theory]
-    [InlineData(403, 0, 0, 0, true)]
-    [InlineData(600, 350, 197, 350, true)]
-    [InlineData(796, 699, 393, 699, true)]
-    [InlineData(797, 10, 394, 10, false)]  // on the right bar
-    [InlineData(100, 10, -303, 10, false)] // on the left bar
-    public void Window_points_map_into_the_viewport(float wx, float wy, float vx, float vy, bool inside)
+    [InlineData(5, 3, 0, 0, true)]
+    [InlineData(1199, 699, 1194, 696, true)]
+    [InlineData(2, 10, -3, 7, false)] // left of a viewport shaken 5 pixels right
+    public void Window_points_map_into_a_shaken_viewport(float wx, float wy, float vx, float vy, bool inside)
     {
-        var lb = Letterbox.Fit(1200, 700);
-        Assert.Equal(new Vector2(vx, vy), lb.WindowToViewport(new Vector2(wx, wy)));
-        Assert.Equal(inside, lb.Contains(new Vector2(wx, wy)));
+        var vp = WindowViewport.Whole(1200, 700) with { X = 5, Y = 3 };
+        Assert.Equal(new Vector2(vx, vy), vp.WindowToViewport(new Vector2(wx, wy)));
+        Assert.Equal(inside, vp.Contains(new Vector2(wx, wy)));
     }
 
     [Theory]

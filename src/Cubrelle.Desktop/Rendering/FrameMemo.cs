@@ -13,14 +13,14 @@ internal sealed class FrameMemo
     private Vertex[] _vertices = new Vertex[64];
     private int _count = -1, _vertexCount;
     private EngineColorKey _clear;
-    private Letterbox _viewport;
+    private WindowViewport _viewport;
     private (int, int) _window;
     private Vector2 _scale;
 
     private readonly record struct EngineColorKey(float R, float G, float B, float A);
 
     /// <summary>True when the list, the viewport and the window are as when <see cref="Save"/> was last called.</summary>
-    public bool Same(RenderList list, Letterbox viewport, (int, int) window, Vector2 scale)
+    public bool Same(RenderList list, WindowViewport viewport, (int, int) window, Vector2 scale)
     {
         if (list.Count != _count || list.VertexCount != _vertexCount || viewport != _viewport || window != _window || scale != _scale) return false;
         var c = list.ClearColor;
@@ -31,7 +31,7 @@ internal sealed class FrameMemo
         return true;
     }
 
-    public void Save(RenderList list, Letterbox viewport, (int, int) window, Vector2 scale)
+    public void Save(RenderList list, WindowViewport viewport, (int, int) window, Vector2 scale)
     {
         if (_saved.Length < list.Count)
         {

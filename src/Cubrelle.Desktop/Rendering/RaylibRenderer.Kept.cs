@@ -25,7 +25,7 @@ internal sealed partial class RaylibRenderer
     private FrameDamage.Measure? _measureCommand;
     private RenderTexture2D _kept;
     private bool _hasKept, _keptValid;
-    private Letterbox _keptViewport;
+    private WindowViewport _keptViewport;
     private (int, int) _keptWindow;
     private EngineColor _keptClear;
     private RectF[] _directBounds = new RectF[64];
@@ -47,7 +47,7 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
     /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
-    private KeptPlan PlanKept(RenderList list, List<LayerCache.Run> runs, Letterbox vp)
+    private KeptPlan PlanKept(RenderList list, List<LayerCache.Run> runs, WindowViewport vp)
     {
         ChangedPixels = 0;
         // A graphics card fills pixels for next to nothing; a software rasteriser shades each one on
@@ -147,7 +147,7 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Brings the kept picture up to date (whole, or only the changed rectangles) and
     /// copies it to the screen.</summary>
-    private void DrawKept(RenderList list, List<LayerCache.Run> runs, Letterbox vp, bool covered, KeptPlan plan, ref FrameStats stats)
+    private void DrawKept(RenderList list, List<LayerCache.Run> runs, WindowViewport vp, bool covered, KeptPlan plan, ref FrameStats stats)
     {
         var (w, h) = WindowPixels;
         if (_backKept == true)
@@ -200,7 +200,7 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Each changed rectangle drawn again into the kept picture: cleared, then every run
     /// that reaches it, in order, as the whole frame would draw them, cut to it by a scissor box.</summary>
-    private void DrawChanged(RenderList list, List<LayerCache.Run> runs, Letterbox vp, bool covered, ref FrameStats stats)
+    private void DrawChanged(RenderList list, List<LayerCache.Run> runs, WindowViewport vp, bool covered, ref FrameStats stats)
     {
         var rects = _damage.Rects;
         if (rects.Count == 0) return;
@@ -242,7 +242,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private void ClearQuad(Letterbox vp, RectF area, EngineColor color)
+    private void ClearQuad(WindowViewport vp, RectF area, EngineColor color)
     {
         var c = OverBlack(color);
         Rlgl.DrawRenderBatchActive();

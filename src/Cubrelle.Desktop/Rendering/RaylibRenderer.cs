@@ -10,9 +10,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Cubrelle.Desktop.Rendering;
 /// <summary>
-/// Draws the engine's draw list into the letterboxed viewport of the window: quads and triangles as
-/// textured rlgl primitives, texts with the baked faces, then black bars over anything that strays
-/// outside the viewport.
+/// Draws the engine's draw list into the viewport of the window: quads and triangles as textured
+/// rlgl primitives, texts with the baked faces, then black over anything that strays outside the
+/// viewport while the host's vibration shakes it.
 /// </summary>
 internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -92,7 +92,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public FrameStats Stats { get; private set; }
 
     /// <summary>The viewport in render pixels, set by the host before each frame.</summary>
-    public Letterbox Viewport { get; set; } = new(0, 0, 540, 960);
+    public WindowViewport Viewport { get; set; } = new(0, 0, 540, 960);
 
     /// <summary>Render pixels per drawing unit (above 1 on high-density screens).</summary>
     public Vector2 PixelScale { get; set; } = Vector2.One;
@@ -171,7 +171,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The whole frame: the clear, every run and the bars, in render pixels.</summary>
-    private void DrawWhole(RenderList list, List<LayerCache.Run> runs, Letterbox vp, bool covered, ref FrameStats stats)
+    private void DrawWhole(RenderList list, List<LayerCache.Run> runs, WindowViewport vp, bool covered, ref FrameStats stats)
     {
         Clear(vp, list.ClearColor, covered);
         Rlgl.Translatef(vp.X, vp.Y, 0);
@@ -457,7 +457,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Black outside the viewport, the list's clear colour inside. A clear costs next to
     /// nothing where a full-screen quad would be shaded pixel by pixel on a software rasteriser.</summary>
-    private void Clear(Letterbox vp, EngineColor color, bool covered)
+    private void Clear(WindowViewport vp, EngineColor color, bool covered)
     {
         var (w, h) = WindowPixels;
         bool bars = vp.X > 0 || vp.Y > 0 || vp.Width < w || vp.Height < h;
@@ -484,7 +484,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         return new RlColor(EngineColor.ToByte(color.r * a), EngineColor.ToByte(color.g * a), EngineColor.ToByte(color.b * a), (byte)255);
     }
 
-    private void Bars(Letterbox vp)
+    private void Bars(WindowViewport vp)
     {
         var (w, h) = WindowPixels;
         var black = EngineColor.Black;

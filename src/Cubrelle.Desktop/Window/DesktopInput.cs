@@ -38,7 +38,7 @@ internal static class DesktopInput
 
     private static int s_pad = -1;
 
-    public static void Fill(InputFrame frame, Letterbox viewport, Vector2 pixelScale)
+    public static void Fill(InputFrame frame, WindowViewport viewport, Vector2 pixelScale)
     {
         Vector2 pointer;
         bool held;

@@ -102,7 +102,7 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     {
         var e = Engine.Engine.Require;
         float w = e.ScreenWidth, h = e.ScreenHeight;
-        float u = h / 1920f; // one canvas unit of the portrait picture, in pixels
+        float u = RankView.UnitFor(w, h);
         int gameCommands = list.Count;
         _controls.Clear();
         if (State.Banner is { } banner) DrawBanner(list, w, h, u, banner);
@@ -135,9 +135,12 @@ public sealed class HostOverlay(DesktopHost host) : IRenderBackend
     {
         public const float Width = 900, Height = 1360, RowHeight = 92, FirstRow = 270;
 
+        /// <summary>One design unit of a dialog, in pixels: the host's views show as large as the game's dialogs.</summary>
+        public static float UnitFor(float w, float h) => ScreenLayout.ScaleFactor(w, h) * ScreenLayout.For(w, h).CardScale;
+
         public static RankView For(float w, float h)
         {
-            float u = h / 1920f;
+            float u = UnitFor(w, h);
             var panel = new RectF((w - Width * u) / 2, (h - Height * u) / 2, Width * u, Height * u);
             var close = new RectF(panel.xMax - 150 * u, panel.yMin + 30 * u, 120 * u, 120 * u);
             return new RankView(panel, close, u);

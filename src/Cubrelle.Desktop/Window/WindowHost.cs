@@ -12,7 +12,7 @@ using Raylib_cs;
 
 namespace Cubrelle.Desktop.Window;
 /// <summary>
-/// Runs the engine in a resizable window: the game's portrait picture letterboxed inside it, the
+/// Runs the engine in a resizable window: the game drawn over the whole window at any shape, the
 /// mouse or first touch as the pointer, Escape as the back key (it never closes the window), F11 for
 /// full screen, minimise and focus passed on to the game.
 /// </summary>
@@ -127,7 +127,7 @@ public sealed class WindowHost
         try
         {
             // The game sizes its pictures to the window while it loads them.
-            var first = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var first = WindowViewport.Whole(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             engine.SetScreenSize(first.Width, first.Height);
             bool started = RegisterScenes?.Invoke(engine, services.GameServicesFor(host)) ?? true;
             // A screenshot that was asked for but not written is a failed run.
@@ -210,7 +210,7 @@ public sealed class WindowHost
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
             var scale = new Vector2((float)rw / sw, (float)rh / sh);
-            var viewport = Letterbox.Fit(rw, rh);
+            var viewport = WindowViewport.Whole(rw, rh);
             // Calmer motion keeps the picture still when the game asks for a vibration.
             renderer.Viewport = host.State.Shaking && !engine.Motion.Reduced ? Shake(viewport, frames) : viewport;
             renderer.PixelScale = scale;
@@ -246,7 +246,7 @@ public sealed class WindowHost
     public const int RedrawAtLeastEvery = 60;
 
     /// <summary>The viewport moved a few pixels this way and that: the host's vibration.</summary>
-    private static Letterbox Shake(Letterbox v, int frame)
+    private static WindowViewport Shake(WindowViewport v, int frame)
     {
         int amp = Math.Max(2, v.Width / 90);
         int dx = (int)(Math.Sin(frame * 2.1) * amp), dy = (int)(Math.Cos(frame * 2.9) * amp);
@@ -273,18 +273,32 @@ public sealed class WindowHost
         var place = WindowMemory.Fit(saved, screens, MinWidth, MinHeight);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
-        if (place.FullScreen) ToggleFullscreen();
+        if (place.FullScreen) EnterFullscreen();
     }
 
-    private static void ToggleFullscreen()
+    private static void EnterFullscreen()
+    {
+        // Full screen at the monitor's own size, not at the window's.
+        int m = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        Raylib.ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
-            // Full screen at the monitor's own size, not at the window's.
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            EnterFullscreen();
+            return;
         }
+        // Back to the window as it was: leaving full screen alone keeps the monitor's size.
+        var back = _place;
         Raylib.ToggleFullscreen();
+        if (back.Width > 0 && back.Height > 0)
+        {
+            Raylib.SetWindowSize(back.Width, back.Height);
+            Raylib.SetWindowPosition(back.X, back.Y);
+        }
     }
 
     /// <summary>shots/a.png and frame 120 give shots/a-000120.png.</summary>

@@ -53,6 +53,11 @@ public sealed class Canvas : Behaviour
 
 public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How a scaled canvas meets a screen of another shape: blending width and height by
+/// <see cref="CanvasScaler.matchWidthOrHeight"/>, or expanding so the whole reference always shows
+/// (the canvas grows along whichever side the screen has to spare).</summary>
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand }
+
 /// <summary>Scales a root canvas from a reference resolution, matching width, height or a blend.</summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -62,9 +67,13 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0 matches the width, 1 the height, in between blends them.</summary>
     public float matchWidthOrHeight;
 
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
     public float ComputeScaleFactor(int screenW, int screenH)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(screenW / referenceResolution.X, screenH / referenceResolution.Y);
         float lw = MathF.Log2(screenW / referenceResolution.X);
         float lh = MathF.Log2(screenH / referenceResolution.Y);
         return MathF.Pow(2, Mathf.LerpUnclamped(lw, lh, Mathf.Clamp01(matchWidthOrHeight)));

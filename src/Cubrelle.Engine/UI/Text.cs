@@ -67,7 +67,7 @@ public sealed class Text : Graphic
             var oc = outline.effectColor;
             oc.a *= ctx.GroupAlpha * color.a * _tint.a;
             c.OutlineColor = oc;
-            c.OutlineWidth = MathF.Max(1f, outline.effectDistance * unitsToWorld * ctx.Projection.PixelsPerUnit);
+            c.OutlineWidth = MathF.Max(MathF.Max(1f, outline.minPixels), outline.effectDistance * unitsToWorld * ctx.Projection.PixelsPerUnit);
         }
     }
 }
@@ -78,6 +78,9 @@ public sealed class Outline : Behaviour
     public Color effectColor = new(0, 0, 0, 0.5f);
     /// <summary>Outline width in canvas units.</summary>
     public float effectDistance = 2f;
+
+    /// <summary>The narrowest the outline is drawn, in screen pixels, however small the canvas is shown.</summary>
+    public float minPixels = 1f;
 }
 
 /// <summary>The colour tags of labels.</summary>

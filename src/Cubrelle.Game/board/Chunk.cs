@@ -5,6 +5,7 @@ using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
 using Cubrelle.Game.Framework.Pool;
+using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Fx;
 
 namespace Cubrelle.Game.Board;
@@ -84,7 +85,7 @@ public sealed class Chunk : Behaviour
     public void OnBuildToBoard(int index)
     {
         Index = index;
-        transform.localPosition = new Vector3(index * 350 - 350, 0, 0);
+        transform.localPosition = new Vector3(ScreenLayout.Current.TraySlot(index), 0);
         transform.localScale = new Vector3(0.506f, 0.506f, 0.506f);
         m_OriPos = new Vector2(transform.localPosition.X, transform.localPosition.Y);
         m_OriScale = new Vector2(transform.localScale.X, transform.localScale.Y);
@@ -94,6 +95,17 @@ public sealed class Chunk : Behaviour
         Shadow(true);
         CanInsertCheck();
         if (MonoPoolMgr.HasInstance && MonoPoolMgr.Ins.items.ContainsKey(AppearEffect)) MonoPool.SpawnVfxAppear(this);
+    }
+
+    /// <summary>Moves a piece resting in the tray to its slot of the current arrangement; a piece
+    /// being dragged keeps following the pointer and comes back to the new slot.</summary>
+    public void Reslot(bool dragged)
+    {
+        var slot = ScreenLayout.Current.TraySlot(Index);
+        m_OriPos = slot;
+        if (dragged) return;
+        CompleteMotion();
+        transform.localPosition = new Vector3(slot, 0);
     }
 
     /// <summary>The pooled effect a piece plays as it is dealt into the tray.</summary>

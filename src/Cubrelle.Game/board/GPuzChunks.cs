@@ -7,6 +7,7 @@ using Cubrelle.Game.Content;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
 using static Cubrelle.Game.Content.XlsRatio;
 
@@ -40,6 +41,25 @@ public sealed class GPuzChunks : MonoSingleton<GPuzChunks>
     private IRandomSource Random => random ?? Cubrelle.Engine.Engine.Require.Random;
 
     protected override void Start() => EvNotMust.Ins.onGameOverShow += OnGameOverShow;
+
+    [NonSerialized] private Arrangement? m_Arranged;
+
+    // The slots are a row in portrait and a column in landscape: a resize that switches the
+    // arrangement moves the pieces to their new slots at once.
+    protected override void Update()
+    {
+        var now = ScreenLayout.Current.Arrangement;
+        if (m_Arranged == now) return;
+        bool first = m_Arranged == null;
+        m_Arranged = now;
+        if (first) return;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            if (transform.GetChild(i).GetComponent<Chunk>() is not { } c) continue;
+            var tap = c.GetComponent<ChunkTap>();
+            c.Reslot(tap != null && tap.IsTapDowning);
+        }
+    }
 
     protected override void OnDestroy() => EvNotMust.Ins.onGameOverShow -= OnGameOverShow;
 

@@ -8,6 +8,7 @@ using Cubrelle.Engine.Services;
 using Cubrelle.Engine.UI;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
+using Cubrelle.Game.Framework.UI;
 
 namespace Cubrelle.Game.Content;
 /// <summary>
@@ -65,7 +66,8 @@ public static class GameArt
     public static float ScaleFor(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float wanted = Math.Max((float)screenWidth / DesignWidth, (float)screenHeight / DesignHeight);
+        // The largest the pictures are ever drawn: the play area's scale on the root canvas's.
+        float wanted = ScreenLayout.For(screenWidth, screenHeight).PixelsPerPlayUnit(screenWidth, screenHeight);
         return Math.Clamp(MathF.Ceiling(wanted * 8f - 1e-4f) / 8f, 0.125f, 1f);
     }
 

@@ -35,8 +35,10 @@ public sealed class GameView
 /// input blocker and the controllers. The caller adds its displays, then calls <see cref="GBlockPuz.OnCreate"/>.</summary>
 public static class GameViewBuilder
 {
-    public static readonly Vector3 BoardPosition = new(0, 60, 0);
-    public static readonly Vector3 TrayPosition = new(0, -700, 0);
+    /// <summary>The board's and the tray's places in the portrait arrangement; the screen layout has
+    /// those of the landscape one.</summary>
+    public static readonly Vector3 BoardPosition = new(ScreenLayout.PortraitBoard, 0);
+    public static readonly Vector3 TrayPosition = new(ScreenLayout.PortraitTray, 0);
     public const float BoardSide = 8 * BoardPrefabs.TileSize;
     public static readonly Vector2 TraySize = new(1050, 380);
 
@@ -60,6 +62,8 @@ public static class GameViewBuilder
             rt.anchorMin = Vector2.Zero;
             rt.anchorMax = Vector2.One;
             rt.sizeDelta = Vector2.Zero;
+            // In a landscape window the play area grows so the board takes most of the height.
+            rootGo.AddComponent<PlayArea>();
         }
         var game = rootGo.AddComponent<GBlockPuz>();
         game.m_Root = root;
@@ -79,9 +83,13 @@ public static class GameViewBuilder
         boardNodeRt.sizeDelta = Vector2.Zero;
         var board = Child("Board", boardNode.transform, BoardPosition).AddComponent<GPuzBoard>();
         ((RectTransform)board.transform).sizeDelta = new Vector2(BoardSide, BoardSide);
+        Arranged.Place(board.gameObject, ScreenLayout.LandscapeBoard);
         var tray = Child("Tray", rootGo.transform, TrayPosition).AddComponent<GPuzChunks>();
+        Arranged.Place(tray.gameObject, ScreenLayout.LandscapeTray);
         var cover = Child("TrayCover", rootGo.transform, TrayPosition).AddComponent<Image>();
         ((RectTransform)cover.transform).sizeDelta = TraySize;
+        // The tray stands as a column beside the board in landscape; its cover turns with it.
+        Arranged.Place(cover.gameObject, ScreenLayout.LandscapeTray, new Vector2(TraySize.Y, TraySize.X));
         cover.color = GPuzChunks.WhiteFade;
         cover.raycastTarget = false;
         cover.gameObject.SetActive(false);

@@ -22,6 +22,11 @@ public static class GameViewParts
 {
     public static readonly Vector2 HeartAt = new(-330, 690);
 
+    /// <summary>The display column's centre in landscape, and a place in it by its offset.</summary>
+    private static Vector2 Hud(float x, float y) => ScreenLayout.LandscapeHud + new Vector2(x, y);
+
+    private static Vector2 OnBoard(float x, float y) => ScreenLayout.LandscapeBoard + new Vector2(x, y);
+
     /// <summary>Builds the game view under <paramref name="parent"/>, dressed and switched off.</summary>
     public static GameView Build(Transform parent)
     {
@@ -42,6 +47,7 @@ public static class GameViewParts
         var frame = ShellLook.Picture("BoardFrame", view.Board.transform.parent!, boardAt, new Vector2(side + 56, side + 56), frameArt);
         frame.raycastTarget = false;
         frame.transform.SetAsFirstSibling();
+        Arranged.Place(frame.gameObject, OnBoard(0, 0));
 
         var cover = view.Tray.m_Cover!;
         cover.sprite = SpriteFactory.RoundedRect(120, 120, 40, new Color(0.05f, 0.06f, 0.16f, 0.72f));
@@ -52,6 +58,7 @@ public static class GameViewParts
         game.displays.Add(LevelDisplayParts.Build(root, boardAt));
 
         var table = ShellLook.Node("Table", root, boardAt, new Vector2(side, side));
+        Arranged.Place(table, OnBoard(0, 0));
         table.AddComponent<GPuzTable>().m_TipWord = BuildTipWord("TableTip", table.transform);
 
         var recordTip = BuildRecordTip(root, boardAt);
@@ -62,7 +69,7 @@ public static class GameViewParts
         game.showDlg = ShowDialog;
         if (game.customize is CustomJewel jewel) jewel.AppVibrate = Vibrate;
         mold.openSettings = static () => OpenDialog<SettingADlg>();
-        game.guide = BuildTourist(root);
+        game.guide = BuildTourist(root, mold.lblScore);
         game.scoreMulTip = static (count, extra, color) =>
         {
             if (GPuzTable.HasInstance) GPuzTable.Ins.ScoreMulTip(count, extra, color);
@@ -80,7 +87,7 @@ public static class GameViewParts
 
     // The tutorial layer: a grey veil over the view, the frame around the piece, the caption and the
     // finger. What must stay bright draws with the see-through material, after the veil.
-    private static GPuzTourist BuildTourist(Transform view)
+    private static GPuzTourist BuildTourist(Transform view, Text? score)
     {
         var layer = ShellLook.Fill("Tourist", view);
         var tour = layer.AddComponent<GPuzTourist>();
@@ -95,6 +102,7 @@ public static class GameViewParts
         var frame = ShellLook.Picture("FocusBot", layer.transform, new Vector2(0, GameViewBuilder.TrayPosition.Y), new Vector2(400, 400),
             ShellArt.Get("focus_frame", () => SpriteFactory.RoundedRect(200, 200, 60, new Color(0, 0, 0, 0), 8, ShellLook.Gold)));
         frame.material = Material.Mask;
+        Arranged.Place(frame.gameObject, ScreenLayout.LandscapeTray);
         frame.gameObject.SetActive(false);
         tour.focusBot.Add(frame.gameObject);
 
@@ -103,6 +111,12 @@ public static class GameViewParts
         plate.material = Material.Mask;
         var caption = ShellLook.Label("Caption", plate.transform, new Vector2(0, 2), new Vector2(960, 140), "", 58, ShellLook.Ink);
         caption.material = Material.Mask;
+        // In landscape the caption heads the display column, on two lines.
+        Arranged.Place(plate.gameObject, Hud(0, 330), new Vector2(560, 230), 0.75f);
+        Arranged.Place(caption.gameObject, new Vector2(0, 2), new Vector2(520, 220));
+        caption.gameObject.AddComponent<LandscapeLines>();
+        // The caption stands where the score does: the guides score nothing, so it gives way.
+        plate.gameObject.AddComponent<HideWith>().other = score?.gameObject;
         plate.gameObject.SetActive(false);
         tour.m_Caption = caption;
         tour.m_CaptionPlate = plate.gameObject;
@@ -156,9 +170,13 @@ public static class GameViewParts
         ShellLook.Picture("Trophy", best.transform, new Vector2(-130, 4), new Vector2(86, 92),
             ShellArt.Get("trophy", () => SpriteFactory.Circle(80, ShellLook.Gold)));
         mold.lblBest = ShellLook.Label("lblBest", best.transform, new Vector2(40, 2), new Vector2(240, 100), "0", 60, ShellLook.Gold);
+        // Landscape: the buttons at the column's top, then the score, the heart, the best score and the combo.
+        Arranged.Place(best.gameObject, Hud(0, -40));
 
         mold.lblScore = ShellLook.Label("lblScore", hud.transform, new Vector2(0, 690), new Vector2(900, 180), "0", 150, ShellLook.Ink);
+        Arranged.Place(mold.lblScore.gameObject, Hud(0, 310), new Vector2(490, 180), 0.86f);
         mold.m_Heart = BuildHeart(hud.transform);
+        Arranged.Place(mold.m_Heart.gameObject, Hud(0, 140));
 
         var badge = ShellArt.Get("combo_badge", () => SpriteFactory.RoundedRect(140, 92, 44, Color.FromBytes(255, 120, 60), 5, Color.FromBytes(255, 220, 120)));
         // The word fills most of the badge: at 540 x 960 its letters stand about 25 pixels tall.
@@ -172,14 +190,18 @@ public static class GameViewParts
             ShellArt.Get("word_combo", () => SpriteFactory.RoundedRect(222, 74, 30, ShellLook.Ink)));
         if (!ShellArt.Has("word_combo"))
             ShellLook.Label("caption", atlas.icon.transform, Vector2.Zero, new Vector2(222, 74), "Combo", 56, Color.FromBytes(120, 40, 10));
+        Arranged.Place(combo.gameObject, Hud(0, -200));
         combo.gameObject.SetActive(false);
         mold.m_TipCombo = atlas;
 
         var rank = ShellLook.BigButton("BtnRank", hud.transform, new Vector2(440, 690), new Vector2(110, 110), "purple", "", mold.OnBtnRank, "rank");
         mold.m_BtnRank = rank.gameObject;
-        ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, 830), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        Arranged.Place(rank.gameObject, Hud(-10, 500));
+        var setting = ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, 830), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        Arranged.Place(setting.gameObject, Hud(-150, 500));
         var tipArea = ShellLook.Node("TipArea", hud.transform, new Vector2(GameViewBuilder.BoardPosition.X, GameViewBuilder.BoardPosition.Y),
             new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
+        Arranged.Place(tipArea, OnBoard(0, 0));
         mold.m_TipWord = BuildTipWord("TipWord", tipArea.transform);
         return mold;
     }
@@ -221,6 +243,7 @@ public static class GameViewParts
     private static RecordTip BuildRecordTip(Transform root, Vector2 boardAt)
     {
         var record = ShellLook.Node("RecordTip", root, boardAt + new Vector2(0, 160), new Vector2(853, 154));
+        Arranged.Place(record, OnBoard(0, 160));
         var recordTip = record.AddComponent<RecordTip>();
         recordTip.m_Text = ShellLook.Picture("text", record.transform, Vector2.Zero, new Vector2(853, 154),
             ShellArt.Get("tip_new_record", () => SpriteFactory.RoundedRect(400, 120, 50, ShellLook.Gold)));

@@ -19,7 +19,7 @@ namespace Cubrelle.Game.Shell;
 public static class LevelDisplayParts
 {
     public const float TopY = 850;
-    public const float GoalY = 675;
+    public const float GoalY = 687;
     public static readonly Vector2 GoalPanelSize = new(900, 190);
     public const float GemSpacing = 180;
     public static readonly Color TickGreen = Color.FromBytes(90, 220, 110);
@@ -30,16 +30,22 @@ public static class LevelDisplayParts
     /// <summary>A deep orange that reads on the light dialog panels.</summary>
     public static readonly Color WinInk = Color.FromBytes(196, 84, 0);
 
+    private static Vector2 Hud(float x, float y) => ScreenLayout.LandscapeHud + new Vector2(x, y);
+
     public static GPuzMoldC Build(Transform view, Vector2 boardAt)
     {
         var hud = ShellLook.Fill("MoldC", view);
         var mold = hud.AddComponent<GPuzMoldC>();
         mold.m_Views.Add(hud);
 
+        // Landscape: back and settings at the display column's top, then the level, the steps and the goal.
         var back = ShellLook.BigButton("BtnBack", hud.transform, new Vector2(-440, TopY), new Vector2(120, 120), "blue", "", mold.OnBtnBack, "back");
         back.gameObject.name = "BtnBack";
+        Arranged.Place(back.gameObject, Hud(-150, 500));
         mold.m_TxtLevel = ShellLook.Label("lblLevel", hud.transform, new Vector2(-205, TopY), new Vector2(320, 110), "Level 1", 72, ShellLook.Ink);
-        ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, TopY), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        Arranged.Place(mold.m_TxtLevel.gameObject, Hud(0, 340), new Vector2(420, 110));
+        var setting = ShellLook.BigButton("BtnSetting", hud.transform, new Vector2(440, TopY), new Vector2(120, 120), "purple", "", mold.OnBtnSetting, "settings");
+        Arranged.Place(setting.gameObject, Hud(150, 500));
         mold.openSettings = static () =>
         {
             if (UIDlgMgr.HasInstance) UIDlgMgr.Ins.ShowDlg<SettingCDlg>();
@@ -49,12 +55,16 @@ public static class LevelDisplayParts
         var steps = ShellLook.Picture("StepsPill", hud.transform, new Vector2(165, TopY), new Vector2(330, 110), pill);
         ShellLook.Picture("icon", steps.transform, new Vector2(-118, 2), new Vector2(72, 72), ShellLook.Icon("steps", () => SpriteFactory.Circle(64, ShellLook.Gold)), ShellLook.Gold);
         mold.m_Steps = ShellLook.Label("lblSteps", steps.transform, new Vector2(36, 2), new Vector2(250, 100), "Steps: 0", 52, ShellLook.Ink);
+        Arranged.Place(steps.gameObject, Hud(0, 200));
 
         var panel = ShellLook.Picture("GoalPanel", hud.transform, new Vector2(0, GoalY), GoalPanelSize, pill);
         mold.m_Score = ScoreBar(panel.transform, new Vector2(-60, -28), 620, null, ShellLook.Gold);
         mold.m_ListGems = GemList<GemTarget>(panel.transform, Vector2.Zero, 130, ShellLook.Ink);
+        // The goal panel keeps its shape and shrinks to the column's width.
+        Arranged.Place(panel.gameObject, Hud(0, -20), null, ScreenLayout.HudWidth / GoalPanelSize.X);
 
         var tipArea = ShellLook.Node("TipArea", hud.transform, boardAt, new Vector2(GameViewBuilder.BoardSide, GameViewBuilder.BoardSide));
+        Arranged.Place(tipArea, ScreenLayout.LandscapeBoard);
         mold.m_TipWord = GameViewParts.BuildTipWord("TipWord", tipArea.transform);
         mold.m_TargetTip = TargetTip(hud.transform, boardAt);
 
@@ -147,6 +157,7 @@ public static class LevelDisplayParts
         dim.raycastTarget = false;
         var tip = go.AddComponent<MoldCTargetTip>();
         var group = ShellLook.Node("TipGroup", go.transform, boardAt + new Vector2(0, 40), new Vector2(820, 520));
+        Arranged.Place(group, ScreenLayout.LandscapeBoard + new Vector2(0, 40));
         group.AddComponent<CanvasGroup>();
         ShellLook.Picture("Panel", group.transform, Vector2.Zero, new Vector2(820, 520), ShellLook.PanelSprite());
         ShellLook.Label("Title", group.transform, new Vector2(0, 170), new Vector2(760, 120), "Goal", 96, ShellLook.PanelInk);
@@ -192,6 +203,19 @@ public sealed class CentredRow : Behaviour
             if (rt.localScale != scale) rt.localScale = scale;
             x += step;
         }
+    }
+}
+
+/// <summary>Hides another object while this one is active (a caption laid over a display).</summary>
+public sealed class HideWith : Behaviour
+{
+    public GameObject? other;
+
+    protected override void OnEnable() => other?.SetActive(false);
+
+    protected override void OnDisable()
+    {
+        if (other != null && !other.isDestroyed) other.SetActive(true);
     }
 }
 

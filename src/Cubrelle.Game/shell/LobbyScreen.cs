@@ -6,6 +6,7 @@ using Cubrelle.Engine.UI;
 using Cubrelle.Game.Board;
 using Cubrelle.Game.Data;
 using Cubrelle.Game.Framework;
+using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Record;
 using Cubrelle.Game.Shell.Daily;
 using Cubrelle.Game.Shell.Stats;
@@ -26,6 +27,9 @@ public sealed record LobbyRow(float Height, LobbyEntry[] Entries, string? Name =
 public static class LobbyScreen
 {
     public const float MenuWidth = 720;
+
+    /// <summary>The columns' centres from the middle in the landscape lobby, and the height of its corner buttons.</summary>
+    public const float ColumnX = 520, CornerY = 520;
     public const float MenuTop = -155;
     public const float MenuBottom = -920;
     public const float RowGap = 30;
@@ -53,23 +57,41 @@ public static class LobbyScreen
         var lobby = root.AddComponent<BPuzLobby>();
         lobby.m_Root = root;
         var t = root.transform;
+        // In landscape the lobby stands in two columns, the title, the emblem and the best score
+        // on the left and the menu on the right, shown larger as the width allows.
+        root.AddComponent<PlayArea>().kind = PlayArea.ScaleKind.Menu;
 
-        ShellLook.BigButton("BtnSetting", t, new Vector2(430, 840), new Vector2(130, 130), "purple", "", lobby.OnBtnSetting, "settings");
-        ShellLook.BigButton("BtnRate", t, new Vector2(-430, 840), new Vector2(130, 130), "red", "", lobby.OnBtnRate, "star");
+        var setting = ShellLook.BigButton("BtnSetting", t, new Vector2(430, 840), new Vector2(130, 130), "purple", "", lobby.OnBtnSetting, "settings");
+        Arranged.Place(setting.gameObject, new Vector2(ColumnX + 50, CornerY));
+        var rate = ShellLook.BigButton("BtnRate", t, new Vector2(-430, 840), new Vector2(130, 130), "red", "", lobby.OnBtnRate, "star");
+        Arranged.Place(rate.gameObject, new Vector2(-ColumnX - 50, CornerY));
 
         var logo = ShellArt.Get("logo", () => SpriteFactory.RoundedRect(200, 80, 30, ShellLook.PanelFill));
-        ShellLook.Picture("Logo", t, new Vector2(0, 560), new Vector2(811, 199), logo);
-        if (!ShellArt.Has("logo")) ShellLook.Label("Title", t, new Vector2(0, 560), new Vector2(900, 200), "Cubrelle", 150, ShellLook.Gold);
+        Arranged.Place(ShellLook.Picture("Logo", t, new Vector2(0, 560), new Vector2(811, 199), logo).gameObject, new Vector2(-ColumnX, 280));
+        if (!ShellArt.Has("logo")) Arranged.Place(ShellLook.Label("Title", t, new Vector2(0, 560), new Vector2(900, 200), "Cubrelle", 150, ShellLook.Gold).gameObject, new Vector2(-ColumnX, 280));
 
-        Emblem(t, new Vector2(0, 220));
+        Arranged.Place(Emblem(t, new Vector2(0, 220)), new Vector2(-ColumnX, -60));
 
         var pill = ShellArt.Get("pill_score", () => SpriteFactory.RoundedRect(120, 80, 38, new Color(0, 0, 0, 0.3f)));
         var best = ShellLook.Picture("BestPill", t, new Vector2(0, -40), new Vector2(460, 110), pill);
         ShellLook.Picture("Trophy", best.transform, new Vector2(-170, 4), new Vector2(86, 92), ShellArt.Get("trophy", () => SpriteFactory.Circle(80, ShellLook.Gold)));
         var bestLabel = ShellLook.Label("lblBest", best.transform, new Vector2(40, 2), new Vector2(330, 100), "0", 62, ShellLook.Gold);
         root.AddComponent<BestScoreLabel>().label = bestLabel;
+        Arranged.Place(best.gameObject, new Vector2(-ColumnX, -320));
 
+        int before = t.childCount;
         var rows = LayOut(t, Menu(lobby));
+        // The menu's rows move together to the right column, centred on the height.
+        float top = float.MinValue, bottom = float.MaxValue;
+        for (int i = before; i < t.childCount; i++)
+            if (t.GetChild(i) is RectTransform r)
+            {
+                top = Math.Max(top, r.anchoredPosition.Y + r.sizeDelta.Y / 2);
+                bottom = Math.Min(bottom, r.anchoredPosition.Y - r.sizeDelta.Y / 2);
+            }
+        var menuShift = new Vector2(ColumnX, top > bottom ? -(top + bottom) / 2 : 0);
+        for (int i = before; i < t.childCount; i++)
+            if (t.GetChild(i) is RectTransform row) Arranged.Place(row.gameObject, row.anchoredPosition + menuShift);
         lobby.m_Buttons = rows.GetValueOrDefault(RankRow);
         lobby.buttonMore = rows.GetValueOrDefault(MoreRow);
         return lobby;
@@ -128,7 +150,7 @@ public static class LobbyScreen
     }
 
     // A few of the game's blocks stacked into a little piece picture under the logo.
-    private static void Emblem(Transform parent, Vector2 at)
+    private static GameObject Emblem(Transform parent, Vector2 at)
     {
         var node = ShellLook.Node("Emblem", parent, at, new Vector2(500, 300));
         (int r, int c, DColor color)[] cells =
@@ -140,6 +162,7 @@ public static class LobbyScreen
         const float s = 96;
         foreach (var (r, c, color) in cells)
             ShellLook.Picture("B", node.transform, new Vector2((c - 1.5f) * s, (1 - r) * s), new Vector2(s - 4, s - 4), ShellArt.Block(color));
+        return node;
     }
 }
 

@@ -157,10 +157,13 @@ public static class Scenes
         var adventure = AdventureScreen.Build(views.transform).gameObject;
 
         var dlgContainer = ShellLook.Fill("DlgMgr", root);
+        dlgContainer.AddComponent<PlayArea>().kind = PlayArea.ScaleKind.Cards;
         // Above the dialogs: the new-record salute bursts around the dialog's cup.
         EffectPrefabs.CreateFireworks(root);
         var toasts = ShellLook.Fill("Toasts", root);
         toasts.AddComponent<ToastMgr>();
+        // As large as the dialogs: a wide window shows the canvas small.
+        toasts.AddComponent<PlayArea>().kind = PlayArea.ScaleKind.Cards;
         res.layToast = ToastTemplate(app.transform);
         KeyboardParts.Build(root, gameView.Board.transform);
         blocker.transform.SetAsLastSibling();
@@ -191,6 +194,8 @@ public static class Scenes
         daily.startDay = services.DailyDay;
         daily.caption = ShellLook.Rim(ShellLook.Label("DailyCaption", gameView.Root.transform, new Vector2(0, 930), new Vector2(1000, 56), "", 38, ShellLook.Gold), ShellLook.Backdrop);
         daily.caption.raycastTarget = false;
+        // In landscape the caption closes the display column, under the scores.
+        Arranged.Place(daily.caption.gameObject, ScreenLayout.LandscapeHud + new Vector2(0, -520), new Vector2(ScreenLayout.HudWidth / 0.8f, 56), 0.8f);
         daily.caption.gameObject.SetActive(false);
     }
 
@@ -221,6 +226,8 @@ public static class Scenes
         var bg = bgObject.AddComponent<Image>();
         bg.raycastTarget = false;
         bg.sprite = ShellArt.Get("bg_normal", () => SpriteFactory.RoundedRect(64, 256, 0, ShellLook.Backdrop, 0, default, ShellLook.BackdropLow));
+        // The picture's diamonds repeat every 76.3 of its 540 pixels: seven repeats from one copy to the next.
+        bgObject.AddComponent<BackdropTiles>().step = ShellArt.Has("bg_normal") ? 7 * 76.33f / 540 : 1;
     }
 
     private static void AddCatalogue()

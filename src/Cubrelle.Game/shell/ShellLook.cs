@@ -145,12 +145,17 @@ public static class ShellLook
     /// smallest window, so light letters read on bright art.</summary>
     public const float RimWidth = 5;
 
+    /// <summary>The narrowest a rim is drawn, in pixels.</summary>
+    public const float RimPixels = 2;
+
     /// <summary>Gives <paramref name="label"/> a solid rim of <paramref name="colour"/>.</summary>
     public static Text Rim(Text label, Color colour)
     {
         var outline = label.GetComponent<Outline>() ?? label.gameObject.AddComponent<Outline>();
         outline.effectColor = colour.WithAlpha(1);
         outline.effectDistance = RimWidth;
+        // Still a rim the letters are read on where the canvas is shown small (a low landscape window).
+        outline.minPixels = RimPixels;
         return label;
     }
 

@@ -169,19 +169,24 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(60f * factor, cam.fieldOfView, 4);
     }
 
-    [Theory]
-    [InlineData(1080, 2400, 0f)]
-    [InlineData(1536, 2048, 1f)]
-    public void Canvas_adapter_matches_width_on_tall_screens_and_height_otherwise(int w, int h, float match)
+    [Fact]
+    public void Canvas_adapter_matches_width_on_tall_screens_and_height_otherwise_as_the_window_changes()
     {
-        using var fw = new FrameworkHost(w, h);
+        using var fw = new FrameworkHost(1080, 2400);
         var go = GameObject.CreateUI("canvas");
+        var canvas = go.AddComponent<Canvas>();
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(720, 1280);
         scaler.matchWidthOrHeight = 0.5f;
         go.AddComponent<CanvasAdjustM>();
         fw.Host.Step();
-        Assert.Equal(match, scaler.matchWidthOrHeight);
+        Assert.Equal(1080f / 720, canvas.scaleFactor, 4);
+        // Turned to a wide window: the height now decides, the full reference still shows.
+        fw.Host.Engine.SetScreenSize(2560, 1080);
+        fw.Host.Step();
+        Assert.Equal(1080f / 1280, canvas.scaleFactor, 4);
+        var size = ((RectTransform)go.transform).sizeDelta;
+        Assert.True(size.X >= 720 && size.Y >= 1280, $"canvas {size} cuts the reference");
     }
 
     [Theory]

@@ -61,6 +61,45 @@ public class StatsTests
         Assert.False(dlg.IsShowing);
     }
 
+    [Theory]
+    [InlineData(new[] { 1200, 3400 }, new[] { "0", "2500", "5000" }, new[] { "1", "2" })]
+    [InlineData(new[] { 40, 7, 10 }, new[] { "0", "25", "50" }, new[] { "1", "2", "3" })]
+    [InlineData(new[] { 0 }, new[] { "0", "5", "10" }, new[] { "1" })]
+    public void The_score_plot_spreads_its_bars_over_the_axes_and_labels_both(int[] scores, string[] yLabels, string[] xLabels)
+    {
+        var rig = GameRig.AtSplash(p => p.SetString(Storage.StatsKey,
+            "{\"Games\":" + scores.Length + ",\"Scores\":[" + string.Join(",", scores) + "]}")).ToMain();
+        rig.Host.StepSeconds(1);
+        var dlg = UIDlgMgr.Ins.ShowDlg<GStatsDlg>()!;
+        rig.Host.StepSeconds(0.8);
+        var area = dlg.plotArea!;
+        float width = area.sizeDelta.X, height = area.sizeDelta.Y;
+        var shown = dlg.bars.Where(b => b.gameObject.activeSelf).Select(b => (RectTransform)b.transform).ToList();
+        Assert.Equal(scores.Length, shown.Count);
+        // Each bar in the middle of its share of the width, as tall as its score on the axis.
+        int top = int.Parse(yLabels[^1], System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            Assert.Equal(width * (i + 0.5f) / scores.Length, shown[i].anchoredPosition.X, 1);
+            Assert.Equal(Math.Max(6, height * scores[i] / top), shown[i].sizeDelta.Y, 1);
+        }
+        Assert.True(shown[^1].anchoredPosition.X + shown[^1].sizeDelta.X / 2 <= width && shown[0].anchoredPosition.X - shown[0].sizeDelta.X / 2 >= 0);
+        Assert.Equal(yLabels, dlg.yLabels.Select(t => t.text));
+        Assert.Equal(xLabels, dlg.xLabels.Where(t => t.gameObject.activeSelf).Select(t => t.text));
+        var texts = rig.Host.Drawn.Texts();
+        Assert.Contains($"Last {scores.Length} scores (highest {scores.Max()})", texts);
+        foreach (var label in yLabels.Concat(xLabels)) Assert.Contains(label, texts);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(11, 20)]
+    [InlineData(4321, 5000)]
+    [InlineData(2000, 2000)]
+    [InlineData(2001, 2500)]
+    [InlineData(26908, 50000)]
+    public void The_score_axis_ends_on_a_round_number_at_or_above_the_best(int max, int top) => Assert.Equal(top, GStatsDlg.NiceTop(max));
+
     private sealed class KeptReplays(string? best) : IReplayStore
     {
         public void Save(ReplayFile replay) { }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubrelle.Engine.Core;
 using Cubrelle.Game.Framework.Ext;
+using Cubrelle.Game.Framework.UI;
 using Cubrelle.Game.Modes.Tutorial;
 using Cubrelle.Game.Record;
 
@@ -28,6 +29,8 @@ public static class ReplayParts
         var line = ShellLook.Label("ReplayStatus", root, new Vector2(0, 930), new Vector2(1040, 56), "", 34, ShellLook.Ink);
         driver.status = ShellLook.Rim(line, ShellLook.Backdrop);
         line.raycastTarget = false;
+        // A low landscape window shows the canvas small: the line grows into the room over the board.
+        Arranged.Place(line.gameObject, new Vector2(0, 918), null, 1.4f);
         go.SetActive(true);
     }
 }
