@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData(new[] { "window", "--redraw", "some" }, "Cubrelle.Bench window", "--redraw takes changed or all")]
     [InlineData(new[] { "window", "--window", "10x10" }, "Cubrelle.Bench window", "--window")]
     [InlineData(new[] { "window", "--screenshot", "/etc/hostname/shot.png" }, "Cubrelle.Bench window", "lies under the file /etc/hostname")]
+    [InlineData(new[] { "window", "--screenshot", "/" }, "Cubrelle.Bench window", "--screenshot names '/', which is a folder")]
     public void Bad_command_lines_run_nothing_and_exit_with_2(string[] args, string who, string reason)
     {
         var (code, output, errors) = Run(args);

@@ -138,6 +138,7 @@ public class CommandLineTests
     [InlineData(new[] { "simulate", "--seed", "99999999999" }, "Cubrelle simulate", "--seed needs a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData(new[] { "simulate", "--daily", "0001-01-01" }, "Cubrelle simulate", "--daily needs a day written YYYY-MM-DD, from 2000-01-01 to 9998-12-31")]
     [InlineData(new[] { "--screenshot", "/" }, "Cubrelle", "--screenshot names '/', which is a folder")]
+    [InlineData(new[] { "--screenshot", "/etc/hostname/shot.png" }, "Cubrelle", "lies under the file /etc/hostname")]
     [InlineData(new[] { "validate-content", "--bogus" }, "Cubrelle validate-content", "'--bogus'")]
     [InlineData(new[] { "validate-content", "extra" }, "Cubrelle validate-content", "'extra'")]
     // The benchmark and the demonstration scene are not the player's program's.

@@ -47,6 +47,30 @@ public class WindowMemoryTests
         }
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("/proc/self/status")]
+    public async Task A_pipe_or_a_device_in_its_place_is_neither_read_nor_replaced(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("cubrelle-winmem-");
+        try
+        {
+            string path = Path.Combine(dir.FullName, WindowMemory.FileName);
+            if (kind == "pipe") using (var mk = Process.Start("mkfifo", path)!) mk.WaitForExit();
+            else File.CreateSymbolicLink(path, kind);
+            Assert.Null(await Task.Run(() => WindowMemory.Read(dir.FullName)).WaitAsync(TimeSpan.FromSeconds(10)));
+            WindowMemory.Write(dir.FullName, new WindowPlace(1, 2, 300, 500, true));
+            Assert.True(kind == "pipe" ? !File.Exists(path + ".tmp") && new FileInfo(path).Length == 0 : new FileInfo(path).LinkTarget == kind);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public async Task The_window_comes_back_at_its_last_size()
     {

@@ -82,7 +82,9 @@ public sealed class WindowedKillTests(ITestOutputHelper output)
         Assert.NotNull(display);
         int n = 0, played = 0;
         double longest = 0;
-        Gen.Int[20_000, 45_000].Sample(killAfterMs =>
+        // Up to 100 s from the start in the full run: the bot's game then runs 45 s and more on a busy
+        // machine too. The short form stops at 45 s.
+        Gen.Int[20_000, Settings.Full ? 100_000 : 45_000].Sample(killAfterMs =>
         {
             string data = scratch.Sub("trial-" + Interlocked.Increment(ref n));
             ReleaseProgram.CopyTree(seasoned, data);
@@ -114,7 +116,7 @@ public sealed class WindowedKillTests(ITestOutputHelper output)
             if (!over) Assert.Equal((stage, score, over), resumed);
             Directory.Delete(data, recursive: true);
         }, iter: trials, threads: Math.Min(Settings.Threads, 3), seed: Settings.Seed, print: ms => $"killed after {ms} ms");
-        Settings.Summary(output, $"windowed-kill: {trials} windowed games killed with -9 after 20–45 s; {played} were 8 s or more into the bot's game (up to {longest:0} s) " +
+        Settings.Summary(output, $"windowed-kill: {trials} windowed games killed with -9 20–{(Settings.Full ? 100 : 45)} s after the start; {played} were 8 s or more into the bot's game (up to {longest:0} s) " +
             "and held it, each resumed with board and score as saved");
     }
 

@@ -6,9 +6,10 @@ using Xunit.Abstractions;
 namespace Cubrelle.Reliability;
 
 /// <summary>
-/// Every file the program reads from outside, with each kind of thing a hostile or broken machine
+/// Every file the program reads from outside (and the files it appends to, which a pipe blocks the same way), with each kind of thing a hostile or broken machine
 /// can put at its path: a named pipe, a link to an endless device, a folder, an empty file, a file
-/// exactly at its reader's size cap, one byte over, and JSON nested 100,000 deep. Each run must end
+/// exactly at its reader's size cap, one byte over, and JSON nested 300,000 deep (in the store, also
+/// inside the record, the statistics and the daily record it holds). Each run must end
 /// on its own (no hang, no memory blow-up), say what it found in one line, with no trace, and leave
 /// the player's record as it was.
 /// </summary>
@@ -28,6 +29,8 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
         new("replays/best.json", "replays/best.json", 1 << 20, false),
         new("--replay FILE", "../replay.json", 1 << 20, false),
         new("--host-log PATH", "../host.jsonl", 0, false, JsonFile: false),
+        new("cubrelle.log", "cubrelle.log", 0, false, JsonFile: false),
+        new("analytics.jsonl", "analytics.jsonl", 0, false, JsonFile: false),
         new("window.json", "window.json", 4096, true),
         new("start-up profile", "../cache/Cubrelle/window-start.jitprofile", 0, true, JsonFile: false),
     ];
@@ -84,7 +87,7 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
         });
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
         Settings.Summary(output, $"reader-table: {cases.Count} cases ({Readers.Length} readers × pipe, link to /dev/zero, folder, empty, at the cap, one byte over, " +
-            $"nested 100000 deep{(display == null ? "; no virtual display here, window readers left out" : "")}); 0 hangs, 0 traces, every record kept; " +
+            $"nested 300000 deep{(display == null ? "; no virtual display here, window readers left out" : "")}); 0 hangs, 0 traces, every record kept; " +
             $"slowest {worst.ToString("0.00", CultureInfo.InvariantCulture)} s over a clean run ({worstCase})");
     }
 
@@ -95,9 +98,26 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
         _ => true,
     };
 
+    private static readonly string Deep = new string('[', 300_000) + new string(']', 300_000);
+
     private static void Make(Kind kind, Reader reader, string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == Kind.Deep && reader.Name == "prefs.json")
+        {
+            // Deep under an unknown key of the store, and inside each stored text read as JSON
+            // (the record, the statistics, the daily record): each must read in time linear in its size.
+            var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            var strings = prefs["strings"]!.AsObject();
+            foreach (var key in new[] { StoredRecord.RecordKey, "KeyStatsBP", "KeyDailyBP" })
+            {
+                string text = (string?)strings[key] ?? "{}";
+                strings[key] = "{\"Deep\":" + Deep + (text.Trim() == "{}" ? "}" : "," + text.TrimStart()[1..]);
+            }
+            prefs["Deep"] = System.Text.Json.Nodes.JsonNode.Parse("null");
+            File.WriteAllText(path, prefs.ToJsonString().Replace("\"Deep\":null", "\"Deep\":" + Deep, StringComparison.Ordinal));
+            return;
+        }
         if (File.Exists(path)) File.Delete(path);
         switch (kind)
         {
@@ -110,7 +130,7 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
             case Kind.AtCap: File.WriteAllBytes(path, Padded(reader, reader.Cap)); break;
             case Kind.OverCap: File.WriteAllBytes(path, Padded(reader, reader.Cap + 1)); break;
             case Kind.Deep:
-                File.WriteAllText(path, "{\"Deep\":" + new string('[', 100_000) + new string(']', 100_000) + "}");
+                File.WriteAllText(path, "{\"Deep\":" + Deep + "}");
                 break;
         }
     }
@@ -177,7 +197,7 @@ public sealed class ReaderTableTests(ITestOutputHelper output)
         if (kind == Kind.Folder && !Directory.Exists(path)) return "the folder was replaced";
         if (kind == Kind.DevZero && new FileInfo(path).LinkTarget != "/dev/zero") return "the link was replaced";
         string prefs = Path.Combine(data, "prefs.json");
-        if (reader.Name == "prefs.json")
+        if (reader.Name == "prefs.json" && kind != Kind.Deep)
         {
             if (kind is Kind.Fifo or Kind.Folder or Kind.DevZero) return null;
             if (kind == Kind.OverCap && Directory.GetFiles(data, "prefs.json.corrupt-*").Length == 0) return "the file over the cap was not kept aside";

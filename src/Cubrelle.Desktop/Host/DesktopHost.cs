@@ -232,13 +232,26 @@ public sealed class DesktopHost : IDisposable, Cubrelle.Game.Bridge.IHostChannel
         _shakeUntil = Math.Max(_shakeUntil, Now + ms / 1000.0);
     }
 
+    private bool _analyticsChecked, _analyticsOff;
+
     private void WriteAnalytics(string category, string json)
     {
+        string path = Path.Combine(_options.DataFolder, AnalyticsFile);
+        if (!_analyticsChecked)
+        {
+            _analyticsChecked = true;
+            if (SafeFile.NotWritable(path) is { } why)
+            {
+                Log.Error($"Analytics {path} cannot be written ({why}); analytics lines are not kept this session");
+                _analyticsOff = true;
+            }
+        }
+        if (_analyticsOff) return;
         var line = new JsonObject { ["time"] = Time.WallClockMs, ["category"] = category, ["json"] = json }.ToJsonString();
         try
         {
             Directory.CreateDirectory(_options.DataFolder);
-            File.AppendAllText(Path.Combine(_options.DataFolder, AnalyticsFile), line + "\n");
+            File.AppendAllText(path, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

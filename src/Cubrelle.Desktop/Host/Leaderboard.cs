@@ -94,7 +94,7 @@ public sealed class Leaderboard
             }
             Sort();
         }
-        catch (JsonException e) { dropped.Add($"the file is not JSON ({e.Message})"); }
+        catch (JsonException e) { dropped.Add($"the file is not JSON ({Json.Describe(e)})"); }
     }
 
     private static RankEntry? ReadEntry(JsonElement e)

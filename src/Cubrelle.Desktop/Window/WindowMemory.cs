@@ -38,7 +38,7 @@ public static class WindowMemory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            Log.Warning($"The window's last place ({path}) cannot be used ({e.Message}); it opens at its usual place");
+            Log.Warning($"The window's last place ({path}) cannot be used ({(e is JsonException ? Json.Describe(e) : e.Message)}); it opens at its usual place");
             return null;
         }
     }

@@ -64,8 +64,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private string? _refused;
+
     private FileStream Open()
     {
+        // A pipe would hold the open (and the game) until something reads it; a device is no log.
+        if (_refused == null && SafeFile.NotWritable(FilePath) is { } why)
+        {
+            _refused = why;
+            try { Console.Error.WriteLine($"Cubrelle: the log file {FilePath} cannot be written ({why}); nothing is logged to it"); }
+            catch (IOException) { }
+        }
+        if (_refused != null) throw new IOException(_refused);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }

@@ -79,6 +79,27 @@ public static class Json
         return System.Text.Encoding.UTF8.GetString(o.GetBuffer(), 0, (int)o.Length);
     }
 
+    /// <summary>What is wrong with a JSON text, in words for a player: the serializer's own message
+    /// names .NET types and reader states. The place (field path, line) is kept.</summary>
+    public static string Describe(Exception e)
+    {
+        string message = e.Message;
+        var json = e as JsonException;
+        string where = json?.Path is { Length: > 1 } path && path != "$" ? $" at {path.TrimStart('$', '.')}" : "";
+        string line = json?.LineNumber is { } l ? $" (line {l + 1}{(json.BytePositionInLine is { } b ? $", byte {b + 1}" : "")})" : "";
+        if (e.InnerException?.Message.Contains("surrogate", StringComparison.OrdinalIgnoreCase) == true || message.Contains("surrogate", StringComparison.OrdinalIgnoreCase))
+            return $"it holds a text that is not valid Unicode{where}{line}";
+        if (message.Contains("could not be mapped", StringComparison.Ordinal)) return $"it holds a field that does not belong there{where}{line}";
+        if (message.Contains("could not be converted", StringComparison.Ordinal)) return $"a value has the wrong kind{where}{line}";
+        if (message.Contains("maximum configured depth", StringComparison.Ordinal)) return $"it is nested too deep{where}{line}";
+        if (message.Contains("Expected depth to be zero", StringComparison.Ordinal) || message.Contains("end of data", StringComparison.Ordinal)
+            || message.Contains("does not contain any JSON tokens", StringComparison.Ordinal))
+            return $"it ends before its last list or object is closed{where}{line}";
+        if (message.Contains("UTF-8", StringComparison.OrdinalIgnoreCase) || message.Contains("invalid UTF", StringComparison.OrdinalIgnoreCase))
+            return $"it holds bytes that are not UTF-8 text{where}{line}";
+        return $"it is not valid JSON{where}{line}";
+    }
+
     /// <summary>A file's generated metadata first, reflection behind it for any type it lacks.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimSafety.OwnTypes)]
     public static IJsonTypeInfoResolver GeneratedFirst(IJsonTypeInfoResolver generated) =>

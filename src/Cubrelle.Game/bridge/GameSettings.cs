@@ -102,7 +102,7 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            Log.Error($"Settings: {source} is not valid ({e.Message}); defaults used");
+            Log.Error($"Settings: {source} is not valid ({Json.Describe(e)}); defaults used");
             return false;
         }
         foreach (var (key, value) in found) Set(key, value);

@@ -84,7 +84,7 @@ public static class AssetValidator
     private static JsonElement? Manifest(IAssetSource assets, string file, List<ContentFault> faults)
     {
         var bytes = assets.TryRead(file);
-        if (bytes == null) { faults.Add(new(file, "file", "is missing")); return null; }
+        if (bytes == null) { faults.Add(new(file, "file", ContentSet.Missing(assets, file))); return null; }
         try
         {
             using var doc = JsonDocument.Parse(bytes);

@@ -57,6 +57,11 @@ public sealed class ContentSet
         return set;
     }
 
+    /// <summary>"is missing", with the path looked at when the assets are a folder on disk, so a
+    /// folder one level off is plain to see.</summary>
+    internal static string Missing(IAssetSource assets, string path) =>
+        assets is FolderAssetSource folder ? $"is missing (looked for {Path.GetFullPath(Path.Combine(folder.Root, path))})" : "is missing";
+
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     private static T? Read<T>(IAssetSource assets, string file, List<ContentFault> faults) where T : class
@@ -64,7 +69,7 @@ public sealed class ContentSet
         var bytes = assets.TryRead(Folder + file);
         if (bytes == null)
         {
-            faults.Add(new ContentFault(file, "file", "is missing"));
+            faults.Add(new ContentFault(file, "file", Missing(assets, Folder + file)));
             return null;
         }
         try

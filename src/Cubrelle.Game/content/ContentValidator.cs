@@ -189,11 +189,7 @@ public static class ContentValidator
         var faults = ValidateAll(new FolderAssetSource(assetRoot), out var set);
         if (faults.Count > 0)
         {
-            // A missing file names the path looked at, so a folder one level off is plain to see.
-            foreach (var f in faults)
-                output.WriteLine((f.Entry == "file" && f.What == "is missing"
-                    ? f with { What = $"is missing (looked for {Path.GetFullPath(Path.Combine(assetRoot, f.File.Contains('/') ? f.File : ContentSet.Folder + f.File))})" }
-                    : f).ToString());
+            foreach (var f in faults) output.WriteLine(f.ToString());
             if (Directory.Exists(assetRoot) && File.Exists(Path.Combine(assetRoot, ContentSet.FileLevel)))
                 output.WriteLine($"{Path.GetFullPath(assetRoot)} holds the content files themselves; --assets wants the asset folder above it, " +
                     $"the one that holds Content/, Art/ and Audio/ ({Path.GetFullPath(Path.Combine(assetRoot, ".."))})");

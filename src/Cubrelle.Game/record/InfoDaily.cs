@@ -94,7 +94,7 @@ public sealed class InfoDaily
         }
         catch (JsonException e)
         {
-            Log.Error($"The stored daily game cannot be read ({e.Message}); it starts again, the stored text is kept under \"{Storage.DailyKeyBad}\"");
+            Log.Error($"The stored daily game cannot be read ({RecordReader.Why(e)}); it starts again, the stored text is kept under \"{Storage.DailyKeyBad}\"");
             Preference.PutString(Storage.DailyKeyBad, text);
             return new InfoDaily();
         }

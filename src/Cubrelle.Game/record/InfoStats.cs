@@ -48,7 +48,7 @@ public sealed class InfoStats
         }
         catch (JsonException e)
         {
-            Log.Error($"The stored statistics cannot be read ({e.Message}); they start again, the stored text is kept under \"{Storage.StatsKeyBad}\"");
+            Log.Error($"The stored statistics cannot be read ({RecordReader.Why(e)}); they start again, the stored text is kept under \"{Storage.StatsKeyBad}\"");
             Preference.PutString(Storage.StatsKeyBad, text);
             return new InfoStats();
         }

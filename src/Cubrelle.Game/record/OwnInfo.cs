@@ -125,7 +125,7 @@ public sealed class OwnInfo
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Reject(text, e.Message);
+            Reject(text, RecordReader.Why(e));
             return new OwnInfo();
         }
     }

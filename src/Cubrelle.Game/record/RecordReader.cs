@@ -22,6 +22,11 @@ internal static class RecordReader
     // value was cut holds the wrong kind and is named as such.
     private static JsonDocument Parse(string text) => JsonDocument.Parse(Engine.Services.Json.CutDeep(text, out _));
 
+    /// <summary>Why a stored text could not be read, in words for a player: the reader's own reasons as
+    /// they are, the JSON reader's put in the game's words.</summary>
+    public static string Why(Exception e) =>
+        e is JsonException { LineNumber: null, Path: null } ? e.Message : Engine.Services.Json.Describe(e);
+
     /// <summary>The record; throws <see cref="JsonException"/> when the text is not JSON at all.</summary>
     public static OwnInfo Read(string text, List<string> dropped)
     {

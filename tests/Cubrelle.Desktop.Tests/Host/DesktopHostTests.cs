@@ -152,6 +152,42 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_leaderboard_of_200000_distinct_scores_loads_its_ten_best_and_keeps_the_file_aside()
+    {
+        string path = Path.Combine(_dir, Leaderboard.FileName);
+        var rows = Enumerable.Range(0, 200_000).Select(i => $"{{\"Score\":{(i * 7919L) % 200_000},\"TimeMs\":1767225600000}}");
+        File.WriteAllText(path, "[" + string.Join(",", rows) + ",null]");
+        _host = Make(simulate: false);
+        Assert.Equal(Enumerable.Range(199_990, 10).Reverse(), _host.Leaderboard.Entries.Select(e => e.Score));
+        Assert.Single(AsideFiles.List(path, Leaderboard.AsideTag));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/full")]
+    [InlineData("/proc/self/status")]
+    [InlineData("folder")]
+    public void A_host_log_path_that_is_no_file_is_one_line_and_the_host_runs_on(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, "host.jsonl");
+        if (kind == "pipe")
+        {
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", path)!) mk.WaitForExit();
+            // Should the host wait for a reader of the pipe, one comes after a while, so a fault shows as a failure, not a hang.
+            _ = Task.Delay(5000).ContinueWith(t => SafeFile.TryRead(path, out byte[] _, out string _), TaskScheduler.Default);
+        }
+        else if (kind == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, kind);
+        _host = Make(simulate: false, hostLog: path);
+        Call(1, "MtdRankOpen");
+        _host.Dispose();
+        var line = Assert.Single(_log.Errors);
+        Assert.StartsWith($"Host log {path} could not be opened", line);
+        Assert.DoesNotContain("\n", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Share_rate_review_and_toasts_show_for_their_time()
     {
         Call(1, "AppShare", "Cubrelle", "I scored 420");

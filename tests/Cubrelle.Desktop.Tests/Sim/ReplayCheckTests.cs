@@ -49,18 +49,61 @@ public class ReplayCheckTests
         }
     }
 
-    [Theory]
-    [InlineData("missing.json", "there is no such file")]
-    [InlineData("", "it is a folder")]
-    public void A_replay_that_cannot_be_read_is_named_with_the_reason(string name, string says)
+    [Fact]
+    public void An_unreadable_best_replay_is_kept_aside_and_the_next_game_takes_its_place()
     {
         var dir = Directory.CreateTempSubdirectory("cubrelle-replaytest-");
         try
         {
-            var (code, output, errors) = Check(Path.Combine(dir.FullName, name), seed: 1);
+            string best = Path.Combine(dir.FullName, ReplayFolder.FolderName, ReplayFolder.BestName);
+            Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+            const string broken = """{"format":1,"content":null,"score":99999}""";
+            File.WriteAllText(best, broken);
+            // A game cut short left its temporary file; the next start removes it.
+            File.WriteAllText(Path.Combine(dir.FullName, ReplayFolder.FolderName, "game-000000000000001.json.tmp"), "{\"half");
+            var result = Simulator.Run(new SimulateOptions { Games = 1, Seed = 4, DataDir = dir.FullName });
+            Assert.Equal(0, result.Exceptions);
+            Assert.Equal(result.Scores[0], ReplayFile.Parse(File.ReadAllText(best), out _)!.Score);
+            Assert.Equal(broken, File.ReadAllText(Assert.Single(Cubrelle.Engine.Services.AsideFiles.List(best, ReplayFolder.AsideTag))));
+            Assert.Empty(Directory.GetFiles(Path.Combine(dir.FullName, ReplayFolder.FolderName), "*.tmp"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing.json", "there is no such file")]
+    [InlineData("", "it is a folder")]
+    [InlineData("pipe", "it is not a regular file")]
+    [InlineData("/dev/zero", "it is not a regular file")]
+    [InlineData("/dev/urandom", "it is not a regular file")]
+    [InlineData("/dev/full", "it is not a regular file")]
+    [InlineData("nulls", "it names no content (\"content\" is null)")]
+    [InlineData("date", "it has no date (\"date\" is null)")]
+    [InlineData("steps", "it holds no placements (\"steps\" is null)")]
+    [InlineData("field", "it holds a field that replay files do not have at command")]
+    public async Task A_replay_that_cannot_be_read_is_named_with_the_reason(string name, string says)
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrelle-replaytest-");
+        try
+        {
+            string path = Path.Combine(dir.FullName, name.Replace('/', '-'));
+            switch (name)
+            {
+                case "pipe": using (var mk = System.Diagnostics.Process.Start("mkfifo", path)!) mk.WaitForExit(); break;
+                case ['/', ..]: File.CreateSymbolicLink(path, name); break;
+                case "nulls": File.WriteAllText(path, """{"content":null}"""); break;
+                case "date": File.WriteAllText(path, """{"content":"ab","date":null}"""); break;
+                case "steps": File.WriteAllText(path, """{"content":"ab","steps":null}"""); break;
+                case "field": File.WriteAllText(path, """{"content":"ab","command":"rm"}"""); break;
+            }
+            var (code, output, errors) = await Task.Run(() => Check(path, seed: 1)).WaitAsync(TimeSpan.FromSeconds(20));
             Assert.Equal(1, code);
             Assert.Empty(output);
             Assert.Contains(says, errors);
+            Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
         finally
         {

@@ -68,4 +68,22 @@ public sealed class FileLogSinkTests : IDisposable
         var e = Record.Exception(() => { sink.Write(LogLevel.Error, "lost"); sink.Write(LogLevel.Info, "lost"); });
         Assert.Null(e);
     }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/full")]
+    public async Task A_pipe_or_a_device_in_place_of_the_log_is_never_opened(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = _dir.File("cubrelle.log");
+        if (kind == "pipe") using (var mk = System.Diagnostics.Process.Start("mkfifo", path)!) mk.WaitForExit();
+        else File.CreateSymbolicLink(path, kind);
+        using var sink = new FileLogSink(_dir.Path);
+        await Task.Run(() =>
+        {
+            sink.Write(LogLevel.Error, "one");
+            sink.Write(LogLevel.Error, "two");
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(kind == "pipe" ? null : kind, new FileInfo(path).LinkTarget);
+    }
 }

@@ -104,4 +104,19 @@ public class JsonTests
         // Not JSON at all: left for the reader to refuse.
         Assert.Equal("{\"a\":" + new string('[', 200), Json.CutDeep("{\"a\":" + new string('[', 200), out _));
     }
+
+    [Theory]
+    [InlineData("{\"best\":\"high\"}", "a value has the wrong kind at best (line 1")]
+    [InlineData("{\"best\":7", "it is not valid JSON at best (line 1, byte 10)")]
+    [InlineData("{\"best\":7,", "it ends before its last list or object is closed")]
+    [InlineData("{best:7}", "it is not valid JSON (line 1, byte 2)")]
+    [InlineData("{\"name\":\"\\uD800\"}", "it holds a text that is not valid Unicode at name")]
+    public void A_broken_text_is_described_without_the_serializers_words(string text, string said)
+    {
+        var e = Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<Record>(text, Json.Options));
+        string described = Json.Describe(e);
+        Assert.True(described.StartsWith(said, StringComparison.Ordinal), described + " | " + e.Message);
+        Assert.DoesNotContain("Cubrelle", described, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", described, StringComparison.Ordinal);
+    }
 }

@@ -102,13 +102,12 @@ public sealed class ReplayFile
     // The serializer's own words name .NET types; a player gets the field and the place.
     private static string Reason(JsonException e)
     {
-        string where = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $" at {e.Path[2..]}";
-        string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
-        if (e.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("surrogate", StringComparison.OrdinalIgnoreCase)) return $"it holds a text that is not valid Unicode{where}{line}";
-        if (e.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"it holds a field that replay files do not have{where}{line}";
-        if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal)) return $"it is nested too deep{where}{line}";
-        if (e.Message.Contains("could not be converted", StringComparison.Ordinal)) return $"a value has the wrong kind{where}{line}";
-        return $"it is not a replay file: the JSON is broken{where}{line}";
+        string said = Json.Describe(e);
+        if (said.StartsWith("it holds a field that does not belong there", StringComparison.Ordinal))
+            return "it holds a field that replay files do not have" + said["it holds a field that does not belong there".Length..];
+        return said.StartsWith("it is not valid JSON", StringComparison.Ordinal) || said.StartsWith("it ends before", StringComparison.Ordinal)
+            ? "it is not a replay file: " + said
+            : said;
     }
 
     /// <summary>What is wrong with the fields, or none.</summary>
