@@ -30,7 +30,7 @@ public static class StartupBench
         var gameMb = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            if (Child("empty", errors) is not { } e || Child("game", errors) is not { } g) return null;
+            if (Child("empty", errors, "first-frame-ms", "peak-rss-mb") is not { } e || Child("game", errors, "first-frame-ms", "peak-rss-mb") is not { } g) return null;
             (emptyMs[r], emptyMb[r]) = e;
             (gameMs[r], gameMb[r]) = g;
             progress?.Step();
@@ -38,8 +38,9 @@ public static class StartupBench
         return new Figures(WindowBench.Median(emptyMs), WindowBench.Median(gameMs), WindowBench.Median(emptyMb), WindowBench.Median(gameMb));
     }
 
-    /// <summary>Runs this program again as a child and reads its two figures.</summary>
-    private static (double ms, double mb)? Child(string kind, TextWriter errors)
+    /// <summary>Runs this program again as a child of <paramref name="kind"/> and reads the two figures
+    /// it prints as "<paramref name="first"/>: value" and "<paramref name="second"/>: value".</summary>
+    internal static (double, double)? Child(string kind, TextWriter errors, string first, string second, params string[] options)
     {
         var info = new ProcessStartInfo
         {
@@ -50,34 +51,36 @@ public static class StartupBench
         };
         // Started through the dotnet host, the program is its first argument.
         if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var a in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(a);
+        foreach (var arg in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(arg);
+        foreach (var arg in options) info.ArgumentList.Add(arg);
         using var p = Process.Start(info);
-        if (p == null) { errors.WriteLine("Cubrelle.Bench window: the start-up probe could not be started"); return null; }
+        if (p == null) { errors.WriteLine("Cubrelle.Bench window: the probe could not be started"); return null; }
         var stderr = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        double? ms = null, mb = null;
+        double? a = null, b = null;
         foreach (var line in text.Split('\n'))
         {
-            if (line.StartsWith("first-frame-ms: ", StringComparison.Ordinal)) ms = double.Parse(line[16..], CultureInfo.InvariantCulture);
-            if (line.StartsWith("peak-rss-mb: ", StringComparison.Ordinal)) mb = double.Parse(line[13..], CultureInfo.InvariantCulture);
+            if (line.StartsWith(first + ": ", StringComparison.Ordinal)) a = double.Parse(line[(first.Length + 2)..], CultureInfo.InvariantCulture);
+            if (line.StartsWith(second + ": ", StringComparison.Ordinal)) b = double.Parse(line[(second.Length + 2)..], CultureInfo.InvariantCulture);
         }
-        if (p.ExitCode != 0 || ms == null || mb == null)
+        if (p.ExitCode != 0 || a == null || b == null)
         {
-            errors.WriteLine($"Cubrelle.Bench window: the {kind} start-up probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
+            errors.WriteLine($"Cubrelle.Bench window: the {kind} probe failed (exit {p.ExitCode}): {stderr.Result.Trim()}");
             return null;
         }
-        return (ms.Value, mb.Value);
+        return (a.Value, b.Value);
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
-    public static int RunChild(string kind, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
         double? firstMs = null;
         void Shown(int frame)
         {
             if (frame == 1) firstMs = SinceProcessStart();
         }
+        if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, o.RedrawChangedOnly, output, errors);
         int code;
         if (kind == "empty") code = EmptyWindow(Shown);
         else if (kind == "game")

@@ -15,8 +15,9 @@ namespace Cubrelle.Bench;
 /// <c>Cubrelle.Bench window</c>: in one window with no frame cap, rounds of the frame rate of an
 /// empty window and of the busiest game screen (see <see cref="BusyScene"/>) drawn by the real
 /// renderer; then start-up and peak memory of the program against an empty window, each measured in
-/// fresh processes (<see cref="StartupBench"/>). Prints the medians, the last three lines being
-/// <c>window-ratio</c>, <c>first-frame-ratio</c> and <c>rss-ratio</c>.
+/// fresh processes (<see cref="StartupBench"/>), and processor time at 60 frames a second against an
+/// empty window's (<see cref="CpuBench"/>). Prints the medians, the last four lines being
+/// <c>window-ratio</c>, <c>first-frame-ratio</c>, <c>rss-ratio</c> and <c>cpu-ratio</c>.
 /// </summary>
 public static class WindowBench
 {
@@ -26,7 +27,7 @@ public static class WindowBench
 
     public static int Run(BenchWindowOptions o, TextWriter output, TextWriter errors)
     {
-        if (o.StartupChild is { } child) return StartupBench.RunChild(child, output, errors);
+        if (o.StartupChild is { } child) return StartupBench.RunChild(child, o, output, errors);
         if (!Launcher.ContentSound(Launcher.ShippedAssets(), "Cubrelle.Bench window", "nothing was measured", errors)) return 1;
         string? noDisplay;
         using (var display = DisplayProbe.Open()) noDisplay = display.Problem;
@@ -35,10 +36,16 @@ public static class WindowBench
             errors.WriteLine($"Cubrelle.Bench window: {noDisplay}");
             return 1;
         }
-        // Each round of start-ups (an empty window and the game) and each round of frames is a step.
-        var progress = ProgressLine.For(errors, "window", o.Startup ? 2 * Rounds : Rounds, "rounds");
+        // Each round of start-ups (an empty window and the game), of processor time and of frames is a step.
+        var progress = ProgressLine.For(errors, "window", (o.Startup ? 2 * Rounds : Rounds) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
         if (o.Startup && startup == null)
+        {
+            progress.End();
+            return 1;
+        }
+        var cpu = o.Cpu ? CpuBench.Measure(o.RedrawChangedOnly, errors, progress) : null;
+        if (o.Cpu && cpu == null)
         {
             progress.End();
             return 1;
@@ -56,6 +63,12 @@ public static class WindowBench
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rss-ratio: {t.GameMb / t.EmptyMb:0.00}"));
+        }
+        if (cpu is { } c)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time in {CpuBench.Frames} frames at 60 frames/s: empty window {c.EmptySeconds:0.00} s ({c.EmptyWall:0.0} s of wall time), game {c.GameSeconds:0.00} s ({c.GameWall:0.0} s) (medians of {CpuBench.Rounds} processes each)"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-ratio: {c.Ratio:0.00}"));
         }
         return 0;
     }
@@ -86,7 +99,7 @@ public static class WindowBench
         {
             var services = Launcher.Services(new DesktopOptions { DataDir = dataDir }, wall);
             fonts = new FontLibrary(services.Assets);
-            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers };
+            renderer = new RaylibRenderer(fonts) { CacheLayers = o.Layers, KeepFrame = o.RedrawChangedOnly };
             var clock = new ManualClock();
             var config = Launcher.WindowConfig(services, clock, 7, renderer, fonts);
             var engine = new Cubrelle.Engine.Engine(config);
@@ -125,6 +138,8 @@ public static class WindowBench
             for (int r = 0; r < Rounds; r++)
             {
                 empties[r] = Rate(wall, EmptyFrame);
+                // The empty window's frames drew over the game's last picture.
+                renderer.ForgetPicture();
                 games[r] = Rate(wall, () =>
                 {
                     busy.Step();

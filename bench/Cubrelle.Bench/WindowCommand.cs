@@ -10,12 +10,17 @@ public sealed class BenchWindowOptions
     public int Height { get; set; } = 960;
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
+    /// <summary>Draw only what changed over the last picture (off draws every frame whole, to compare).</summary>
+    public bool RedrawChangedOnly { get; set; } = true;
     /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
     public FrameOverlap Overlap { get; set; } = FrameOverlap.Auto;
     public string? ScreenshotPath { get; set; }
     /// <summary>Also measure start-up and memory against an empty window, in fresh processes.</summary>
     public bool Startup { get; set; } = true;
-    /// <summary>Set in the fresh processes of the start-up measure: "empty" or "game".</summary>
+    /// <summary>Also measure the processor time of 20 s at 60 frames a second against an empty window's.</summary>
+    public bool Cpu { get; set; } = true;
+    /// <summary>Set in the fresh processes of the start-up and processor measures: "empty", "game",
+    /// "cpu-empty" or "cpu-game".</summary>
     public string? StartupChild { get; set; }
 }
 
@@ -25,7 +30,7 @@ public static class WindowCommand
 {
     public const string Name = "window";
     public const string Description =
-        "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio and rss-ratio.";
+        "Measure the busiest game screen's frame rate, the start-up time and the peak memory against an empty window's; print window-ratio, first-frame-ratio, rss-ratio and cpu-ratio.";
 
     public static OptionBinder<BenchWindowOptions> AddOptions(Command command) =>
         new OptionBinder<BenchWindowOptions>(command)
@@ -34,17 +39,22 @@ public static class WindowCommand
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")
+            .Add(CliOptions.Choice("--redraw", "Draw only what changed over the last picture (changed, the default) or every frame whole (all).",
+                    ("changed", "changed"), ("all", "all")),
+                (o, v) => o.RedrawChangedOnly = v == "changed")
             .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
                     ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
                 (o, v) => o.Overlap = v)
             .Add(CliOptions.OutputFile("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
+            .Add(CliOptions.Flag("--no-cpu", "Leave out the processor-time measure at 60 frames a second."), (o, v) => o.Cpu = !v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);
 
     // The start-up measure runs the program again with this; not for people.
     private static Option<string> HiddenChild()
     {
-        var option = CliOptions.Choice("--startup-child", "One start-up probe: an empty window or the game.", ("empty", "empty"), ("game", "game"));
+        var option = CliOptions.Choice("--startup-child", "One start-up or processor probe: an empty window or the game.",
+            ("empty", "empty"), ("game", "game"), ("cpu-empty", "cpu-empty"), ("cpu-game", "cpu-game"));
         option.Hidden = true;
         return option;
     }

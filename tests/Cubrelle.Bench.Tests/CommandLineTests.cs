@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData(new[] { "level", "--bogus", "3" }, "Cubrelle.Bench level", "'--bogus'")]
     [InlineData(new[] { "window", "--frames", "9" }, "Cubrelle.Bench window", "'--frames'")]
     [InlineData(new[] { "window", "--layers", "maybe" }, "Cubrelle.Bench window", "--layers takes on or off")]
+    [InlineData(new[] { "window", "--redraw", "some" }, "Cubrelle.Bench window", "--redraw takes changed or all")]
     [InlineData(new[] { "window", "--window", "10x10" }, "Cubrelle.Bench window", "--window")]
     [InlineData(new[] { "window", "--screenshot", "/etc/hostname/shot.png" }, "Cubrelle.Bench window", "lies under the file /etc/hostname")]
     [InlineData(new[] { "window", "--screenshot", "/" }, "Cubrelle.Bench window", "--screenshot names '/', which is a folder")]
@@ -36,7 +37,7 @@ public class CommandLineTests
     [InlineData(new[] { "--help" }, new[] { "engine", "game", "level", "window", "--frames <N>" })]
     [InlineData(new[] { "game", "--help" }, new[] { "--frames <N>", "0 B/frame" })]
     [InlineData(new[] { "level", "-h" }, new[] { "--frames <N>" })]
-    [InlineData(new[] { "window", "--help" }, new[] { "--window <WxH>", "--layers", "--overlap", "--screenshot <PATH>", "--no-startup", "window-ratio" })]
+    [InlineData(new[] { "window", "--help" }, new[] { "--window <WxH>", "--layers", "--overlap", "--redraw", "--screenshot <PATH>", "--no-startup", "--no-cpu", "window-ratio", "cpu-ratio" })]
     public void Every_command_has_its_help(string[] args, string[] listed)
     {
         var (code, output, errors) = Run(args);

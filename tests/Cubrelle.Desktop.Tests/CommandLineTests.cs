@@ -125,6 +125,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "179x320" }, "Cubrelle", "at least 180x320")]
     [InlineData(new[] { "--window", "540x319" }, "Cubrelle", "at least 180x320")]
     [InlineData(new[] { "--ads", "all" }, "Cubrelle", "--ads takes none or simulate")]
+    [InlineData(new[] { "--redraw", "some" }, "Cubrelle", "--redraw takes changed or all")]
     [InlineData(new[] { "--autoplay=yes" }, "Cubrelle", "'yes'")]
     [InlineData(new[] { "--seed", "1", "2" }, "Cubrelle", "'2'")]
     [InlineData(new[] { "play", "--games", "3" }, "Cubrelle play", "'--games'")]

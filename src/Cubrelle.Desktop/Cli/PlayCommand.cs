@@ -40,6 +40,9 @@ public static class PlayCommand
             .Add(CliOptions.Choice("--layers", "Keep static layers in textures (default on; off draws everything every frame, to compare).",
                     ("on", "on"), ("off", "off")),
                 (o, v) => o.Layers = v == "on")
+            .Add(CliOptions.Choice("--redraw", "On a software rasteriser, draw only what changed over the last picture (changed, the default) or every frame whole (all, to compare).",
+                    ("changed", "changed"), ("all", "all")),
+                (o, v) => o.RedrawChangedOnly = v == "changed")
             .Add(CliOptions.Choice("--overlap", "Overlap drawing a frame with updating the next: auto (the default: on a software rasteriser while frames run late), on or off.",
                     ("auto", FrameOverlap.Auto), ("on", FrameOverlap.On), ("off", FrameOverlap.Off)),
                 (o, v) => o.Overlap = v)

@@ -15,6 +15,7 @@ internal static unsafe class GlSync
     private const int GlRenderer = 0x1F01;
     private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static bool _looked, _software;
 
     /// <summary>Whether the window is drawn by a software rasteriser.</summary>
@@ -41,6 +42,16 @@ internal static unsafe class GlSync
         if (_flush != null) _flush();
     }
 
+    /// <summary>Reads rows [y, y + rows) of the bound framebuffer (counted from its bottom) as RGBA
+    /// bytes into <paramref name="into"/>; false where that cannot be done.</summary>
+    public static bool ReadRows(int y, int rows, int width, Span<byte> into)
+    {
+        if (!_looked) Find();
+        if (_readPixels == null || into.Length < rows * width * 4) return false;
+        fixed (byte* p = into) _readPixels(0, y, width, rows, 0x1908, 0x1401, p);
+        return true;
+    }
+
     private static void Find()
     {
         _looked = true;
@@ -54,6 +65,8 @@ internal static unsafe class GlSync
         if (getString == null) return;
         _finish = (delegate* unmanaged<void>)*(IntPtr*)finishSlot;
         _flush = (delegate* unmanaged<void>)*(IntPtr*)flushSlot;
+        if (NativeLibrary.TryGetExport(raylib, "glad_glReadPixels", out var readSlot))
+            _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)*(IntPtr*)readSlot;
         var renderer = Marshal.PtrToStringUTF8((IntPtr)getString(GlRenderer));
         _software = IsSoftware(renderer);
         if (_software) Cubrelle.Engine.Core.Log.Info($"The renderer is {renderer}, a software rasteriser: layer redraws are waited for, and frames overlap while they run late");

@@ -58,6 +58,9 @@ internal sealed class LayerCache : IDisposable
         /// <summary>Set while the layer is one opaque picture shown 1 : 1: copied from the picture's
         /// own texture, with no texture of the layer's.</summary>
         public PlainSource? Plain;
+        /// <summary>Counts the times the texture was drawn whole (or the layer became a plain
+        /// picture): what is copied from it may differ from before.</summary>
+        public int Generation;
     }
 
     /// <summary>Where a plain layer's pixels are: a texture and the part of it, in texture
@@ -92,6 +95,7 @@ internal sealed class LayerCache : IDisposable
     private readonly List<StaticLayer> _gone = new();
     private readonly List<Run> _runs = new();
     private readonly List<RectF> _dirty = new(MaxDirty + 1);
+    private readonly List<RectF> _patchesOnScreen = new();
     private RectF[] _newBounds = new RectF[64];
     private bool[] _newMatched = new bool[64];
     private long _frame;
@@ -102,6 +106,9 @@ internal sealed class LayerCache : IDisposable
     public int Patched { get; private set; }
 
     public List<Run> Runs => _runs;
+
+    /// <summary>This frame's patched rectangles, where they are copied to on screen.</summary>
+    public List<RectF> PatchesOnScreen => _patchesOnScreen;
 
     /// <summary>The extent on screen of the <paramref name="index"/>th command of the layer being updated.</summary>
     public RectF BoundsInLayer(int index) => _newBounds[index];
@@ -114,6 +121,7 @@ internal sealed class LayerCache : IDisposable
         // The layers of a scene that is gone go before the next scene's are made, not beside them.
         Evict();
         _runs.Clear();
+        _patchesOnScreen.Clear();
         Copied = Redrawn = Patched = 0;
         var commands = list.Commands;
         int direct = 0;
@@ -156,6 +164,7 @@ internal sealed class LayerCache : IDisposable
             // A backdrop: copying its picture costs what copying a texture of it would, without the
             // texture's memory.
             if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            if (e.Plain == null) e.Generation++;
             e.HasTarget = e.Fresh = e.Seen = false;
             e.Count = 0;
             e.Plain = picture;
@@ -217,6 +226,7 @@ internal sealed class LayerCache : IDisposable
             e.TexOrigin = origin;
             e.Anchor = anchor;
             redraw(start, end, e, origin, null);
+            e.Generation++;
             e.Fresh = true;
             Redrawn++;
             texAt = origin;
@@ -224,6 +234,8 @@ internal sealed class LayerCache : IDisposable
         // Moved as a whole: the same picture, placed at the nearest whole pixel.
         x = (int)MathF.Round(texAt.X);
         y = (int)MathF.Round(texAt.Y);
+        if (patch)
+            foreach (var r in _dirty) _patchesOnScreen.Add(Shift(r, new Vector2(x, y)));
         return true;
     }
 
@@ -325,11 +337,11 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Whether command <paramref name="c"/> (its vertices in <paramref name="cv"/>) draws what
     /// the saved command <paramref name="s"/> drew, its corners and vertices taken relative to
     /// <paramref name="anchor"/>; <paramref name="savedVersion"/> is the saved texture's version.</summary>
-    internal static bool SameCommand(in DrawCommand c, ReadOnlySpan<Vertex> cv, in DrawCommand s, int savedVersion, ReadOnlySpan<Vertex> sv, Vector2 anchor)
+    internal static bool SameCommand(in DrawCommand c, ReadOnlySpan<Vertex> cv, in DrawCommand s, int savedVersion, ReadOnlySpan<Vertex> sv, Vector2 anchor, bool exact = false)
     {
         if (c.Kind != s.Kind || !ReferenceEquals(c.Texture, s.Texture) || c.Material != s.Material || c.Color != s.Color
             || c.Source != s.Source || (c.Texture?.Version ?? 0) != savedVersion
-            || !Near(c.TL - anchor, s.TL) || !Near(c.TR - anchor, s.TR) || !Near(c.BR - anchor, s.BR) || !Near(c.BL - anchor, s.BL))
+            || !Near(c.TL - anchor, s.TL, exact) || !Near(c.TR - anchor, s.TR, exact) || !Near(c.BR - anchor, s.BR, exact) || !Near(c.BL - anchor, s.BL, exact))
             return false;
         if (c.Kind == DrawKind.Text && (!string.Equals(c.Text, s.Text, StringComparison.Ordinal) || !ReferenceEquals(c.Font, s.Font)
             || c.FontSize != s.FontSize || c.Align != s.Align || c.OutlineColor != s.OutlineColor || c.OutlineWidth != s.OutlineWidth))
@@ -342,14 +354,16 @@ internal sealed class LayerCache : IDisposable
             {
                 ref readonly var a = ref cv[c.VertexStart + k];
                 ref readonly var b = ref sv[s.VertexStart + k];
-                if (a.Color != b.Color || a.UV != b.UV || !Near(a.Position - anchor, b.Position)) return false;
+                if (a.Color != b.Color || a.UV != b.UV || !Near(a.Position - anchor, b.Position, exact)) return false;
             }
         }
         return true;
     }
 
-    // Float noise from moving a layer as a whole stays far below this.
-    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f;
+    // Float noise from moving a layer as a whole stays far below this. Exact where a drift of less
+    // than that, frame after frame, would add up unseen.
+    private static bool Near(Vector2 a, Vector2 b, bool exact) =>
+        exact ? a == b : MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f;
 
     /// <summary>Keeps this frame's commands relative to the anchor; the texture's origin moves along.</summary>
     private void Save(Entry e, RenderList list, int start, int end, Vector2 anchor, Vector2 texAt)
@@ -406,7 +420,7 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>A render texture with a colour buffer only: 2D layers never test depth, and a depth
     /// buffer would take as much memory again.</summary>
-    private static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    internal static unsafe RenderTexture2D LoadColorTarget(int w, int h)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         var texture = new Raylib_cs.Texture2D { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -150,9 +150,30 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         bool covered = runs.Count > 0 && runs[0].Start == 0 && runs[0].Entry is { } first
             && runs[0].X + first.OpaqueX <= 0 && runs[0].Y + first.OpaqueY <= 0
             && runs[0].X + first.OpaqueX + first.OpaqueW >= vp.Width && runs[0].Y + first.OpaqueY + first.OpaqueH >= vp.Height;
+        ProbeBackBuffer();
+        var plan = PlanKept(list, runs, vp);
+        if (plan == KeptPlan.Off)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(1f / PixelScale.X, 1f / PixelScale.Y, 1f);
+            DrawWhole(list, runs, vp, covered, ref stats);
+            Rlgl.PopMatrix();
+            _keptValid = _backKept == true;
+            if (_shownOne) StartProbe();
+        }
+        else DrawKept(list, runs, vp, covered, plan, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        stats.Screens = stats.CoveredPixels / Math.Max(1.0, (double)vp.Width * vp.Height);
+        Stats = stats;
+        _textures.EndFrame();
+        _shownOne = true;
+    }
+
+    /// <summary>The whole frame: the clear, every run and the bars, in render pixels.</summary>
+    private void DrawWhole(RenderList list, List<LayerCache.Run> runs, WindowViewport vp, bool covered, ref FrameStats stats)
+    {
         Clear(vp, list.ClearColor, covered);
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(1f / PixelScale.X, 1f / PixelScale.Y, 1f);
         Rlgl.Translatef(vp.X, vp.Y, 0);
         _state = MaterialKind.Default;
         for (int r = 0; r < runs.Count; r++)
@@ -168,13 +189,6 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         SetMaterial(MaterialKind.Default);
         Rlgl.Translatef(-vp.X, -vp.Y, 0);
         Bars(vp);
-        Rlgl.PopMatrix();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        stats.Screens = stats.CoveredPixels / Math.Max(1.0, (double)vp.Width * vp.Height);
-        Stats = stats;
-        _textures.EndFrame();
-        _shownOne = true;
     }
 
     private void DrawRange(RenderList list, int start, int end, ref FrameStats stats)
@@ -220,12 +234,12 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private static double Cross(Vector2 a, Vector2 b, Vector2 c) => (double)(b.X - a.X) * (c.Y - a.Y) - (double)(b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>A command's extent on screen: its corners, its vertices, or the lines of its text.</summary>
-    private RectF Measure(int index)
+    private RectF Measure(int index) => Measure(_list!.Commands[index], _list.Vertices);
+
+    private RectF Measure(in DrawCommand c, ReadOnlySpan<Vertex> vertices)
     {
-        ref readonly var c = ref _list!.Commands[index];
         if (c.Kind == DrawKind.Triangles)
         {
-            var vertices = _list.Vertices;
             int end = Math.Min(vertices.Length, c.VertexStart + c.VertexCount);
             if (c.VertexStart < 0 || end - c.VertexStart < 3) return default;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -459,10 +473,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             // The scissor box counts from the bottom of the window.
             Rlgl.Scissor(vp.X, h - vp.Y - vp.Height, vp.Width, vp.Height);
         }
-        // What a clear colour drawn over black would leave.
-        float a = Math.Clamp(color.a, 0f, 1f);
-        Raylib.ClearBackground(new RlColor(EngineColor.ToByte(color.r * a), EngineColor.ToByte(color.g * a), EngineColor.ToByte(color.b * a), (byte)255));
+        Raylib.ClearBackground(OverBlack(color));
         if (bars) Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>What a clear colour drawn over black would leave.</summary>
+    private static RlColor OverBlack(EngineColor color)
+    {
+        float a = Math.Clamp(color.a, 0f, 1f);
+        return new RlColor(EngineColor.ToByte(color.r * a), EngineColor.ToByte(color.g * a), EngineColor.ToByte(color.b * a), (byte)255);
     }
 
     private void Bars(WindowViewport vp)
@@ -654,6 +673,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        DropKept();
         _layers.Dispose();
         _textures.Dispose();
         if (_greyBuilt == true) Raylib.UnloadShader(_grey);

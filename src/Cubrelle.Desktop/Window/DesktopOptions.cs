@@ -43,6 +43,10 @@ public sealed class DesktopOptions
     /// <summary>Static layers kept in textures (off draws every command every frame, to compare).</summary>
     public bool Layers { get; set; } = true;
 
+    /// <summary>On a software rasteriser, draw only what changed over the last picture (off draws
+    /// every frame whole, to compare).</summary>
+    public bool RedrawChangedOnly { get; set; } = true;
+
     /// <summary>Whether a frame's drawing may overlap the next frame's update.</summary>
     public FrameOverlap Overlap { get; set; } = FrameOverlap.Auto;
 

@@ -81,7 +81,7 @@ internal sealed class FramePump
         _pacing.Record(busy, fps);
         if (Overlapping != was) Note(Overlapping, fps);
         int rate = fps > 0 ? fps : fresh ? 0 : IdleRate;
-        if (rate > 0 && 1.0 / rate > busy) Raylib.WaitTime(1.0 / rate - busy);
+        if (rate > 0 && 1.0 / rate > busy) FrameWait.Sleep(1.0 / rate - busy);
         Raylib.PollInputEvents();
         return fresh;
     }

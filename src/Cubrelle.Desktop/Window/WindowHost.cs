@@ -97,7 +97,7 @@ public sealed class WindowHost
         _place = CurrentPlace();
 
         var fonts = new FontLibrary(services.Assets);
-        var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers };
+        var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers, KeepFrame = _options.RedrawChangedOnly };
         // On this thread, after the window: a sound system may talk to the display server while it
         // starts, which is not safe beside the window's own start on another thread. Opened once the
         // first frame is shown, unless a sound is asked for sooner.

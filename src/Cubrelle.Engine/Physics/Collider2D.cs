@@ -63,6 +63,9 @@ public sealed class BoxCollider2D : Collider2D
 public sealed class Physics2D : EngineSystem
 {
     private readonly List<Collider2D> _colliders = new();
+    // The same colliders, to ask whether one is there without walking the list: that question is
+    // asked for every pair of a trigger and a collider every frame.
+    private readonly HashSet<Collider2D> _registered = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider2D, List<Collider2D>> _touching = new();
     private readonly List<Collider2D> _triggers = new();
     private readonly List<Collider2D> _candidates = new();
@@ -70,18 +73,18 @@ public sealed class Physics2D : EngineSystem
 
     public override int Order => -40;
 
-    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Register(Collider2D c) { if (_registered.Add(c)) _colliders.Add(c); }
 
     /// <summary>Every collider in the scenes, live or not.</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
     internal void Unregister(Collider2D c)
     {
-        _colliders.Remove(c);
+        if (_registered.Remove(c)) _colliders.Remove(c);
         EndAll(c);
     }
 
-    private bool Live(Collider2D c) => c._gameObject != null && c.isActiveAndEnabled && _colliders.Contains(c);
+    private bool Live(Collider2D c) => c._gameObject != null && c.isActiveAndEnabled && _registered.Contains(c);
 
     private bool LiveTrigger(Collider2D c) => c.isTrigger && Live(c);
 
@@ -134,20 +137,49 @@ public sealed class Physics2D : EngineSystem
                 if (!Live(o) || !box.Overlaps(o.WorldBounds)) _ended.Add(o);
             foreach (var o in _ended) EndPair(trigger, o);
         }
+        // Each collider's state and box are read once for all triggers, as long as no handler has
+        // run since: only a handler can switch a collider, move it or add one.
+        int snapshot = -1;
         foreach (var trigger in _triggers)
         {
             if (!LiveTrigger(trigger)) continue;
             var box = trigger.WorldBounds;
-            _candidates.Clear();
-            _candidates.AddRange(_colliders);
-            foreach (var o in _candidates)
+            if (snapshot != _sent) TakeSnapshot();
+            snapshot = _sent;
+            for (int k = 0; k < _candidates.Count; k++)
             {
+                var o = _candidates[k];
+                bool still = snapshot == _sent;
                 // A handler told of an earlier overlap may have switched either side off.
-                if (!LiveTrigger(trigger)) break;
-                if (o == trigger || !Live(o)) continue;
+                if (!still && !LiveTrigger(trigger)) break;
+                if (o == trigger || !(still ? _live[k] : Live(o))) continue;
                 if (_touching.TryGetValue(trigger, out var list) && list.Contains(o)) continue;
-                if (box.Overlaps(o.WorldBounds)) BeginPair(trigger, o);
+                if (box.Overlaps(still ? _boxes[k] : o.WorldBounds)) BeginPair(trigger, o);
             }
+        }
+    }
+
+    private bool[] _live = new bool[16];
+    private RectF[] _boxes = new RectF[16];
+    // Notices sent so far: a change tells that handlers have run.
+    private int _sent;
+
+    private void TakeSnapshot()
+    {
+        _candidates.Clear();
+        _candidates.AddRange(_colliders);
+        int n = _candidates.Count;
+        if (_live.Length < n)
+        {
+            _live = new bool[Math.Max(n, _live.Length * 2)];
+            _boxes = new RectF[_live.Length];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var o = _candidates[k];
+            _live[k] = Live(o);
+            // A box is only read for a live collider, as before.
+            _boxes[k] = _live[k] ? o.WorldBounds : default;
         }
     }
 
@@ -184,8 +216,9 @@ public sealed class Physics2D : EngineSystem
         finally { _sending = false; }
     }
 
-    private static void Send(Collider2D self, Collider2D other, bool enter)
+    private void Send(Collider2D self, Collider2D other, bool enter)
     {
+        _sent++;
         if (self._gameObject == null) return;
         var comps = self.gameObject._components;
         for (int i = 0; i < comps.Count; i++)
