@@ -150,47 +150,5 @@ internal sealed class FrameDamage
         _count = -1;
     }
 
-    /// <summary>Adds a rectangle rounded out to whole pixels (and one more, for filtering) and clipped
-    /// to the viewport, merged with one where the union costs no more than the two apart; past the
-    /// limit, with the one it grows least.</summary>
-    private void Add(RectF r, int width, int height)
-    {
-        if (!(r.width > 0 && r.height > 0)) return;
-        float x0 = MathF.Max(0, MathF.Floor(r.x) - 1), y0 = MathF.Max(0, MathF.Floor(r.y) - 1);
-        float x1 = MathF.Min(width, MathF.Ceiling(r.xMax) + 1), y1 = MathF.Min(height, MathF.Ceiling(r.yMax) + 1);
-        if (!(x1 > x0 && y1 > y0)) return;
-        var add = new RectF(x0, y0, x1 - x0, y1 - y0);
-        while (true)
-        {
-            int merge = -1;
-            for (int k = 0; k < _rects.Count && merge < 0; k++)
-            {
-                var u = Union(_rects[k], add);
-                if (u.width * u.height <= _rects[k].width * _rects[k].height + add.width * add.height) merge = k;
-            }
-            if (merge < 0 && _rects.Count >= MaxRects) merge = LeastGrowth(add);
-            if (merge < 0) { _rects.Add(add); return; }
-            add = Union(_rects[merge], add);
-            _rects.RemoveAt(merge);
-        }
-    }
-
-    private int LeastGrowth(RectF add)
-    {
-        int best = 0;
-        float bestGrowth = float.MaxValue;
-        for (int k = 0; k < _rects.Count; k++)
-        {
-            var u = Union(_rects[k], add);
-            float growth = u.width * u.height - _rects[k].width * _rects[k].height;
-            if (growth < bestGrowth) { bestGrowth = growth; best = k; }
-        }
-        return best;
-    }
-
-    private static RectF Union(RectF a, RectF b)
-    {
-        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
-        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
-    }
+    private void Add(RectF r, int width, int height) => DirtyRects.Add(_rects, r, width, height, MaxRects);
 }

@@ -285,49 +285,7 @@ internal sealed class LayerCache : IDisposable
 
     private static RectF Shift(RectF r, Vector2 by) => new(r.x + by.X, r.y + by.Y, r.width, r.height);
 
-    /// <summary>Adds a rectangle, rounded out to whole pixels and clipped to the texture, merged with
-    /// one where the union costs no more than the two apart; past the limit, with the one it grows
-    /// least. Rectangles may overlap: each is cleared and drawn whole.</summary>
-    private void AddDirty(RectF r, Entry e)
-    {
-        if (r.width <= 0 || r.height <= 0) return;
-        float x0 = MathF.Max(0, MathF.Floor(r.x) - 1), y0 = MathF.Max(0, MathF.Floor(r.y) - 1);
-        float x1 = MathF.Min(e.Width, MathF.Ceiling(r.xMax) + 1), y1 = MathF.Min(e.Height, MathF.Ceiling(r.yMax) + 1);
-        if (x1 <= x0 || y1 <= y0) return;
-        var add = new RectF(x0, y0, x1 - x0, y1 - y0);
-        while (true)
-        {
-            int merge = -1;
-            for (int k = 0; k < _dirty.Count && merge < 0; k++)
-            {
-                var u = Union(_dirty[k], add);
-                if (u.width * u.height <= _dirty[k].width * _dirty[k].height + add.width * add.height) merge = k;
-            }
-            if (merge < 0 && _dirty.Count >= MaxDirty) merge = LeastGrowth(add);
-            if (merge < 0) { _dirty.Add(add); return; }
-            add = Union(_dirty[merge], add);
-            _dirty.RemoveAt(merge);
-        }
-    }
-
-    private int LeastGrowth(RectF add)
-    {
-        int best = 0;
-        float bestGrowth = float.MaxValue;
-        for (int k = 0; k < _dirty.Count; k++)
-        {
-            var u = Union(_dirty[k], add);
-            float growth = u.width * u.height - _dirty[k].width * _dirty[k].height;
-            if (growth < bestGrowth) { bestGrowth = growth; best = k; }
-        }
-        return best;
-    }
-
-    private static RectF Union(RectF a, RectF b)
-    {
-        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
-        return new RectF(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
-    }
+    private void AddDirty(RectF r, Entry e) => DirtyRects.Add(_dirty, r, e.Width, e.Height, MaxDirty);
 
     /// <summary>Whether saved command <paramref name="old"/> draws what list command <paramref name="now"/>
     /// draws, relative to their anchors.</summary>
