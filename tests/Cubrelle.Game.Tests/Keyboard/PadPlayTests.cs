@@ -59,12 +59,7 @@ public class PadPlayTests
                 rig.Host.Step();
                 continue;
             }
-            rig.Tray.GetChunks(tray);
-            tray.Sort((a, b) => a.Index.CompareTo(b.Index));
-            var shapes = tray.Select(c => c.IsTouchable && c.Blocks.Count > 0 ? c.Data.blocks : null).ToList<IReadOnlyList<GridXY>?>();
-            ulong mask = 0;
-            for (int r = 0; r < 8; r++) for (int c = 0; c < 8; c++) if (!rig.T(r, c).IsEmpty) mask |= 1UL << (r * 8 + c);
-            var choice = PlacementPolicy.Choose(mask, shapes);
+            var choice = TrayPick.Next(rig, tray);
             if (choice.IsNone)
             {
                 rig.Host.Step();
