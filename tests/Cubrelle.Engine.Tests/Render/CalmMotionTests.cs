@@ -1,4 +1,5 @@
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Hosting;
 using Cubrelle.Engine.Particles;
 using Cubrelle.Engine.Render;
 using Cubrelle.Engine.Tests.Tweening;
@@ -14,17 +15,7 @@ public class CalmMotionTests
     [InlineData(true, 10)]
     public void Bursts_are_drawn_thinned_while_every_particle_and_random_draw_stays(bool calm, int drawn)
     {
-        var host = TweenHost.Make();
-        host.Engine.Motion.Reduced = calm;
-        var go = new GameObject("fx");
-        go.SetActive(false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.rateOverTime = 0;
-        ps.startLifetime = 1;
-        ps.startSpeed = new MinMax(0.5f, 2);
-        ps.bursts.Add(new ParticleBurst(0, 30));
-        go.SetActive(true);
-        host.Step();
+        var (host, ps) = Burst(calm);
         Assert.Equal(30, ps.particleCount);
         var cmd = Assert.Single(host.Drawn.ByName("fx"));
         Assert.Equal(drawn * 6, cmd.VertexCount);
@@ -33,7 +24,10 @@ public class CalmMotionTests
     }
 
     // The next draw after the same burst with the other choice.
-    private static float Expected(bool calm)
+    private static float Expected(bool calm) => Burst(calm).host.Engine.Random.Value();
+
+    // One frame after a burst of 30 particles, with motion calmed or not.
+    private static (HeadlessHost host, ParticleSystem ps) Burst(bool calm)
     {
         var host = TweenHost.Make();
         host.Engine.Motion.Reduced = calm;
@@ -46,7 +40,7 @@ public class CalmMotionTests
         ps.bursts.Add(new ParticleBurst(0, 30));
         go.SetActive(true);
         host.Step();
-        return host.Engine.Random.Value();
+        return (host, ps);
     }
 
     [Fact]
