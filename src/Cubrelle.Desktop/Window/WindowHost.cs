@@ -90,7 +90,6 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
         if (!_options.WindowSizeGiven && WindowMemory.Read(services.WindowPlaceDir) is { } saved) PutBack(saved);
@@ -229,13 +228,16 @@ public sealed class WindowHost
             renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
             // Nothing moved when nothing is drawn: the shown picture stays and the frame is waited out.
             bool fresh = pump.Frame(update, rate, shoot);
-            if (fresh)
-            {
-                lastDrawn = frames;
-                if (drawn++ == 0) StartupProfile.End();
-                audio.Open();
-            }
+            if (fresh) lastDrawn = frames;
             AfterFrame?.Invoke(frames);
+            // What the first picture need not wait for comes once it is shown: the start-up
+            // profile is written, the icon decoded and set, the audio device opened.
+            if (fresh && drawn++ == 0)
+            {
+                StartupProfile.End();
+                WindowIcon.Apply(DesktopServices.AssetRoot);
+            }
+            if (fresh) audio.Open();
             if (last) break;
         }
         Log.Info($"{drawn} of {frames} frames drawn; the rest showed nothing new");
