@@ -20,6 +20,8 @@ internal sealed unsafe class BakedFace
     private readonly byte[]? _file;
     private readonly string _extension = "";
     private readonly int[] _codepoints = [];
+    // The file's own advances, so that measuring at a size not yet baked bakes nothing.
+    private readonly GlyphAdvances? _advances;
     // Sizes from here up cannot be baked; text is scaled up from the one below.
     private int _limit;
 
@@ -36,6 +38,7 @@ internal sealed unsafe class BakedFace
         _extension = extension;
         _codepoints = codepoints;
         _covers = [.. codepoints];
+        _advances = GlyphAdvances.Read(file, codepoints);
         _owned = true;
         _fonts = new Raylib_cs.Font[Sizes.Length];
         _glyphIndex = new Dictionary<int, int>?[Sizes.Length];
@@ -128,6 +131,21 @@ internal sealed unsafe class BakedFace
         }
     }
 
+    /// <summary>The advance of a character in pixels at <paramref name="px"/>, as drawn from the size
+    /// text of that size is drawn from, without baking that size when the file's metrics give it.</summary>
+    public float MeasureAdvance(int codepoint, float px)
+    {
+        int i = _limit == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _limit), px);
+        if (_glyphIndex[i] == null && _advances != null)
+        {
+            // A character the face lacks is drawn as its '?', else as its first glyph.
+            int shown = _covers!.Contains(codepoint) ? codepoint : _covers.Contains('?') ? '?' : _codepoints[0];
+            // A glyph without an advance is measured by its picture's width, which only a bake gives.
+            if (_advances.At(shown, Sizes[i]) is int adv and > 0) return (float)adv * px / Sizes[i];
+        }
+        return Advance(codepoint, px, SizeIndex(px));
+    }
+
     /// <summary>The advance of a character in pixels at <paramref name="px"/>.</summary>
     public float Advance(int codepoint, float px, int sizeIndex)
     {
@@ -182,7 +200,7 @@ internal sealed class FontLibrary : IDisposable
     {
         font ??= EngineFont.Default;
         if (font.BackendHandle is FacePair p) return p;
-        var pair = new FacePair(Face(font.AssetPath, font.Name), Fallback());
+        var pair = new FacePair(Face(font.AssetPath, font.Name), Fallback);
         font.BackendHandle = pair;
         return pair;
     }
@@ -204,6 +222,8 @@ internal sealed class FontLibrary : IDisposable
         return face;
     }
 
+    /// <summary>The face for the characters the game fonts lack, loaded (and its first size baked)
+    /// only when such a character is first met: in most languages, never.</summary>
     private BakedFace? Fallback()
     {
         if (_fallbackTried) return _fallback;
@@ -220,14 +240,13 @@ internal sealed class FontLibrary : IDisposable
     }
 }
 
-/// <summary>A main face and the face used for the characters it lacks.</summary>
-internal sealed class FacePair(BakedFace main, BakedFace? fallback)
+/// <summary>A main face and the face used for the characters it lacks, asked for when one is met.</summary>
+internal sealed class FacePair(BakedFace main, Func<BakedFace?> fallback)
 {
     public BakedFace Main { get; } = main;
-    public BakedFace? Fallback { get; } = fallback;
 
     public BakedFace FaceFor(int codepoint) =>
-        Main.Covers(codepoint) || Fallback == null || !Fallback.Covers(codepoint) ? Main : Fallback;
+        Main.Covers(codepoint) || fallback() is not { } other || !other.Covers(codepoint) ? Main : other;
 
     public const float LineSpacing = 1.2f;
 
@@ -237,8 +256,7 @@ internal sealed class FacePair(BakedFace main, BakedFace? fallback)
         float w = 0;
         foreach (var r in text.EnumerateRunes())
         {
-            var face = FaceFor(r.Value);
-            w += face.Advance(r.Value, px, face.SizeIndex(px));
+            w += FaceFor(r.Value).MeasureAdvance(r.Value, px);
         }
         return w;
     }
