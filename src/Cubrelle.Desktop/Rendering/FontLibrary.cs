@@ -68,50 +68,67 @@ internal sealed unsafe class BakedFace
         return face.Bake(0) ? face : null;
     }
 
+    /// <summary>The padding raylib's loader leaves round each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>Bakes one size; false when it cannot be (then no larger one is tried).</summary>
     private bool Bake(int s)
     {
-        int defaultTexture = (int)Raylib.GetFontDefault().Texture.Id;
         // raylib sizes the atlas from the glyph count, so a face of a few big glyphs may not fit at the
         // largest size; such a size is dropped and the text is scaled up from the one below. raylib's
         // own warnings about it would only be noise.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            var f = Raylib.LoadFontFromMemory(_extension, _file!, Sizes[s], _codepoints, _codepoints.Length);
-            bool usable = f.GlyphCount > 0 && f.Texture.Id != 0 && (int)f.Texture.Id != defaultTexture;
-            if (usable && AllPacked(f))
+            if (Load(Sizes[s]) is { } f)
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                DropGlyphImages(f);
                 _fonts[s] = f;
                 _glyphIndex[s] = IndexOf(f);
+                long bytes = (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
+                Log.Info($"Font baked at {Sizes[s]} px: {f.GlyphCount} glyphs on a {f.Texture.Width}x{f.Texture.Height} atlas ({bytes >> 10} KB)");
                 return true;
             }
-            if (usable) Raylib.UnloadFont(f);
             _limit = s;
             return false;
         }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
-    /// <summary>raylib keeps a CPU copy of every glyph beside the atlas; text is drawn from the atlas
-    /// alone, so the copies only take memory.</summary>
-    private static void DropGlyphImages(Raylib_cs.Font f)
+    /// <summary>The face at <paramref name="size"/> pixels, as raylib's own loader makes it from a
+    /// file, but with its atlas kept as alpha alone where it can be, and without the copy of every
+    /// glyph beside the atlas (text is drawn from the atlas); none when the file cannot be baked or
+    /// a glyph found no room.</summary>
+    private Raylib_cs.Font? Load(int size)
     {
+        if (_extension is not (".ttf" or ".otf")) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = _file)
+        fixed (int* codepoints = _codepoints)
+            glyphs = Raylib.LoadFontData(data, _file!.Length, size, codepoints, _codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+        var f = new Raylib_cs.Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        bool packed = atlas.Data != null && AllPacked(f);
         for (int i = 0; i < f.GlyphCount; i++)
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
+            Raylib.UnloadImage(glyphs[i].Image);
             // Unloading the font frees each glyph's image again: nothing is left to free.
-            f.Glyphs[i].Image = default;
+            glyphs[i].Image = default;
         }
+        if (packed) f.Texture = AlphaTexture.Load(atlas) ?? Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (packed && f.Texture.Id != 0) return f;
+        Raylib.UnloadFont(f);
+        return null;
     }
 
     private static bool AllPacked(Raylib_cs.Font f)
     {
         for (int i = 0; i < f.GlyphCount; i++)
         {
-            // A glyph the atlas had no room for comes back without a picture.
+            // A glyph the atlas had no room for has no place on it.
             int v = f.Glyphs[i].Value;
             if (!char.IsWhiteSpace((char)Math.Min(v, 0xFFFF)) && (f.Glyphs[i].Image.Width <= 0 || f.Recs[i].Width <= 0)) return false;
         }
