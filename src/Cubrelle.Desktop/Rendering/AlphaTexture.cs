@@ -20,17 +20,21 @@ internal static unsafe class AlphaTexture
     private static delegate* unmanaged<int, int, int*, void> s_getTexParameteriv;
 
     /// <summary>The alpha bytes of a two-channel (grey, alpha) picture uploaded as a white texture
-    /// with that alpha; none where the swizzle is not to be had.</summary>
+    /// with that alpha; none where the swizzle is not to be had. The picture's pixels are used up
+    /// while it uploads and are put back when it gives nothing.</summary>
     public static Raylib_cs.Texture2D? Load(Image greyAlpha)
     {
         if (greyAlpha.Format != PixelFormat.UncompressedGrayAlpha || !Functions()) return null;
+        // The alpha bytes are packed to the front of the picture's own pixels: no copy of the atlas is made.
         int n = greyAlpha.Width * greyAlpha.Height;
-        var alpha = new byte[n];
-        var source = (byte*)greyAlpha.Data;
-        for (int i = 0; i < n; i++) alpha[i] = source[2 * i + 1];
-        uint id;
-        fixed (byte* p = alpha) id = Rlgl.LoadTexture(p, greyAlpha.Width, greyAlpha.Height, PixelFormat.UncompressedGrayscale, 1);
-        if (id == 0) return null;
+        var pixels = (byte*)greyAlpha.Data;
+        for (int i = 0; i < n; i++) pixels[i] = pixels[2 * i + 1];
+        uint id = Rlgl.LoadTexture(pixels, greyAlpha.Width, greyAlpha.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
+        {
+            Unpack(pixels, n);
+            return null;
+        }
         Rlgl.EnableTexture(id);
         s_texParameteri(Texture2DTarget, SwizzleR, One);
         s_texParameteri(Texture2DTarget, SwizzleG, One);
@@ -42,9 +46,21 @@ internal static unsafe class AlphaTexture
         if (took != Red)
         {
             Rlgl.UnloadTexture(id);
+            Unpack(pixels, n);
             return null;
         }
         return new Raylib_cs.Texture2D { Id = id, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The two-channel pixels back from the packed alpha: the grey of a font atlas is white
+    /// throughout.</summary>
+    private static void Unpack(byte* pixels, int n)
+    {
+        for (int i = n - 1; i >= 0; i--)
+        {
+            pixels[2 * i + 1] = pixels[i];
+            pixels[2 * i] = 255;
+        }
     }
 
     /// <summary>The two OpenGL calls: raylib's own pointers where its library shows them, else the
