@@ -50,7 +50,6 @@ public sealed class WindowHost
     public int Run()
     {
         Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
-        StartupProfile.Begin();
         using var display = DisplayProbe.Open();
         if (display.Problem is { } noDisplay)
         {
@@ -62,9 +61,11 @@ public sealed class WindowHost
         if (NativeHeap.HandBackLargeBlocks()) Log.Info($"C heap: blocks of {NativeHeap.OwnMappingFrom / 1024} KB and more go back to the system when freed");
         var wall = new SystemClock();
         // The data folder, the settings and the record are read on a worker while the window opens,
-        // which holds this thread for a while; the content check starts there once they are.
+        // which holds this thread for a while; the content check starts there once they are. The
+        // start-up profile is read there first, and its methods compiled on a thread of its own.
         var preparing = Task.Run(() =>
         {
+            StartupProfile.Begin();
             var ready = Launcher.Services(_options, wall);
             WhileOpening?.Invoke(ready.Assets);
             return ready;
@@ -99,9 +100,13 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers, KeepFrame = _options.RedrawChangedOnly };
         // On this thread, after the window: a sound system may talk to the display server while it
         // starts, which is not safe beside the window's own start on another thread. Opened once the
-        // first frame is shown, unless a sound is asked for sooner.
-        AlsaErrorSilencer.Install();
-        var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
+        // first frame is shown, unless a sound is asked for sooner; ALSA's complaints are caught
+        // from just before.
+        var audio = new DeferredAudioBackend(() =>
+        {
+            AlsaErrorSilencer.Install();
+            return RaylibAudioBackend.Create();
+        });
         var config = Launcher.WindowConfig(services, (IClock?)stepped ?? wall, _options.Seed ?? Environment.TickCount, renderer, fonts,
             audio, new SystemLinkOpener());
         services.LogTo(config);
