@@ -16,6 +16,13 @@ internal sealed partial class RaylibRenderer
     private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, List<RectF>? clips)
     {
         var list = _list!;
+        // A software rasteriser keeps what each finished round drew into until it reuses that round's
+        // slot, and it reuses the first free slot. A layer drawn while an earlier round still runs
+        // takes a later slot that steady frames never reach, and from then on every copy of that
+        // layer makes the frame wait for its own first part (seen: a millisecond a frame at
+        // 1080 x 1920 for one tray piece). Waiting before and after keeps the layer's round in the
+        // first slot, which the next round takes over.
+        GlSync.WaitOnSoftware();
         Raylib.BeginTextureMode(layer.Target);
         Rlgl.DisableBackfaceCulling();
         _intoLayer = true;
@@ -53,9 +60,8 @@ internal sealed partial class RaylibRenderer
         Raylib.EndTextureMode();
         // The texture is read next. Waiting for it here keeps the window's own picture in one round
         // of a software rasteriser, which would otherwise be cut in two where the texture is first
-        // read, the part before it waited for along with the texture. A frame that overlaps the
-        // next update is better off cut: this thread goes on with the frame meanwhile.
-        if (!_deferredFrame) GlSync.WaitOnSoftware();
+        // read, the part before it waited for along with the texture.
+        GlSync.WaitOnSoftware();
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 
