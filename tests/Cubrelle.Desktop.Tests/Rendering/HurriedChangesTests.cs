@@ -12,19 +12,21 @@ public class HurriedChangesTests
     // A counting label and a ghost cell.
     private static bool Small(HurriedChanges h) => h.Large(0.02f * View, 2, View);
 
-    public static TheoryData<string, float, int, bool> Frames => new()
+    public static TheoryData<string, float, int, float, bool> Frames => new()
     {
-        { "the busy screen", 0.52f, 9, true },
-        { "a label and a cell", 0.02f, 2, false },
-        { "a third of the view in one rectangle", 0.3f, 1, false },
+        { "the busy screen", 0.52f, 9, View, true },
+        // Four times the pixels for the same rectangles: the pixels left out outweigh the rounds.
+        { "the busy screen at 1080 x 1920", 0.52f, 9, 4 * View, false },
+        { "a label and a cell", 0.02f, 2, View, false },
+        { "a third of the view in one rectangle", 0.3f, 1, View, false },
         // As many pixels cut into many rectangles cost a round of draws each.
-        { "a third of the view in sixteen rectangles", 0.3f, 16, true },
+        { "a third of the view in sixteen rectangles", 0.3f, 16, View, true },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void A_late_frame_is_drawn_whole_when_its_changes_and_their_rectangles_cost_more_than_half_the_view(string frame, float share, int rects, bool whole) =>
-        Assert.True(new HurriedChanges().Large(share * View, rects, View) == whole, $"{frame}: drawn whole should be {whole}");
+    public void A_late_frame_is_drawn_whole_when_its_changes_and_their_rectangles_cost_more_than_most_of_the_view(string frame, float share, int rects, float view, bool whole) =>
+        Assert.True(new HurriedChanges().Large(share * view, rects, view) == whole, $"{frame}: drawn whole should be {whole}");
 
     [Fact]
     public void Late_frames_that_keep_changing_most_of_the_view_stop_being_compared_for_a_while()
