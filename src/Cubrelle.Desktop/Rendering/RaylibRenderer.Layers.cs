@@ -16,13 +16,6 @@ internal sealed partial class RaylibRenderer
     private void Redraw(int start, int end, LayerCache.Entry layer, Vector2 offset, List<RectF>? clips)
     {
         var list = _list!;
-        // A software rasteriser keeps what each finished round drew into until it reuses that round's
-        // slot, and it reuses the first free slot. A layer drawn while an earlier round still runs
-        // takes a later slot that steady frames never reach, and from then on every copy of that
-        // layer makes the frame wait for its own first part (seen: a millisecond a frame at
-        // 1080 x 1920 for one tray piece). Waiting before and after keeps the layer's round in the
-        // first slot, which the next round takes over.
-        GlSync.WaitOnSoftware();
         Raylib.BeginTextureMode(layer.Target);
         Rlgl.DisableBackfaceCulling();
         _intoLayer = true;
@@ -60,7 +53,13 @@ internal sealed partial class RaylibRenderer
         Raylib.EndTextureMode();
         // The texture is read next. Waiting for it here keeps the window's own picture in one round
         // of a software rasteriser, which would otherwise be cut in two where the texture is first
-        // read, the part before it waited for along with the texture.
+        // read, the part before it waited for along with the texture. A frame that overlaps the next
+        // update waits too: the rasteriser keeps what each finished round drew into until it reuses
+        // that round's slot, and it reuses the first free one, so a layer's round left running while
+        // the frame's own began took a later slot that steady frames never reach again, and from then
+        // on every copy of that layer made the frame wait for its own first part (a millisecond a
+        // frame at 1080 x 1920 for one tray piece). Waited for, the layer's round keeps the first
+        // slot, which the frame's round takes over.
         GlSync.WaitOnSoftware();
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
