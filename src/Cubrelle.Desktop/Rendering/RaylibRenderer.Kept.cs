@@ -45,7 +45,12 @@ internal sealed partial class RaylibRenderer
         _memo.Forget();
     }
 
-    /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
+    /// <summary>Frames run late (set by the frame pump while frames overlap, and always when no rate
+    /// is set): what counts then is the frame's wall time, not the processor time of all threads.</summary>
+    public bool Hurried { get; set; }
+
+    private readonly HurriedChanges _hurried = new();
+
     /// <summary>Decides how this frame is drawn, from what changed since the last one.</summary>
     private KeptPlan PlanKept(RenderList list, List<LayerCache.Run> runs, WindowViewport vp)
     {
@@ -56,6 +61,13 @@ internal sealed partial class RaylibRenderer
         {
             DropKept();
             _damage.Forget();
+            return KeptPlan.Off;
+        }
+        if (!_hurried.Compare(Hurried))
+        {
+            // The next compared frame starts from this one, drawn whole.
+            _damage.Forget();
+            _keptValid = false;
             return KeptPlan.Off;
         }
         var routes = _damage.RoutesFor(list.Count);
@@ -75,7 +87,10 @@ internal sealed partial class RaylibRenderer
         // The first picture comes sooner drawn straight; a frame that changes most of the view, or
         // moves the view, gains nothing (drawn into the kept texture, it would pay a copy more).
         float most = onScreen ? KeptShareOnScreen : KeptShareForWhole;
-        if (!_shownOne || !compared || _steadyFrames < SteadyBeforeKept || _backKept == null || area > most * vp.Width * vp.Height)
+        float view = (float)vp.Width * vp.Height;
+        bool large = area > most * view;
+        if (Hurried && compared) large |= _hurried.Large(area, _damage.Rects.Count, view);
+        if (!_shownOne || !compared || _steadyFrames < SteadyBeforeKept || _backKept == null || large)
         {
             _keptValid = false;
             return KeptPlan.Off;

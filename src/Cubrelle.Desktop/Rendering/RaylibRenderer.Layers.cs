@@ -53,9 +53,14 @@ internal sealed partial class RaylibRenderer
         Raylib.EndTextureMode();
         // The texture is read next. Waiting for it here keeps the window's own picture in one round
         // of a software rasteriser, which would otherwise be cut in two where the texture is first
-        // read, the part before it waited for along with the texture. A frame that overlaps the
-        // next update is better off cut: this thread goes on with the frame meanwhile.
-        if (!_deferredFrame) GlSync.WaitOnSoftware();
+        // read, the part before it waited for along with the texture. A frame that overlaps the next
+        // update waits too: the rasteriser keeps what each finished round drew into until it reuses
+        // that round's slot, and it reuses the first free one, so a layer's round left running while
+        // the frame's own began took a later slot that steady frames never reach again, and from then
+        // on every copy of that layer made the frame wait for its own first part (a millisecond a
+        // frame at 1080 x 1920 for one tray piece). Waited for, the layer's round keeps the first
+        // slot, which the frame's round takes over.
+        GlSync.WaitOnSoftware();
         if (clips == null) FindOpaque(list.Commands, start, end, layer);
     }
 

@@ -104,7 +104,6 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public bool Defer { get; set; }
 
     private RenderList? _deferred;
-    private bool _deferredFrame;
 
     /// <summary>Draws the list kept while <see cref="Defer"/> was set; nothing is drawn without one.</summary>
     public void PresentDeferred()
@@ -115,9 +114,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
         _deferred = null;
-        _deferredFrame = true;
-        try { Present(list); }
-        finally { _deferredFrame = false; }
+        Present(list);
     }
 
     public void Present(RenderList list)

@@ -44,6 +44,8 @@ internal sealed class FramePump
     {
         double started = Raylib.GetTime();
         bool fresh;
+        // While frames run late, the renderer weighs its drawing by wall time rather than processor time.
+        _renderer.Hurried = Overlapping;
         if (!Overlapping)
         {
             ShowWaiting();
