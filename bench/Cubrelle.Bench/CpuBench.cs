@@ -10,8 +10,8 @@ namespace Cubrelle.Bench;
 /// Processor time at the normal 60 frames a second: fresh processes, one an empty Raylib window, the
 /// other the game as a new player first sees it (the tutorial, then a classic game) with the bot
 /// playing; each reports the processor time of its whole process (every thread, the rasteriser's
-/// included) over <see cref="Frames"/> frames (unless asked for more or fewer) from its first shown frame. Medians of rounds that
-/// alternate the two, so that load on a shared machine moves both.
+/// included) over <see cref="Frames"/> frames (or as many as <c>--cpu-frames</c> asks) from its first
+/// shown frame. Medians of rounds that alternate the two, so that load on a shared machine moves both.
 /// </summary>
 public static class CpuBench
 {

@@ -7,8 +7,8 @@ namespace Cubrelle.Desktop.Window;
 /// every frame wakes them all: on a machine with many cores most of them wake for a handful of a
 /// small window's tiles, and at 60 frames a second the wake-ups cost more processor time than the
 /// drawing. One thread per <see cref="TilesPerThread"/> of its 64-pixel tiles keeps the busiest
-/// screen as fast at 540 × 960 (8 threads instead of 15) and uses about a sixth less of the
-/// processor while playing; larger windows keep a thread per core. A count the player set is kept,
+/// screen as fast at 540 × 960 (8 threads instead of 15 here) and takes about 15 % off the
+/// processor time while playing; larger windows keep a thread per core. A count the player set is kept,
 /// and a graphics card's driver never reads it.
 /// </summary>
 internal static partial class RasteriserThreads
