@@ -10,8 +10,8 @@ namespace Cubrelle.Bench;
 /// Processor time at the normal 60 frames a second: fresh processes, one an empty Raylib window, the
 /// other the game as a new player first sees it (the tutorial, then a classic game) with the bot
 /// playing; each reports the processor time of its whole process (every thread, the rasteriser's
-/// included) over <see cref="Frames"/> frames from its first shown frame. Medians of rounds that
-/// alternate the two, so that load on a shared machine moves both.
+/// included) over <see cref="Frames"/> frames (or as many as <c>--cpu-frames</c> asks) from its first
+/// shown frame. Medians of rounds that alternate the two, so that load on a shared machine moves both.
 /// </summary>
 public static class CpuBench
 {
@@ -24,17 +24,18 @@ public static class CpuBench
 
     /// <param name="changedOnly">Whether the game draws only what changed (as the window does by
     /// default) or every frame whole (<c>--redraw all</c>, to compare).</param>
-    public static Figures? Measure(bool changedOnly, TextWriter errors, ProgressLine? progress = null)
+    public static Figures? Measure(bool changedOnly, int frames, TextWriter errors, ProgressLine? progress = null)
     {
         var empty = new double[Rounds];
         var game = new double[Rounds];
         var emptyWall = new double[Rounds];
         var gameWall = new double[Rounds];
         var ratios = new double[Rounds];
+        string count = frames.ToString(CultureInfo.InvariantCulture);
         for (int r = 0; r < Rounds; r++)
         {
-            if (StartupBench.Child("cpu-empty", errors, "cpu-seconds", "wall-seconds") is not { } e
-                || StartupBench.Child("cpu-game", errors, "cpu-seconds", "wall-seconds", "--redraw", changedOnly ? "changed" : "all") is not { } g) return null;
+            if (StartupBench.Child("cpu-empty", errors, "cpu-seconds", "wall-seconds", "--cpu-frames", count) is not { } e
+                || StartupBench.Child("cpu-game", errors, "cpu-seconds", "wall-seconds", "--cpu-frames", count, "--redraw", changedOnly ? "changed" : "all") is not { } g) return null;
             (empty[r], emptyWall[r]) = e;
             (game[r], gameWall[r]) = g;
             ratios[r] = game[r] / Math.Max(1e-6, empty[r]);
@@ -44,33 +45,38 @@ public static class CpuBench
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
-    public static int RunChild(string kind, bool changedOnly, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, bool changedOnly, int frames, TextWriter output, TextWriter errors)
     {
-        TimeSpan cpu0 = default;
+        TimeSpan cpu0 = default, jit0 = default;
         double wall0 = 0;
-        double? cpu = null, wall = null;
+        long methods0 = 0, methods = 0;
+        double? cpu = null, wall = null, jit = null;
         void Shown(int frame)
         {
             if (frame == 1)
             {
                 cpu0 = ProcessorTime();
+                jit0 = System.Runtime.JitInfo.GetCompilationTime();
+                methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
                 wall0 = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
             }
-            else if (frame == Frames + 1 && cpu == null)
+            else if (frame == frames + 1 && cpu == null)
             {
                 cpu = (ProcessorTime() - cpu0).TotalSeconds;
+                jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalSeconds;
+                methods = System.Runtime.JitInfo.GetCompiledMethodCount() - methods0;
                 wall = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency - wall0;
             }
         }
         int code;
-        if (kind == "cpu-empty") code = EmptyWindow(Shown);
+        if (kind == "cpu-empty") code = EmptyWindow(frames, Shown);
         else
         {
             var dir = Directory.CreateTempSubdirectory("cubrelle-cpu-").FullName;
             try
             {
                 // As `play --autoplay` runs it, in a fresh data folder: the tutorial comes first.
-                var options = new DesktopOptions { DataDir = dir, Frames = Frames + 1, Seed = 7, AutoPlay = true, RedrawChangedOnly = changedOnly };
+                var options = new DesktopOptions { DataDir = dir, Frames = frames + 1, Seed = 7, AutoPlay = true, RedrawChangedOnly = changedOnly };
                 var check = new EarlyContentCheck();
                 var host = new WindowHost(options)
                 {
@@ -90,6 +96,9 @@ public static class CpuBench
         if (code != 0 || cpu == null) return code != 0 ? code : 1;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-seconds: {cpu.Value:0.000}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wall-seconds: {wall!.Value:0.000}"));
+        // The runtime's compiler over the same frames: methods compiled and promoted, and its time.
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit-seconds: {jit!.Value:0.000}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jit-methods: {methods}"));
         return 0;
     }
 
@@ -100,14 +109,14 @@ public static class CpuBench
     }
 
     /// <summary>An empty window opened as the game's window is, at 60 frames a second.</summary>
-    private static int EmptyWindow(Action<int> shown)
+    private static int EmptyWindow(int frames, Action<int> shown)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle empty");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(60);
-        for (int i = 1; i <= Frames + 1; i++)
+        for (int i = 1; i <= frames + 1; i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);

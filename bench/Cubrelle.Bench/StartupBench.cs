@@ -80,7 +80,7 @@ public static class StartupBench
         {
             if (frame == 1) firstMs = SinceProcessStart();
         }
-        if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, o.RedrawChangedOnly, output, errors);
+        if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, o.RedrawChangedOnly, o.CpuFrames, output, errors);
         int code;
         if (kind == "empty") code = EmptyWindow(Shown);
         else if (kind == "game")

@@ -37,20 +37,21 @@ public static class WindowBench
             return 1;
         }
         // Each round of start-ups (an empty window and the game), of processor time and of frames is a step.
-        var progress = ProgressLine.For(errors, "window", (o.Startup ? 2 * Rounds : Rounds) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
+        var progress = ProgressLine.For(errors, "window", (o.Startup ? 2 * Rounds : 0) + (o.Busy ? Rounds : 0) + (o.Cpu ? CpuBench.Rounds : 0), "rounds");
         var startup = o.Startup ? StartupBench.Measure(Rounds, errors, progress) : null;
         if (o.Startup && startup == null)
         {
             progress.End();
             return 1;
         }
-        var cpu = o.Cpu ? CpuBench.Measure(o.RedrawChangedOnly, errors, progress) : null;
+        var cpu = o.Cpu ? CpuBench.Measure(o.RedrawChangedOnly, o.CpuFrames, errors, progress) : null;
         if (o.Cpu && cpu == null)
         {
             progress.End();
             return 1;
         }
-        int code = RunWindow(o, output, errors, out double ratio, progress);
+        double ratio = 0;
+        int code = o.Busy ? RunWindow(o, output, errors, out ratio, progress) : 0;
         progress.End();
         if (code != 0) return code;
         if (startup is { } s)
@@ -58,7 +59,7 @@ public static class WindowBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"start-up to the first frame: empty window {s.EmptyMs:0} ms, game {s.GameMs:0} ms; peak memory: empty window {s.EmptyMb:0} MB, game {s.GameMb:0} MB (medians of {Rounds} processes each)"));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {ratio:0.00}"));
+        if (o.Busy) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-ratio: {ratio:0.00}"));
         if (startup is { } t)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ratio: {t.GameMs / t.EmptyMs:0.00}"));
@@ -67,7 +68,7 @@ public static class WindowBench
         if (cpu is { } c)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"processor time in {CpuBench.Frames} frames at 60 frames/s: empty window {c.EmptySeconds:0.00} s ({c.EmptyWall:0.0} s of wall time), game {c.GameSeconds:0.00} s ({c.GameWall:0.0} s) (medians of {CpuBench.Rounds} processes each)"));
+                $"processor time in {o.CpuFrames} frames at 60 frames/s: empty window {c.EmptySeconds:0.00} s ({c.EmptyWall:0.0} s of wall time), game {c.GameSeconds:0.00} s ({c.GameWall:0.0} s) (medians of {CpuBench.Rounds} processes each)"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-ratio: {c.Ratio:0.00}"));
         }
         return 0;

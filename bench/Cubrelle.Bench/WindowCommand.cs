@@ -19,6 +19,10 @@ public sealed class BenchWindowOptions
     public bool Startup { get; set; } = true;
     /// <summary>Also measure the processor time of 20 s at 60 frames a second against an empty window's.</summary>
     public bool Cpu { get; set; } = true;
+    /// <summary>Also measure the busiest screen's frame rate (off with <c>--only-cpu</c>).</summary>
+    public bool Busy { get; set; } = true;
+    /// <summary>Frames each processor probe measures (20 s at 60 frames a second unless asked).</summary>
+    public int CpuFrames { get; set; } = CpuBench.Frames;
     /// <summary>Set in the fresh processes of the start-up and processor measures: "empty", "game",
     /// "cpu-empty" or "cpu-game".</summary>
     public string? StartupChild { get; set; }
@@ -48,6 +52,14 @@ public static class WindowCommand
             .Add(CliOptions.OutputFile("--screenshot", "Save one busy frame as a PNG at PATH."), (o, v) => o.ScreenshotPath = v)
             .Add(CliOptions.Flag("--no-startup", "Leave out the start-up and memory measure."), (o, v) => o.Startup = !v)
             .Add(CliOptions.Flag("--no-cpu", "Leave out the processor-time measure at 60 frames a second."), (o, v) => o.Cpu = !v)
+            .Add(CliOptions.Flag("--only-cpu", "Measure only the processor time at 60 frames a second (no busy screen, no start-up)."),
+                (o, v) =>
+                {
+                    if (!v) return;
+                    o.Busy = o.Startup = false;
+                })
+            .Add(CliOptions.Int("--cpu-frames", "N", $"Frames each processor-time probe measures (default {CpuBench.Frames}, 20 s at 60 frames a second).", 1),
+                (o, v) => o.CpuFrames = v)
             .Add(HiddenChild(), (o, v) => o.StartupChild = v);
 
     // The start-up measure runs the program again with this; not for people.

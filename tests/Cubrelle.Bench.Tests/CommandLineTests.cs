@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData(new[] { "window", "--layers", "maybe" }, "Cubrelle.Bench window", "--layers takes on or off")]
     [InlineData(new[] { "window", "--redraw", "some" }, "Cubrelle.Bench window", "--redraw takes changed or all")]
     [InlineData(new[] { "window", "--window", "10x10" }, "Cubrelle.Bench window", "--window")]
+    [InlineData(new[] { "window", "--cpu-frames", "0" }, "Cubrelle.Bench window", "--cpu-frames needs a whole number of at least 1, not '0'")]
     [InlineData(new[] { "window", "--screenshot", "/etc/hostname/shot.png" }, "Cubrelle.Bench window", "lies under the file /etc/hostname")]
     [InlineData(new[] { "window", "--screenshot", "/" }, "Cubrelle.Bench window", "--screenshot names '/', which is a folder")]
     public void Bad_command_lines_run_nothing_and_exit_with_2(string[] args, string who, string reason)
@@ -37,7 +38,7 @@ public class CommandLineTests
     [InlineData(new[] { "--help" }, new[] { "engine", "game", "level", "window", "--frames <N>" })]
     [InlineData(new[] { "game", "--help" }, new[] { "--frames <N>", "0 B/frame" })]
     [InlineData(new[] { "level", "-h" }, new[] { "--frames <N>" })]
-    [InlineData(new[] { "window", "--help" }, new[] { "--window <WxH>", "--layers", "--overlap", "--redraw", "--screenshot <PATH>", "--no-startup", "--no-cpu", "window-ratio", "cpu-ratio" })]
+    [InlineData(new[] { "window", "--help" }, new[] { "--window <WxH>", "--layers", "--overlap", "--redraw", "--screenshot <PATH>", "--no-startup", "--no-cpu", "--only-cpu", "--cpu-frames <N>", "window-ratio", "cpu-ratio" })]
     public void Every_command_has_its_help(string[] args, string[] listed)
     {
         var (code, output, errors) = Run(args);

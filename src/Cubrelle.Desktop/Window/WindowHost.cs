@@ -50,6 +50,9 @@ public sealed class WindowHost
     public int Run()
     {
         Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        // First, while no other thread of ours reads the environment.
+        if (RasteriserThreads.ApplyFor(_options.WindowWidth, _options.WindowHeight) is { } threads)
+            Log.Info($"A software rasteriser draws this window with {threads} threads ({RasteriserThreads.Variable})");
         using var display = DisplayProbe.Open();
         if (display.Problem is { } noDisplay)
         {
