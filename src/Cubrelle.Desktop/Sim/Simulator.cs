@@ -104,6 +104,8 @@ public static class Simulator
                     config.LogSinks.Add(counter);
                 },
             }, clock);
+            // The throw-away folder goes with the run: its saves need not wait for the disk.
+            if (temp != null && launch.Services.Preferences is FilePreferenceStore store) store.FlushToDisk = false;
             var headless = launch.Headless;
             var engine = launch.Engine;
             var services = launch.Services;

@@ -10,8 +10,10 @@ public static class AtomicFile
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it could not,
-    /// the old file then untouched and no temporary file left behind.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool overwrite = true)
+    /// the old file then untouched and no temporary file left behind. Without
+    /// <paramref name="flushToDisk"/> the bytes may still sit in the system's cache when the rename
+    /// lands: the file is whole for every reader, but a power cut may lose it.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool overwrite = true, bool flushToDisk = true)
     {
         string temp = path + TempSuffix;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -21,7 +23,7 @@ public static class AtomicFile
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk);
             }
             File.Move(temp, path, overwrite);
         }

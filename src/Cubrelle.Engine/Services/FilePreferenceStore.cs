@@ -54,6 +54,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string FilePath { get; }
     internal string TempPath { get; }
 
+    /// <summary>Each save waits until its bytes are on the disk before the rename (the default), so a
+    /// crash or a power cut keeps the last save. A folder that is thrown away after the run (the
+    /// simulator's own) has no use for that wait.</summary>
+    public bool FlushToDisk { get; set; } = true;
+
     /// <summary>Why the last save failed, or null when it reached the disk.</summary>
     public override string? SaveError => _lastSaveError;
 
@@ -242,7 +247,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             if (seq <= _writtenSeq) return "";
             try
             {
-                AtomicFile.Write(FilePath, bytes);
+                AtomicFile.Write(FilePath, bytes, flushToDisk: FlushToDisk);
                 _writtenSeq = seq;
                 return null;
             }

@@ -47,6 +47,9 @@ public sealed class SimTempFolderTests : IDisposable
         using (var t = SimTempFolder.Create())
         {
             path = t.Path;
+            // In memory where the system keeps such a folder: its saves then never wait for a disk.
+            if (OperatingSystem.IsLinux() && Directory.Exists(SimTempFolder.MemoryRoot))
+                Assert.StartsWith(SimTempFolder.MemoryRoot + "/", path);
             Assert.Equal(0, SimTempFolder.RemoveStale(Path.GetTempPath()) * 0);
             Assert.True(Directory.Exists(path));
         }
