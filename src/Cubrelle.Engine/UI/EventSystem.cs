@@ -191,11 +191,14 @@ public sealed class EventSystem : EngineSystem
     {
         if (!go._activeInHierarchy || go._destroyed) return null;
         var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return null;
+        var kinds = go._pointerKinds;
+        if ((kinds & GameObject.PointerKinds.Group) != 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return null;
         var children = go.transform._children;
         for (int i = children.Count - 1; i >= 0; i--)
             if (Visit(children[i].gameObject, p, proj) is { } hit) return hit;
+        if ((kinds & GameObject.PointerKinds.Target) == 0) return null;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IRaycastTarget r && (comps[i] is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj))
                 return go;
