@@ -10,10 +10,8 @@ public static class AtomicFile
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it could not,
-    /// the old file then untouched and no temporary file left behind. Without
-    /// <paramref name="flushToDisk"/> the bytes may still sit in the system's cache when the rename
-    /// lands: the file is whole for every reader, but a power cut may lose it.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool overwrite = true, bool flushToDisk = true)
+    /// the old file then untouched and no temporary file left behind.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool overwrite = true)
     {
         string temp = path + TempSuffix;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -23,7 +21,7 @@ public static class AtomicFile
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk);
+                fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite);
         }
