@@ -133,12 +133,29 @@ public static class PlacementPolicy
     private static int ListPlaces(IReadOnlyList<GridXY>? cells, Span<ulong> masks, Span<byte> anchors)
     {
         if (cells == null || cells.Count == 0) return 0;
+        // The cells as steps from the first block, read once: a place is on the board when the
+        // steps' extremes are.
+        int count = cells.Count;
+        Span<int> rows = count <= Cells ? stackalloc int[count] : new int[count];
+        Span<int> cols = count <= Cells ? stackalloc int[count] : new int[count];
+        int fr = cells[0].x, fc = cells[0].y;
+        int minR = 0, maxR = 0, minC = 0, maxC = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var cell = cells[i];
+            rows[i] = cell.x - fr;
+            cols[i] = cell.y - fc;
+            minR = Math.Min(minR, rows[i]);
+            maxR = Math.Max(maxR, rows[i]);
+            minC = Math.Min(minC, cols[i]);
+            maxC = Math.Max(maxC, cols[i]);
+        }
         int n = 0;
-        for (int r = 0; r < Side; r++)
-            for (int c = 0; c < Side; c++)
+        for (int r = Math.Max(0, -minR); r < Side - Math.Max(0, maxR); r++)
+            for (int c = Math.Max(0, -minC); c < Side - Math.Max(0, maxC); c++)
             {
-                ulong m = ShapeMask(cells, r, c);
-                if (m == 0) continue;
+                ulong m = 0;
+                for (int i = 0; i < count; i++) m |= 1UL << ((r + rows[i]) * Side + c + cols[i]);
                 masks[n] = m;
                 anchors[n++] = (byte)(r * Side + c);
             }
