@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
 
 namespace Cubrelle.Engine.UI;
 /// <summary>The pointer event handed to handlers.</summary>
@@ -205,8 +206,18 @@ public sealed class EventSystem : EngineSystem
         }
         if ((kinds & GameObject.PointerKinds.Target) == 0) return null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IRaycastTarget r && (comps[i] is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj))
-                return go;
+        {
+            // The two kinds of target the engine has, asked directly; any other through the interface.
+            var c = comps[i];
+            bool hit = c switch
+            {
+                BoxCollider2D box => box._enabledEffective && box.RaycastHit(p, proj),
+                Image image => image._enabledEffective && image.RaycastHit(p, proj),
+                IRaycastTarget r => (c is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj),
+                _ => false,
+            };
+            if (hit) return go;
+        }
         return null;
     }
 
