@@ -50,7 +50,8 @@ public sealed class SimTempFolderTests : IDisposable
             // In memory where the system keeps such a folder: its saves then never wait for a disk.
             if (OperatingSystem.IsLinux() && Directory.Exists(SimTempFolder.MemoryRoot))
                 Assert.StartsWith(SimTempFolder.MemoryRoot + "/", path);
-            Assert.Equal(0, SimTempFolder.RemoveStale(Path.GetTempPath()) * 0);
+            // Another run's clean-up of the same root leaves a running run's folder alone.
+            SimTempFolder.RemoveStale(Path.GetDirectoryName(path)!);
             Assert.True(Directory.Exists(path));
         }
         Assert.False(Directory.Exists(path));
