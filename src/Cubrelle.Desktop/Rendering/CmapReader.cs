@@ -6,26 +6,36 @@ namespace Cubrelle.Desktop.Rendering;
 public static class CmapReader
 {
     /// <summary>The covered code points, or none when the file is not a font this can read.</summary>
-    public static HashSet<int>? Codepoints(ReadOnlySpan<byte> font)
+    public static HashSet<int>? Codepoints(ReadOnlySpan<byte> font) => Glyphs(font) is { } map ? [.. map.Keys] : null;
+
+    /// <summary>Each covered code point's glyph number, or none when the file is not a font this can read.</summary>
+    public static Dictionary<int, int>? Glyphs(ReadOnlySpan<byte> font)
     {
         try { return Read(font); }
         catch (ArgumentOutOfRangeException) { return null; }
         catch (IndexOutOfRangeException) { return null; }
     }
 
-    private static HashSet<int>? Read(ReadOnlySpan<byte> f)
+    /// <summary>Where the table tagged <paramref name="tag"/> starts; -1 when the file has none or is
+    /// not a TrueType or OpenType file.</summary>
+    internal static int Table(ReadOnlySpan<byte> f, uint tag)
     {
-        if (f.Length < 12) return null;
-        uint tag = U32(f, 0);
+        if (f.Length < 12) return -1;
+        uint kind = U32(f, 0);
         // TrueType outlines, CFF outlines ("OTTO") or the old Apple tag.
-        if (tag != 0x00010000 && tag != 0x4F54544F && tag != 0x74727565) return null;
+        if (kind != 0x00010000 && kind != 0x4F54544F && kind != 0x74727565) return -1;
         int tables = U16(f, 4);
-        int cmap = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + i * 16;
-            if (U32(f, rec) == 0x636D6170) { cmap = (int)U32(f, rec + 8); break; }
+            if (U32(f, rec) == tag) return (int)U32(f, rec + 8);
         }
+        return -1;
+    }
+
+    private static Dictionary<int, int>? Read(ReadOnlySpan<byte> f)
+    {
+        int cmap = Table(f, 0x636D6170);
         if (cmap < 0) return null;
         int count = U16(f, cmap + 2);
         int best = -1, bestRank = 0;
@@ -44,9 +54,9 @@ public static class CmapReader
         return bestRank == 2 ? Format12(f, best) : Format4(f, best);
     }
 
-    private static HashSet<int> Format4(ReadOnlySpan<byte> f, int at)
+    private static Dictionary<int, int> Format4(ReadOnlySpan<byte> f, int at)
     {
-        var set = new HashSet<int>();
+        var map = new Dictionary<int, int>();
         int segs = U16(f, at + 6) / 2;
         int ends = at + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, offsets = deltas + segs * 2;
         for (int s = 0; s < segs; s++)
@@ -63,15 +73,15 @@ public static class CmapReader
                     int g = U16(f, offsets + s * 2 + rangeOffset + (c - start) * 2);
                     glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
                 }
-                if (glyph != 0) set.Add(c);
+                if (glyph != 0) map[c] = glyph;
             }
         }
-        return set;
+        return map;
     }
 
-    private static HashSet<int> Format12(ReadOnlySpan<byte> f, int at)
+    private static Dictionary<int, int> Format12(ReadOnlySpan<byte> f, int at)
     {
-        var set = new HashSet<int>();
+        var map = new Dictionary<int, int>();
         uint groups = U32(f, at + 12);
         for (uint g = 0; g < groups; g++)
         {
@@ -80,11 +90,11 @@ public static class CmapReader
             // A bad file must not make this loop for billions of characters.
             if (end < start || end > 0x10FFFF) continue;
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) set.Add((int)c);
+                if (glyph + (c - start) is var id and not 0) map[(int)c] = (int)id;
         }
-        return set;
+        return map;
     }
 
-    private static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
-    private static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
+    internal static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
+    internal static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
 }

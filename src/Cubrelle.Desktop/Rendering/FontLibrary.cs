@@ -20,6 +20,8 @@ internal sealed unsafe class BakedFace
     private readonly byte[]? _file;
     private readonly string _extension = "";
     private readonly int[] _codepoints = [];
+    // The file's own advances, so that measuring at a size not yet baked bakes nothing.
+    private readonly GlyphAdvances? _advances;
     // Sizes from here up cannot be baked; text is scaled up from the one below.
     private int _limit;
 
@@ -36,6 +38,7 @@ internal sealed unsafe class BakedFace
         _extension = extension;
         _codepoints = codepoints;
         _covers = [.. codepoints];
+        _advances = GlyphAdvances.Read(file, codepoints);
         _owned = true;
         _fonts = new Raylib_cs.Font[Sizes.Length];
         _glyphIndex = new Dictionary<int, int>?[Sizes.Length];
@@ -65,50 +68,67 @@ internal sealed unsafe class BakedFace
         return face.Bake(0) ? face : null;
     }
 
+    /// <summary>The padding raylib's loader leaves round each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>Bakes one size; false when it cannot be (then no larger one is tried).</summary>
     private bool Bake(int s)
     {
-        int defaultTexture = (int)Raylib.GetFontDefault().Texture.Id;
         // raylib sizes the atlas from the glyph count, so a face of a few big glyphs may not fit at the
         // largest size; such a size is dropped and the text is scaled up from the one below. raylib's
         // own warnings about it would only be noise.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            var f = Raylib.LoadFontFromMemory(_extension, _file!, Sizes[s], _codepoints, _codepoints.Length);
-            bool usable = f.GlyphCount > 0 && f.Texture.Id != 0 && (int)f.Texture.Id != defaultTexture;
-            if (usable && AllPacked(f))
+            if (Load(Sizes[s]) is { } f)
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                DropGlyphImages(f);
                 _fonts[s] = f;
                 _glyphIndex[s] = IndexOf(f);
+                long bytes = (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
+                Log.Info($"Font baked at {Sizes[s]} px: {f.GlyphCount} glyphs on a {f.Texture.Width}x{f.Texture.Height} atlas ({bytes >> 10} KB)");
                 return true;
             }
-            if (usable) Raylib.UnloadFont(f);
             _limit = s;
             return false;
         }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
     }
 
-    /// <summary>raylib keeps a CPU copy of every glyph beside the atlas; text is drawn from the atlas
-    /// alone, so the copies only take memory.</summary>
-    private static void DropGlyphImages(Raylib_cs.Font f)
+    /// <summary>The face at <paramref name="size"/> pixels, as raylib's own loader makes it from a
+    /// file, but with its atlas kept as alpha alone where it can be, and without the copy of every
+    /// glyph beside the atlas (text is drawn from the atlas); none when the file cannot be baked or
+    /// a glyph found no room.</summary>
+    private Raylib_cs.Font? Load(int size)
     {
+        if (_extension is not (".ttf" or ".otf")) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = _file)
+        fixed (int* codepoints = _codepoints)
+            glyphs = Raylib.LoadFontData(data, _file!.Length, size, codepoints, _codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+        var f = new Raylib_cs.Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        bool packed = atlas.Data != null && AllPacked(f);
         for (int i = 0; i < f.GlyphCount; i++)
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
+            Raylib.UnloadImage(glyphs[i].Image);
             // Unloading the font frees each glyph's image again: nothing is left to free.
-            f.Glyphs[i].Image = default;
+            glyphs[i].Image = default;
         }
+        if (packed) f.Texture = AlphaTexture.Load(atlas) ?? Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (packed && f.Texture.Id != 0) return f;
+        Raylib.UnloadFont(f);
+        return null;
     }
 
     private static bool AllPacked(Raylib_cs.Font f)
     {
         for (int i = 0; i < f.GlyphCount; i++)
         {
-            // A glyph the atlas had no room for comes back without a picture.
+            // A glyph the atlas had no room for has no place on it.
             int v = f.Glyphs[i].Value;
             if (!char.IsWhiteSpace((char)Math.Min(v, 0xFFFF)) && (f.Glyphs[i].Image.Width <= 0 || f.Recs[i].Width <= 0)) return false;
         }
@@ -126,6 +146,21 @@ internal sealed unsafe class BakedFace
             int i = _limit == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _limit), px);
             if (_glyphIndex[i] != null || Bake(i)) return i;
         }
+    }
+
+    /// <summary>The advance of a character in pixels at <paramref name="px"/>, as drawn from the size
+    /// text of that size is drawn from, without baking that size when the file's metrics give it.</summary>
+    public float MeasureAdvance(int codepoint, float px)
+    {
+        int i = _limit == 1 ? 0 : TextLayout.PickBakedSize(Sizes.AsSpan(0, _limit), px);
+        if (_glyphIndex[i] == null && _advances != null)
+        {
+            // A character the face lacks is drawn as its '?', else as its first glyph.
+            int shown = _covers!.Contains(codepoint) ? codepoint : _covers.Contains('?') ? '?' : _codepoints[0];
+            // A glyph without an advance is measured by its picture's width, which only a bake gives.
+            if (_advances.At(shown, Sizes[i]) is int adv and > 0) return (float)adv * px / Sizes[i];
+        }
+        return Advance(codepoint, px, SizeIndex(px));
     }
 
     /// <summary>The advance of a character in pixels at <paramref name="px"/>.</summary>
@@ -182,7 +217,7 @@ internal sealed class FontLibrary : IDisposable
     {
         font ??= EngineFont.Default;
         if (font.BackendHandle is FacePair p) return p;
-        var pair = new FacePair(Face(font.AssetPath, font.Name), Fallback());
+        var pair = new FacePair(Face(font.AssetPath, font.Name), Fallback);
         font.BackendHandle = pair;
         return pair;
     }
@@ -204,6 +239,8 @@ internal sealed class FontLibrary : IDisposable
         return face;
     }
 
+    /// <summary>The face for the characters the game fonts lack, loaded (and its first size baked)
+    /// only when such a character is first met: in most languages, never.</summary>
     private BakedFace? Fallback()
     {
         if (_fallbackTried) return _fallback;
@@ -220,14 +257,13 @@ internal sealed class FontLibrary : IDisposable
     }
 }
 
-/// <summary>A main face and the face used for the characters it lacks.</summary>
-internal sealed class FacePair(BakedFace main, BakedFace? fallback)
+/// <summary>A main face and the face used for the characters it lacks, asked for when one is met.</summary>
+internal sealed class FacePair(BakedFace main, Func<BakedFace?> fallback)
 {
     public BakedFace Main { get; } = main;
-    public BakedFace? Fallback { get; } = fallback;
 
     public BakedFace FaceFor(int codepoint) =>
-        Main.Covers(codepoint) || Fallback == null || !Fallback.Covers(codepoint) ? Main : Fallback;
+        Main.Covers(codepoint) || fallback() is not { } other || !other.Covers(codepoint) ? Main : other;
 
     public const float LineSpacing = 1.2f;
 
@@ -237,8 +273,7 @@ internal sealed class FacePair(BakedFace main, BakedFace? fallback)
         float w = 0;
         foreach (var r in text.EnumerateRunes())
         {
-            var face = FaceFor(r.Value);
-            w += face.Advance(r.Value, px, face.SizeIndex(px));
+            w += FaceFor(r.Value).MeasureAdvance(r.Value, px);
         }
         return w;
     }

@@ -1,9 +1,12 @@
 using Raylib_cs;
 using EngineTexture = Cubrelle.Engine.Render.Texture2D;
+using Log = Cubrelle.Engine.Core.Log;
 
 namespace Cubrelle.Desktop.Rendering;
 /// <summary>The GPU copies of the engine's textures, uploaded on first use and again when a texture's
-/// version changes. A grey copy is made only when the grey shader could not be built.</summary>
+/// version changes. A grey copy is made only when the grey shader could not be built. A copy whose
+/// pixels are gone lives as long as its texture: once nothing holds the texture (the splash's own
+/// pictures after they moved onto the pages), nothing can draw it again.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private sealed class Entry
@@ -15,6 +18,9 @@ internal sealed unsafe class TextureCache : IDisposable
         /// <summary>Set once the engine let the pixels go: what is still asked of them.</summary>
         public OpacityGrid? Opacity;
         public long UsedFrame;
+        /// <summary>The engine's texture, not kept alive by its copy.</summary>
+        public required WeakReference<EngineTexture> Owner;
+        public long Bytes;
         /// <summary>The engine let the pixels go: this copy is the only one left.</summary>
         public bool OnlyCopy => Opacity != null;
     }
@@ -25,6 +31,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _unused = new();
     private long _frame;
+
+    /// <summary>The pixel bytes of the GPU copies held now.</summary>
+    public long Bytes { get; private set; }
 
     /// <summary>Frames a texture whose pixels are still at hand may go undrawn before its GPU copy
     /// is dropped (drawn again, it is uploaded again): the splash's pictures, a closed dialog's.</summary>
@@ -40,8 +49,10 @@ internal sealed unsafe class TextureCache : IDisposable
             bool big = release && t.Pixels.Length >= BigTexture && _frame >= StartFrames;
             // Two copies of a big picture are about to be held for a moment: leave no garbage beside them.
             if (big) Collect();
-            e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version };
+            e = new Entry { Gpu = Upload(t.Pixels, t.Width, t.Height), Version = t.Version, Owner = new(t), Bytes = 4L * t.Width * t.Height };
             _entries[t.Id] = e;
+            Bytes += e.Bytes;
+            if (e.Bytes >= LoggedFrom) Log.Info($"Texture {t.Name} uploaded ({t.Width}x{t.Height}, {e.Bytes >> 10} KB): {_entries.Count} textures, {Bytes >> 10} KB in all");
             // The GPU copy is the one drawn from; what the renderer still asks of the pixels is kept.
             if (release)
             {
@@ -61,15 +72,21 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Gpu.Id;
     }
 
-    /// <summary>Ends a frame; now and then drops the GPU copies of textures that went unused.</summary>
+    /// <summary>Uploads from this size on are logged with the bytes held in all.</summary>
+    public const long LoggedFrom = 256 << 10;
+
+    /// <summary>Ends a frame; now and then drops the GPU copies of textures that went unused, and
+    /// those of textures nothing holds any more.</summary>
     public void EndFrame()
     {
         if (++_frame % 60 != 0) return;
         foreach (var (id, e) in _entries)
-            if (!e.OnlyCopy && _frame - e.UsedFrame > FramesKeptUnused) _unused.Add(id);
+            if (e.OnlyCopy ? !e.Owner.TryGetTarget(out _) : _frame - e.UsedFrame > FramesKeptUnused) _unused.Add(id);
         foreach (var id in _unused)
         {
-            Unload(_entries[id]);
+            var e = _entries[id];
+            Unload(e);
+            Bytes -= e.Bytes;
             _entries.Remove(id);
         }
         _unused.Clear();

@@ -50,7 +50,6 @@ public sealed class WindowHost
     public int Run()
     {
         Log.ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning;
-        StartupProfile.Begin();
         using var display = DisplayProbe.Open();
         if (display.Problem is { } noDisplay)
         {
@@ -62,9 +61,11 @@ public sealed class WindowHost
         if (NativeHeap.HandBackLargeBlocks()) Log.Info($"C heap: blocks of {NativeHeap.OwnMappingFrom / 1024} KB and more go back to the system when freed");
         var wall = new SystemClock();
         // The data folder, the settings and the record are read on a worker while the window opens,
-        // which holds this thread for a while; the content check starts there once they are.
+        // which holds this thread for a while; the content check starts there once they are. The
+        // start-up profile is read there first, and its methods compiled on a thread of its own.
         var preparing = Task.Run(() =>
         {
+            StartupProfile.Begin();
             var ready = Launcher.Services(_options, wall);
             WhileOpening?.Invoke(ready.Assets);
             return ready;
@@ -90,7 +91,6 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply(DesktopServices.AssetRoot);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // A size asked for on the command line wins over the remembered place.
         if (!_options.WindowSizeGiven && WindowMemory.Read(services.WindowPlaceDir) is { } saved) PutBack(saved);
@@ -100,9 +100,13 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer(fonts) { CacheLayers = _options.Layers, KeepFrame = _options.RedrawChangedOnly };
         // On this thread, after the window: a sound system may talk to the display server while it
         // starts, which is not safe beside the window's own start on another thread. Opened once the
-        // first frame is shown, unless a sound is asked for sooner.
-        AlsaErrorSilencer.Install();
-        var audio = new DeferredAudioBackend(RaylibAudioBackend.Create);
+        // first frame is shown, unless a sound is asked for sooner; ALSA's complaints are caught
+        // from just before.
+        var audio = new DeferredAudioBackend(() =>
+        {
+            AlsaErrorSilencer.Install();
+            return RaylibAudioBackend.Create();
+        });
         var config = Launcher.WindowConfig(services, (IClock?)stepped ?? wall, _options.Seed ?? Environment.TickCount, renderer, fonts,
             audio, new SystemLinkOpener());
         services.LogTo(config);
@@ -229,13 +233,16 @@ public sealed class WindowHost
             renderer.DrawNext = last || shotDue || frames - lastDrawn >= RedrawAtLeastEvery;
             // Nothing moved when nothing is drawn: the shown picture stays and the frame is waited out.
             bool fresh = pump.Frame(update, rate, shoot);
-            if (fresh)
-            {
-                lastDrawn = frames;
-                if (drawn++ == 0) StartupProfile.End();
-                audio.Open();
-            }
+            if (fresh) lastDrawn = frames;
             AfterFrame?.Invoke(frames);
+            // What the first picture need not wait for comes once it is shown: the start-up
+            // profile is written, the icon decoded and set, the audio device opened.
+            if (fresh && drawn++ == 0)
+            {
+                StartupProfile.End();
+                WindowIcon.Apply(DesktopServices.AssetRoot);
+            }
+            if (fresh) audio.Open();
             if (last) break;
         }
         Log.Info($"{drawn} of {frames} frames drawn; the rest showed nothing new");
