@@ -31,7 +31,16 @@ public sealed class Engine
 {
     [ThreadStatic] private static Engine? t_current;
     private readonly Dictionary<Type, EngineSystem> _systems = new();
-    private readonly Dictionary<Type, object> _locals = new();
+    // Each type asked for by Local has a number of its own, its value sits at that index: the game
+    // reaches its singletons through here many times a frame, and a dictionary keyed by type cost a
+    // hash and a comparer call every time.
+    private object?[] _locals = new object?[32];
+    private static int s_localTypes;
+
+    private static class LocalIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref s_localTypes) - 1;
+    }
     private readonly List<ILogSink> _logSinks = new();
     private readonly List<EngineSystem> _ordered = new();
     private readonly ConcurrentQueue<HostMessage> _messages = new();
@@ -66,17 +75,20 @@ public sealed class Engine
     /// what would otherwise be static lives here, so a new engine starts from fresh values.</summary>
     public T Local<T>() where T : class, new()
     {
-        if (_locals.TryGetValue(typeof(T), out var o)) return (T)o;
-        var made = new T();
-        _locals[typeof(T)] = made;
-        return made;
+        int i = LocalIndex<T>.Value;
+        var locals = _locals;
+        // Only this method and ResetLocal store at a type's index, and only values of that type.
+        if ((uint)i < (uint)locals.Length && locals[i] is { } o) return global::System.Runtime.CompilerServices.Unsafe.As<T>(o);
+        return ResetLocal<T>();
     }
 
     /// <summary>Replaces this engine's state of type T by a fresh one.</summary>
     public T ResetLocal<T>() where T : class, new()
     {
+        int i = LocalIndex<T>.Value;
+        if (i >= _locals.Length) Array.Resize(ref _locals, Math.Max(i + 1, _locals.Length * 2));
         var made = new T();
-        _locals[typeof(T)] = made;
+        _locals[i] = made;
         return made;
     }
 

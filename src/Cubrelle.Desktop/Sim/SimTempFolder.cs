@@ -8,6 +8,9 @@ namespace Cubrelle.Desktop.Sim;
 /// earlier runs that are no longer running. Only folders this program made are touched: a plain
 /// folder (not a link) in the temporary folder, named with our prefix, private to its owner, holding
 /// our owner file that names this user, and whose owner file no running simulation holds locked.
+/// Where the system has a folder kept in memory (Linux's <c>/dev/shm</c>) the run's folder goes
+/// there: the record is saved at every drop, and on a disk each save costs the run a write and its
+/// interrupts for a folder that is removed at the end anyway.
 /// </summary>
 public sealed class SimTempFolder : IDisposable
 {
@@ -24,17 +27,45 @@ public sealed class SimTempFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Removes stale folders of earlier runs, then makes a new one, held for this run.</summary>
+    /// <summary>The folder kept in memory where runs make their folders first, when there is one.</summary>
+    public const string MemoryRoot = "/dev/shm";
+
+    /// <summary>Removes stale folders of earlier runs, then makes a new one, held for this run: in
+    /// memory when the system allows, else in the temporary folder.</summary>
     public static SimTempFolder Create()
     {
-        RemoveStale(System.IO.Path.GetTempPath());
-        var dir = Directory.CreateTempSubdirectory(Prefix).FullName;
+        foreach (var root in Roots()) RemoveStale(root);
+        var dir = InMemory() ?? Directory.CreateTempSubdirectory(Prefix).FullName;
         // Held open without sharing for the whole run: the lock goes with the process, even on kill -9.
         var owner = new FileStream(System.IO.Path.Combine(dir, OwnerFile), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         var text = System.Text.Encoding.UTF8.GetBytes($"user={Environment.UserName}\npid={Environment.ProcessId}\n");
         owner.Write(text);
         owner.Flush();
         return new SimTempFolder(dir, owner);
+    }
+
+    /// <summary>The folders runs make their own in, the memory one first.</summary>
+    public static IEnumerable<string> Roots()
+    {
+        if (OperatingSystem.IsLinux() && Directory.Exists(MemoryRoot)) yield return MemoryRoot;
+        yield return System.IO.Path.GetTempPath();
+    }
+
+    // A private folder under the memory root, or null when it cannot be made there (none, full, no right).
+    private static string? InMemory()
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists(MemoryRoot)) return null;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            var dir = System.IO.Path.Combine(MemoryRoot, Prefix + System.IO.Path.GetRandomFileName().Replace(".", "", StringComparison.Ordinal));
+            if (Directory.Exists(dir)) continue;
+            try
+            {
+                return Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
     }
 
     /// <summary>Removes every stale run folder under <paramref name="tempRoot"/>; the count removed.</summary>

@@ -104,6 +104,9 @@ public static class Simulator
                     config.LogSinks.Add(counter);
                 },
             }, clock);
+            // Nobody reads the throw-away folder while the run lasts and it goes with the run: what
+            // the game saves at every drop is written once, when the run ends.
+            if (temp != null && launch.Services.Preferences is FilePreferenceStore store) store.DeferBackgroundWrites = true;
             var headless = launch.Headless;
             var engine = launch.Engine;
             var services = launch.Services;

@@ -61,21 +61,17 @@ public abstract class Behaviour : Component
     /// <summary>The window lost or gained focus.</summary>
     protected virtual void OnApplicationFocus(bool focused) { }
 
-    internal void CallAwake() => _ = Guard(static b => b.Awake(), "Awake");
-    internal void CallOnEnable() => _ = Guard(static b => b.OnEnable(), "OnEnable");
-    internal void CallStart() => _ = Guard(static b => b.Start(), "Start");
-    internal void CallUpdate() => _ = Guard(static b => b.Update(), "Update");
-    internal void CallLateUpdate() => _ = Guard(static b => b.LateUpdate(), "LateUpdate");
-    internal void CallOnDisable() => _ = Guard(static b => b.OnDisable(), "OnDisable");
-    internal void CallOnDestroy() => _ = Guard(static b => b.OnDestroy(), "OnDestroy");
+    // Each callback called straight, not through a shared delegate: Update and LateUpdate run for
+    // every behaviour every frame.
+    internal void CallAwake() { try { Awake(); } catch (Exception e) { Log.Exception(e, this, "Awake"); } }
+    internal void CallOnEnable() { try { OnEnable(); } catch (Exception e) { Log.Exception(e, this, "OnEnable"); } }
+    internal void CallStart() { try { Start(); } catch (Exception e) { Log.Exception(e, this, "Start"); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, this, "Update"); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, this, "LateUpdate"); } }
+    internal void CallOnDisable() { try { OnDisable(); } catch (Exception e) { Log.Exception(e, this, "OnDisable"); } }
+    internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception e) { Log.Exception(e, this, "OnDestroy"); } }
     internal void CallPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Log.Exception(e, this, "OnApplicationPause"); } }
     internal void CallFocus(bool focused) { try { OnApplicationFocus(focused); } catch (Exception e) { Log.Exception(e, this, "OnApplicationFocus"); } }
-
-    private bool Guard(Action<Behaviour> call, string what)
-    {
-        try { call(this); return true; }
-        catch (Exception e) { Log.Exception(e, this, what); return false; }
-    }
 
     // ---- stepped routines ------------------------------------------------------------------
 

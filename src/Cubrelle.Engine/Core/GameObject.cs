@@ -18,6 +18,23 @@ public sealed class GameObject
     internal bool _destroyed;
     private Transform _transform;
 
+    /// <summary>Which kinds the pointer's hit test looks for are among the components (a superset
+    /// while a removed one is still counted), so it passes over the many objects holding neither.</summary>
+    internal PointerKinds _pointerKinds;
+
+    [Flags]
+    internal enum PointerKinds : byte { None = 0, Group = 1, Target = 2 }
+
+    private static PointerKinds KindsOf(Component c) =>
+        (c is CanvasGroup ? PointerKinds.Group : PointerKinds.None) | (c is IRaycastTarget ? PointerKinds.Target : PointerKinds.None);
+
+    internal void ComponentRemoved(Component c)
+    {
+        _components.Remove(c);
+        _pointerKinds = PointerKinds.None;
+        for (int i = 0; i < _components.Count; i++) _pointerKinds |= KindsOf(_components[i]);
+    }
+
     public GameObject(string name, Transform? parent = null, bool ui = false)
     {
         this.name = name;
@@ -107,6 +124,7 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform");
         c._gameObject = this;
         _components.Add(c);
+        _pointerKinds |= KindsOf(c);
         if (runLifecycle && _activeInHierarchy) Engine.Require.Lifecycle.Added(c);
     }
 

@@ -220,7 +220,7 @@ internal sealed class Lifecycle
             if (b._awoken) b.CallOnDestroy();
         }
         c._destroyed = true;
-        c._gameObject._components.Remove(c);
+        c._gameObject.ComponentRemoved(c);
     }
 
     // ---- app notifications ----------------------------------------------------------------------

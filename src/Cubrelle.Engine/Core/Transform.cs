@@ -18,6 +18,10 @@ public class Transform : Component
     [NonSerialized] private float _worldZ;
     [NonSerialized] private bool _dirty = true;
 
+    /// <summary>Moves on each time the world placement is worked out anew, so what is derived from
+    /// it (a collider's box) can be kept until it does.</summary>
+    [NonSerialized] internal uint _worldStamp;
+
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -196,7 +200,7 @@ public class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
-    private void Refresh()
+    internal void Refresh()
     {
         if (!_dirty) return;
         var lp = localPosition;
@@ -215,6 +219,7 @@ public class Transform : Component
             _worldZ = lp.Z;
         }
         _dirty = false;
+        _worldStamp++;
     }
 
     internal void CopyFrom(Transform t)

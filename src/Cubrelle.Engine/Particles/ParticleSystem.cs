@@ -383,16 +383,29 @@ public sealed class ParticleSystem : Renderable
 internal sealed class ParticleSystemSystem : EngineSystem
 {
     private readonly List<ParticleSystem> _live = new();
+    // The systems a pass walks, taken from the live list as it was when the pass began (a step may
+    // switch systems on or off); taken again only after the list changed, not every frame.
     private readonly List<ParticleSystem> _pass = new();
+    private bool _changed;
 
-    public void Add(ParticleSystem p) { if (!_live.Contains(p)) _live.Add(p); }
-    public void Remove(ParticleSystem p) => _live.Remove(p);
+    public void Add(ParticleSystem p)
+    {
+        if (_live.Contains(p)) return;
+        _live.Add(p);
+        _changed = true;
+    }
+
+    public void Remove(ParticleSystem p) => _changed |= _live.Remove(p);
 
     protected internal override void AfterUpdate()
     {
-        if (_live.Count == 0) return;
-        _pass.Clear();
-        _pass.AddRange(_live);
+        if (_changed)
+        {
+            _changed = false;
+            _pass.Clear();
+            _pass.AddRange(_live);
+        }
+        if (_pass.Count == 0) return;
         var t = Engine.Time;
         for (int i = 0; i < _pass.Count; i++)
         {

@@ -38,15 +38,27 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
+    // The box last worked out, for the world placement and the box it was worked out from: the
+    // board's tiles are asked several times a frame and seldom move.
+    [NonSerialized] private RectF _bounds;
+    [NonSerialized] private uint _boundsStamp;
+    [NonSerialized] private Vector2 _boundsOffset, _boundsSize;
+
     public override RectF WorldBounds
     {
         get
         {
             var t = transform;
+            t.Refresh();
+            if (_boundsStamp == t._worldStamp && _boundsOffset == offset && _boundsSize == size && _boundsStamp != 0) return _bounds;
             var a = t.TransformPoint(new Vector3(offset - size / 2, 0));
             var b = t.TransformPoint(new Vector3(offset + size / 2, 0));
             float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
-            return new RectF(x0, y0, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            _bounds = new RectF(x0, y0, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            _boundsStamp = t._worldStamp;
+            _boundsOffset = offset;
+            _boundsSize = size;
+            return _bounds;
         }
     }
 }

@@ -54,6 +54,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string FilePath { get; }
     internal string TempPath { get; }
 
+    /// <summary>Background saves only keep the values in memory and <see cref="Save"/> writes them:
+    /// for a folder nobody reads while the run lasts and that is thrown away after it (the
+    /// simulator's own), where a write at every drop costs the run and tells no one anything.</summary>
+    public bool DeferBackgroundWrites { get; set; }
+
     /// <summary>Why the last save failed, or null when it reached the disk.</summary>
     public override string? SaveError => _lastSaveError;
 
@@ -145,7 +150,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public override void SaveInBackground()
     {
         TellBackground();
-        if (_locked != null || (!Dirty && _lastSaveError == null)) return;
+        if (_locked != null || (!Dirty && _lastSaveError == null) || DeferBackgroundWrites) return;
         var bytes = Snapshot();
         lock (_pendingLock)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrelle.Engine.Core;
+using Cubrelle.Engine.Physics;
 
 namespace Cubrelle.Engine.UI;
 /// <summary>The pointer event handed to handlers.</summary>
@@ -181,24 +182,42 @@ public sealed class EventSystem : EngineSystem
         var roots = Engine.Renderer.OrderedRoots();
         // What is drawn last is on top: walked from the top down, the first target hit is the answer.
         for (int i = roots.Count - 1; i >= 0; i--)
-            if (Visit(roots[i], screenPoint, proj) is { } hit) return hit;
+            if (Live(roots[i]) && Visit(roots[i], screenPoint, proj) is { } hit) return hit;
         return null;
     }
 
-    /// <summary>The topmost target hit in the subtree: its children, last drawn first, before
-    /// the object itself, which they cover.</summary>
+    private static bool Live(GameObject go) => go._activeInHierarchy && !go._destroyed;
+
+    /// <summary>The topmost target hit in the subtree of a live object: its children, last drawn
+    /// first, before the object itself, which they cover. Switched-off children are passed over
+    /// here rather than in a call of their own: a scene holds many.</summary>
     private static GameObject? Visit(GameObject go, Vector2 p, in Projection proj)
     {
-        if (!go._activeInHierarchy || go._destroyed) return null;
         var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return null;
+        var kinds = go._pointerKinds;
+        if ((kinds & GameObject.PointerKinds.Group) != 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup g && g.isActiveAndEnabled && !g.blocksRaycasts) return null;
         var children = go.transform._children;
         for (int i = children.Count - 1; i >= 0; i--)
-            if (Visit(children[i].gameObject, p, proj) is { } hit) return hit;
+        {
+            var child = children[i].gameObject;
+            if (Live(child) && Visit(child, p, proj) is { } hit) return hit;
+        }
+        if ((kinds & GameObject.PointerKinds.Target) == 0) return null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IRaycastTarget r && (comps[i] is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj))
-                return go;
+        {
+            // The two kinds of target the engine has, asked directly; any other through the interface.
+            var c = comps[i];
+            bool hit = c switch
+            {
+                BoxCollider2D box => box._enabledEffective && box.RaycastHit(p, proj),
+                Image image => image._enabledEffective && image.RaycastHit(p, proj),
+                IRaycastTarget r => (c is not Behaviour b || b._enabledEffective) && r.RaycastHit(p, proj),
+                _ => false,
+            };
+            if (hit) return go;
+        }
         return null;
     }
 

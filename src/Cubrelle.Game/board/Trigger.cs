@@ -80,7 +80,7 @@ public sealed class Trigger : MonoSingleton<Trigger>
         for (int i = m_Tiles.Count - 1; i >= 0; i--)
         {
             var c = m_Tiles[i];
-            if (c.isDestroyed || !c.gameObject.activeInHierarchy || !box.Overlaps(c.WorldBounds)) m_Tiles.RemoveAt(i);
+            if (c.isDestroyed || !c.gameObject.activeInHierarchy || !box.Overlaps(BoundsOf(c))) m_Tiles.RemoveAt(i);
         }
         var grids = GPuzBoard.Ins.grids;
         for (int r = 0; r < grids.Count; r++)
@@ -89,11 +89,15 @@ public sealed class Trigger : MonoSingleton<Trigger>
             for (int k = 0; k < line.Count; k++)
             {
                 var c = line[k].Collider;
-                if (c == null || !c.gameObject.activeInHierarchy || !box.Overlaps(c.WorldBounds) || m_Tiles.Contains(c)) continue;
+                if (c == null || !c.gameObject.activeInHierarchy || !box.Overlaps(BoundsOf(c)) || m_Tiles.Contains(c)) continue;
                 m_Tiles.Add(c);
             }
         }
     }
+
+    // The tiles' boxes, asked of the box type directly: this runs for all 64 tiles up to three
+    // times a frame while a piece is held.
+    private static RectF BoundsOf(Collider2D c) => c is BoxCollider2D box ? box.WorldBounds : c.WorldBounds;
 
     private Collider2D? Nearest()
     {

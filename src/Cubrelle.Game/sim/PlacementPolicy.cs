@@ -101,26 +101,84 @@ public static class PlacementPolicy
     /// lines that are nearly full.</summary>
     public static Placement Choose(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces, GemAim aim)
     {
+        // Every piece's places are listed once as masks (reading order), so judging a drop asks
+        // whether the other pieces still fit with a few bit tests instead of walking their cells.
+        int n = pieces.Count;
+        Span<ulong> masks = n <= MaxListedPieces ? stackalloc ulong[MaxListedPieces * Cells] : new ulong[n * Cells];
+        Span<byte> anchors = n <= MaxListedPieces ? stackalloc byte[MaxListedPieces * Cells] : new byte[n * Cells];
+        Span<int> counts = n <= MaxListedPieces ? stackalloc int[MaxListedPieces] : new int[n];
+        for (int p = 0; p < n; p++) counts[p] = ListPlaces(pieces[p], masks.Slice(p * Cells, Cells), anchors.Slice(p * Cells, Cells));
         var best = Placement.None;
-        for (int p = 0; p < pieces.Count; p++)
+        for (int p = 0; p < n; p++)
         {
             var cells = pieces[p];
-            if (cells == null || cells.Count == 0) continue;
-            for (int r = 0; r < Side; r++)
-                for (int c = 0; c < Side; c++)
-                {
-                    ulong shape = ShapeMask(cells, r, c);
-                    if (!Drop(filled, shape, out ulong after, out ulong cleared, out int lines)) continue;
-                    long score = lines * LineWeight + Openness(after, pieces, p);
-                    if (!aim.IsNone) score += GemScore(aim, cells, r, c, p, cleared, after);
-                    if (score > best.Score) best = new Placement(p, r, c, lines, score);
-                }
+            for (int k = 0; k < counts[p]; k++)
+            {
+                ulong shape = masks[p * Cells + k];
+                if (!Drop(filled, shape, out ulong after, out ulong cleared, out int lines)) continue;
+                int r = anchors[p * Cells + k] / Side, c = anchors[p * Cells + k] % Side;
+                long score = lines * LineWeight + Openness(after, pieces, p, masks, counts);
+                if (!aim.IsNone) score += GemScore(aim, cells!, r, c, p, cleared, after);
+                if (score > best.Score) best = new Placement(p, r, c, lines, score);
+            }
         }
         return best;
     }
 
+    private const int Cells = Side * Side;
+    private const int MaxListedPieces = 4;
+
+    // The masks of a piece's places on the board in reading order, with the cell of its first
+    // block (row * 8 + col); their count.
+    private static int ListPlaces(IReadOnlyList<GridXY>? cells, Span<ulong> masks, Span<byte> anchors)
+    {
+        if (cells == null || cells.Count == 0) return 0;
+        // The cells as steps from the first block, read once: a place is on the board when the
+        // steps' extremes are.
+        int count = cells.Count;
+        Span<int> rows = count <= Cells ? stackalloc int[count] : new int[count];
+        Span<int> cols = count <= Cells ? stackalloc int[count] : new int[count];
+        int fr = cells[0].x, fc = cells[0].y;
+        int minR = 0, maxR = 0, minC = 0, maxC = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var cell = cells[i];
+            rows[i] = cell.x - fr;
+            cols[i] = cell.y - fc;
+            minR = Math.Min(minR, rows[i]);
+            maxR = Math.Max(maxR, rows[i]);
+            minC = Math.Min(minC, cols[i]);
+            maxC = Math.Max(maxC, cols[i]);
+        }
+        int n = 0;
+        for (int r = Math.Max(0, -minR); r < Side - Math.Max(0, maxR); r++)
+            for (int c = Math.Max(0, -minC); c < Side - Math.Max(0, maxC); c++)
+            {
+                ulong m = 0;
+                for (int i = 0; i < count; i++) m |= 1UL << ((r + rows[i]) * Side + c + cols[i]);
+                masks[n] = m;
+                anchors[n++] = (byte)(r * Side + c);
+            }
+        return n;
+    }
+
+    // Openness over listed places: the same penalty, piece by piece.
+    private static long Openness(ulong filled, IReadOnlyList<IReadOnlyList<GridXY>?> pieces, int played, Span<ulong> masks, Span<int> counts)
+    {
+        long penalty = PointsPolicy.FastHoles(filled) * HoleWeight + PointsPolicy.FastEdges(filled);
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            if (p == played || pieces[p] is not { Count: > 0 }) continue;
+            bool fits = false;
+            foreach (ulong m in masks.Slice(p * Cells, counts[p]))
+                if ((m & filled) == 0) { fits = true; break; }
+            if (!fits) penalty += StuckPieceWeight;
+        }
+        return -penalty;
+    }
+
     // Needed gems cleared by this drop, then the needed gems left, each by how full its fullest line is.
-    private static long GemScore(GemAim aim, IReadOnlyList<GridXY> cells, int row, int col, int piece, ulong cleared, ulong after)
+    internal static long GemScore(GemAim aim, IReadOnlyList<GridXY> cells, int row, int col, int piece, ulong cleared, ulong after)
     {
         ulong gems = aim.NeededGems;
         int g = aim.GemOf(piece);

@@ -47,7 +47,11 @@ public sealed class SimTempFolderTests : IDisposable
         using (var t = SimTempFolder.Create())
         {
             path = t.Path;
-            Assert.Equal(0, SimTempFolder.RemoveStale(Path.GetTempPath()) * 0);
+            // In memory where the system keeps such a folder: its saves then never wait for a disk.
+            if (OperatingSystem.IsLinux() && Directory.Exists(SimTempFolder.MemoryRoot))
+                Assert.StartsWith(SimTempFolder.MemoryRoot + "/", path);
+            // Another run's clean-up of the same root leaves a running run's folder alone.
+            SimTempFolder.RemoveStale(Path.GetDirectoryName(path)!);
             Assert.True(Directory.Exists(path));
         }
         Assert.False(Directory.Exists(path));

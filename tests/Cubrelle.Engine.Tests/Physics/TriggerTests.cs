@@ -150,4 +150,28 @@ public sealed class TriggerTests
         Assert.Empty(Physics.Touching(drag));
         Assert.Empty(Frame());
     }
+
+    [Fact]
+    public void A_box_follows_every_change_of_its_place_and_its_own_size()
+    {
+        var holder = new GameObject("holder");
+        var box = Box("box", 0);
+        box.transform.SetParent(holder.transform, false);
+        var copy = GameObject.Instantiate(box.gameObject, holder.transform).GetComponent<BoxCollider2D>()!;
+        static RectF Want(float x, float y, float w, float h) => new(x, y, w, h);
+
+        Assert.Equal(Want(-0.5f, -0.5f, 1, 1), box.WorldBounds);
+        holder.transform.position = new Vector3(3, 1, 0);
+        Assert.Equal(Want(2.5f, 0.5f, 1, 1), box.WorldBounds);
+        holder.transform.localScale = new Vector3(2, 2, 1);
+        Assert.Equal(Want(2, 0, 2, 2), box.WorldBounds);
+        box.size = new Vector2(2, 1);
+        Assert.Equal(Want(1, 0, 4, 2), box.WorldBounds);
+        box.offset = new Vector2(1, 0);
+        Assert.Equal(Want(3, 0, 4, 2), box.WorldBounds);
+        box.transform.localPosition = new Vector3(-1, 0, 0);
+        Assert.Equal(Want(1, 0, 4, 2), box.WorldBounds);
+        // The copy keeps its own box, where its own object is.
+        Assert.Equal(Want(2, 0, 2, 2), copy.WorldBounds);
+    }
 }

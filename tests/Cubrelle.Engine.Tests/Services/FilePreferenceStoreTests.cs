@@ -302,6 +302,25 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Deferred_background_saves_leave_the_file_and_the_next_save_writes_the_latest_values()
+    {
+        var a = Open();
+        a.SetInt("Drop", 1);
+        a.Save();
+        a.DeferBackgroundWrites = true;
+        for (int i = 2; i <= 5; i++)
+        {
+            a.SetInt("Drop", i);
+            a.SaveInBackground();
+        }
+        Assert.Equal(1, Open().GetInt("Drop"));
+        a.Save();
+        Assert.Equal(5, Open().GetInt("Drop"));
+        Assert.Null(a.SaveError);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void A_file_saved_with_a_byte_order_mark_by_a_text_editor_is_read()
     {
         File.WriteAllBytes(_dir.File(FilePreferenceStore.FileName), Encoding.UTF8.GetBytes("\uFEFF{\"format\":1,\"ints\":{\"a\":1}}"));

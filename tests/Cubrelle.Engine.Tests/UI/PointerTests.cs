@@ -117,6 +117,20 @@ public class PointerTests
         over.SetActive(false);
         Assert.Same(parent, At(0, 0));
         Assert.Same(parent, At(-250, 0));
+
+        // Targets come and go with their components: one of two removed leaves the other catching,
+        // the last removed leaves nothing, and a copy of a target catches like the original.
+        var second = parent.AddComponent<Image>();
+        GameObject.Destroy(parent.GetComponent<Image>());
+        host.Step();
+        Assert.Same(parent, At(-150, -150));
+        GameObject.Destroy(second);
+        host.Step();
+        Assert.Null(At(-150, -150));
+        var copy = GameObject.Instantiate(later, canvas.transform);
+        copy.rectTransform!.anchoredPosition = new Vector2(-150, -150);
+        host.Step();
+        Assert.Same(copy, At(-150, -150));
     }
 
     [Fact]

@@ -85,4 +85,47 @@ public class FastPathPropertyTests
                 && System.Numerics.BitOperations.PopCount(cleared & gems) == done.GemsCollected
                 && fastPoints == points));
     }
+
+    /// <summary>A tray of up to four pieces (some missing) over a random board, and the gems still wanted.</summary>
+    public sealed record TrayCase(ulong Filled, int[][]?[] Shapes, ulong Gems, int[] PieceGems)
+    {
+        public override string ToString() =>
+            $"board {Filled:X16}; shapes {string.Join(" | ", Shapes.Select(s => s == null ? "none" : string.Join("/", s.Select(row => string.Concat(row.Select(v => v > 0 ? "#" : "."))))))}; gems {Gems:X16}; piece gems {string.Join(",", PieceGems)}";
+    }
+
+    private static readonly Gen<TrayCase> TrayGen =
+        from filled in Gen.ULong
+        from thin in Gen.ULong
+        from count in Gen.Int[1, 4]
+        from shapes in Gen.Frequency((1, Gen.Const(() => (int[][]?)null)), (5, ShapeGen.Where(s => s.Any(row => row.Any(v => v > 0))).Select(s => (int[][]?)s))).Array[count]
+        from gems in Gen.ULong
+        from aimed in Gen.Bool
+        from pieceGems in Gen.Int[-1, 3].Array[count]
+        select new TrayCase(filled & thin, shapes, aimed ? gems & filled & thin : 0, aimed ? pieceGems : []);
+
+    [Fact]
+    public void The_choice_is_the_best_place_judged_cell_by_cell() =>
+        TrayGen.Sample(ChoiceAgrees, iter: Cases, print: c => c.ToString());
+
+    // The plain reading of the policy: every piece at every cell, the board left judged by the
+    // cell-by-cell openness (and the gems), the first best kept.
+    private static bool ChoiceAgrees(TrayCase c)
+    {
+        var pieces = c.Shapes.Select(s => s == null ? null : (IReadOnlyList<GridXY>?)DChunk.FromRows(1, DColor.Color3, s).blocks).ToList();
+        var aim = c.Gems == 0 && c.PieceGems.Length == 0 ? GemAim.None : new GemAim(c.Gems, c.PieceGems);
+        var best = Placement.None;
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            if (pieces[p] is not { Count: > 0 } cells) continue;
+            for (int r = 0; r < 8; r++)
+                for (int col = 0; col < 8; col++)
+                {
+                    if (!PlacementPolicy.Drop(c.Filled, PlacementPolicy.ShapeMask(cells, r, col), out ulong after, out ulong cleared, out int lines)) continue;
+                    long score = lines * 1_000_000L + PlacementPolicy.Openness(after, pieces, p);
+                    if (!aim.IsNone) score += PlacementPolicy.GemScore(aim, cells, r, col, p, cleared, after);
+                    if (score > best.Score) best = new Placement(p, r, col, lines, score);
+                }
+        }
+        return PlacementPolicy.Choose(c.Filled, pieces, aim) == best;
+    }
 }
