@@ -42,16 +42,23 @@ public static class StartupBench
     /// it prints as "<paramref name="first"/>: value" and "<paramref name="second"/>: value".</summary>
     internal static (double, double)? Child(string kind, TextWriter errors, string first, string second, params string[] options)
     {
+        // The probe runs with the game's own runtime settings (its precompiled code's call count,
+        // reflection without emitted code...), not this program's, so that it runs as `play` does.
+        string settings = Path.Combine(AppContext.BaseDirectory, GameRuntimeSettings);
+        if (!File.Exists(settings))
+        {
+            errors.WriteLine($"Cubrelle.Bench window: the game's runtime settings are not at {settings}");
+            return null;
+        }
         var info = new ProcessStartInfo
         {
-            FileName = Environment.ProcessPath ?? "dotnet",
+            FileName = DotnetHost(),
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Started through the dotnet host, the program is its first argument.
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet") info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        foreach (var arg in new[] { WindowCommand.Name, ChildSwitch, kind }) info.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "exec", "--runtimeconfig", settings, typeof(StartupBench).Assembly.Location, WindowCommand.Name, ChildSwitch, kind })
+            info.ArgumentList.Add(arg);
         foreach (var arg in options) info.ArgumentList.Add(arg);
         using var p = Process.Start(info);
         if (p == null) { errors.WriteLine("Cubrelle.Bench window: the probe could not be started"); return null; }
@@ -70,6 +77,19 @@ public static class StartupBench
             return null;
         }
         return (a.Value, b.Value);
+    }
+
+    /// <summary>The game's runtime settings file, which its build leaves beside this program.</summary>
+    public const string GameRuntimeSettings = "Cubrelle.runtimeconfig.json";
+
+    /// <summary>The dotnet host: this process when it was started through it, else the one beside
+    /// the runtime that runs this program.</summary>
+    private static string DotnetHost()
+    {
+        string name = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
+        if (Environment.ProcessPath is { } self && Path.GetFileName(self) == name) return self;
+        string beside = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", "..", name));
+        return File.Exists(beside) ? beside : name;
     }
 
     /// <summary>The child's side: opens its window, shows its frames, prints its figures.</summary>
@@ -116,20 +136,25 @@ public static class StartupBench
         return 0;
     }
 
-    /// <summary>An empty window opened as the game's window is, showing as many frames.</summary>
+    /// <summary>An empty window opened as the game's window is, showing as many frames at 60 a
+    /// second. Each frame is shown and reported before its wait, as the game's window shows its
+    /// frames: raylib's own end of frame would wait out the frame first and report it late.</summary>
     private static int EmptyWindow(Action<int> shown)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle empty");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
         for (int i = 1; i <= ChildFrames; i++)
         {
+            double started = Raylib.GetTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             shown(i);
+            FrameWait.Sleep(1.0 / 60 - (Raylib.GetTime() - started));
+            Raylib.PollInputEvents();
         }
         Raylib.CloseWindow();
         return 0;
