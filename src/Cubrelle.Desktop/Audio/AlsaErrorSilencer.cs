@@ -25,9 +25,43 @@ public static unsafe partial class AlsaErrorSilencer
     }
 
     /// <summary>The message with its printf placeholders (left unfilled: their arguments cannot be
-    /// read here) taken out, so no literal %s reaches the log.</summary>
-    public static string WithoutPlaceholders(string fmt) =>
-        System.Text.RegularExpressions.Regex.Replace(fmt, @"\s*'?%[-+ #0]*\d*(?:\.\d+)?(?:hh|h|ll|l|z|j|t)?[diouxXeEfgGcspn%]'?", "").TrimEnd(' ', ':', '\n');
+    /// read here) taken out, each with the blanks before it and quotes around it, so no literal %s
+    /// reaches the log. Scanned by hand: a regular expression would load and build its engine for
+    /// the one message a start logs.</summary>
+    public static string WithoutPlaceholders(string fmt)
+    {
+        var kept = new System.Text.StringBuilder(fmt.Length);
+        for (int i = 0; i < fmt.Length;)
+        {
+            if (PlaceholderEnd(fmt, i) is { } end) i = end;
+            else kept.Append(fmt[i++]);
+        }
+        return kept.ToString().TrimEnd(' ', ':', '\n');
+    }
+
+    /// <summary>Where a placeholder starting at <paramref name="at"/> ends (blanks, an opening
+    /// quote, %, flags, width, precision, length, conversion, a closing quote); null when none does.</summary>
+    private static int? PlaceholderEnd(string s, int at)
+    {
+        int i = at;
+        while (i < s.Length && char.IsWhiteSpace(s[i])) i++;
+        if (i + 1 < s.Length && s[i] == '\'' && s[i + 1] == '%') i++;
+        if (i >= s.Length || s[i] != '%') return null;
+        i++;
+        while (i < s.Length && "-+ #0".Contains(s[i], StringComparison.Ordinal)) i++;
+        while (i < s.Length && char.IsAsciiDigit(s[i])) i++;
+        if (i + 1 < s.Length && s[i] == '.' && char.IsAsciiDigit(s[i + 1]))
+        {
+            i++;
+            while (i < s.Length && char.IsAsciiDigit(s[i])) i++;
+        }
+        if (i + 1 < s.Length && s[i] == s[i + 1] && s[i] is 'h' or 'l') i += 2;
+        else if (i < s.Length && s[i] is 'h' or 'l' or 'z' or 'j' or 't') i++;
+        if (i >= s.Length || !"diouxXeEfgGcspn%".Contains(s[i], StringComparison.Ordinal)) return null;
+        i++;
+        if (i < s.Length && s[i] == '\'') i++;
+        return i;
+    }
 
     /// <summary>Installs the handler once; does nothing where ALSA is not there.</summary>
     public static void Install()
