@@ -3,7 +3,6 @@ using System.Globalization;
 using Cubrelle.Desktop;
 using Cubrelle.Desktop.Cli;
 using Cubrelle.Desktop.Window;
-using Raylib_cs;
 
 namespace Cubrelle.Bench;
 /// <summary>
@@ -69,7 +68,7 @@ public static class CpuBench
             }
         }
         int code;
-        if (kind == "cpu-empty") code = EmptyWindow(frames, Shown);
+        if (kind == "cpu-empty") code = StartupBench.EmptyWindow(frames + 1, Shown);
         else
         {
             var dir = Directory.CreateTempSubdirectory("cubrelle-cpu-").FullName;
@@ -106,24 +105,5 @@ public static class CpuBench
     {
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime;
-    }
-
-    /// <summary>An empty window opened as the game's window is, at 60 frames a second.</summary>
-    private static int EmptyWindow(int frames, Action<int> shown)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, "Cubrelle empty");
-        if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(60);
-        for (int i = 1; i <= frames + 1; i++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndDrawing();
-            shown(i);
-        }
-        Raylib.CloseWindow();
-        return 0;
     }
 }

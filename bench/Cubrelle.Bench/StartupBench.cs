@@ -102,7 +102,7 @@ public static class StartupBench
         }
         if (kind.StartsWith("cpu-", StringComparison.Ordinal)) return CpuBench.RunChild(kind, o.RedrawChangedOnly, o.CpuFrames, output, errors);
         int code;
-        if (kind == "empty") code = EmptyWindow(Shown);
+        if (kind == "empty") code = EmptyWindow(ChildFrames, Shown);
         else if (kind == "game")
         {
             var dir = Directory.CreateTempSubdirectory("cubrelle-startup-").FullName;
@@ -136,16 +136,17 @@ public static class StartupBench
         return 0;
     }
 
-    /// <summary>An empty window opened as the game's window is, showing as many frames at 60 a
-    /// second. Each frame is shown and reported before its wait, as the game's window shows its
-    /// frames: raylib's own end of frame would wait out the frame first and report it late.</summary>
-    private static int EmptyWindow(Action<int> shown)
+    /// <summary>An empty window opened as the game's window is, showing <paramref name="frames"/>
+    /// frames at 60 a second. Each frame is shown and reported before its wait, and the wait sleeps,
+    /// as the game's window does: raylib's own end of frame would wait out the frame first, report it
+    /// late and spin on the clock for the end of every wait.</summary>
+    internal static int EmptyWindow(int frames, Action<int> shown)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Cubrelle empty");
         if (!Raylib.IsWindowReady()) return 1;
-        for (int i = 1; i <= ChildFrames; i++)
+        for (int i = 1; i <= frames; i++)
         {
             double started = Raylib.GetTime();
             Raylib.BeginDrawing();
