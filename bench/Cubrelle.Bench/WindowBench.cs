@@ -81,8 +81,10 @@ public static class WindowBench
         Log.StderrEnabled = false;
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
-        // As the program's own window sets the C heap up (both windows of this run share it).
+        // As the program's own window sets the C heap and a software rasteriser's threads up (both
+        // windows of this run share them, so the empty window draws in the same environment).
         NativeHeap.HandBackLargeBlocks();
+        RasteriserThreads.ApplyFor(o.Width, o.Height);
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
