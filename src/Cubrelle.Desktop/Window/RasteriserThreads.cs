@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Cubrelle.Desktop.Window;
@@ -35,9 +36,10 @@ internal static partial class RasteriserThreads
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return null;
         int threads = For(width, height, Environment.ProcessorCount);
+        string value = threads.ToString(CultureInfo.InvariantCulture);
         // The rasteriser reads the C library's environment, which the runtime's own copy does not reach.
-        if (SetEnv(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) != 0) return null;
-        Environment.SetEnvironmentVariable(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (SetEnv(Variable, value, 0) != 0) return null;
+        Environment.SetEnvironmentVariable(Variable, value);
         return threads;
     }
 
